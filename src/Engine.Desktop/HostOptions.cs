@@ -1,0 +1,56 @@
+namespace Engine.Desktop;
+
+/// <summary>Command-line options of the game executable.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public string? DataDir { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Frames { get; set; } = -1;
+    public int Scene { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+
+    public const string Usage =
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH]";
+
+    public static HostOptions Parse(string[] args, out string? error)
+    {
+        var o = new HostOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Next(); if (o.DataDir is null) error = "--data-dir needs a folder"; break;
+                case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath is null) error = "--screenshot needs a file"; break;
+                case "--frames":
+                    if (!int.TryParse(Next(), out int f) || f < 0) error = "--frames needs a number";
+                    else o.Frames = f;
+                    break;
+                case "--scene":
+                    if (!int.TryParse(Next(), out int s) || s < 0) error = "--scene needs a build index";
+                    else o.Scene = s;
+                    break;
+                case "--size":
+                    var v = Next()?.Split('x');
+                    if (v is not { Length: 2 } || !int.TryParse(v[0], out int w) || !int.TryParse(v[1], out int h) || w < 64 || h < 64)
+                        error = "--size needs WIDTHxHEIGHT";
+                    else { o.Width = w; o.Height = h; }
+                    break;
+                case "-h" or "--help": error = ""; break;
+                default: error = $"unknown option '{a}'"; break;
+            }
+            if (error is not null) break;
+        }
+        if (error is null && o.ScreenshotPath is not null && o.Frames < 0) o.Frames = 60;
+        return o;
+    }
+}

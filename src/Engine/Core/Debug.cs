@@ -1,0 +1,112 @@
+namespace Engine;
+
+public enum LogType { Error, Assert, Warning, Log, Exception }
+
+/// <summary>Diagnostics: console and a log file; tests can capture every line.</summary>
+public static class Debug
+{
+    public readonly record struct Entry(LogType Type, string Message);
+
+    static readonly object s_lock = new();
+    static StreamWriter? s_file;
+    static List<Entry>? s_capture;
+
+    /// <summary>Writes to standard output too (off in tests unless asked).</summary>
+    public static bool ConsoleEnabled { get; set; } = true;
+
+    public static event Action<LogType, string>? logMessageReceived;
+
+    public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
+    public static void Log(object? message, EngineObject? context) => Log(message);
+    public static void LogFormat(string format, params object?[] args) => Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, args));
+    public static void LogWarning(object? message) => Write(LogType.Warning, message?.ToString() ?? "Null");
+    public static void LogWarning(object? message, EngineObject? context) => LogWarning(message);
+    public static void LogError(object? message) => Write(LogType.Error, message?.ToString() ?? "Null");
+    public static void LogError(object? message, EngineObject? context) => LogError(message);
+    public static void LogException(Exception e, EngineObject? context = null) =>
+        Write(LogType.Exception, context is null ? e.ToString() : $"{e} (in {context})");
+
+    public static void Assert(bool condition, string? message = null)
+    {
+        if (!condition) Write(LogType.Assert, message ?? "Assertion failed");
+    }
+
+    public static void DrawLine(System.Numerics.Vector3 a, System.Numerics.Vector3 b) { }
+    public static void DrawLine(System.Numerics.Vector3 a, System.Numerics.Vector3 b, Color c, float duration = 0) { }
+    public static void DrawRay(System.Numerics.Vector3 a, System.Numerics.Vector3 d) { }
+    public static void DrawRay(System.Numerics.Vector3 a, System.Numerics.Vector3 d, Color c, float duration = 0) { }
+
+    /// <summary>Sends lines to a file as well (the host opens one in the data folder).</summary>
+    public static void OpenLogFile(string path)
+    {
+        lock (s_lock)
+        {
+            s_file?.Dispose();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+    }
+
+    public static void CloseLogFile()
+    {
+        lock (s_lock)
+        {
+            s_file?.Dispose();
+            s_file = null;
+        }
+    }
+
+    /// <summary>Starts keeping every line in memory (tests).</summary>
+    public static void StartCapture()
+    {
+        lock (s_lock) s_capture = new List<Entry>();
+    }
+
+    public static List<Entry> Captured
+    {
+        get
+        {
+            lock (s_lock) return s_capture is null ? new List<Entry>() : new List<Entry>(s_capture);
+        }
+    }
+
+    public static bool HasLogged(string text, LogType? type = null)
+    {
+        lock (s_lock)
+        {
+            if (s_capture is null) return false;
+            foreach (var e in s_capture)
+                if (e.Message.Contains(text, StringComparison.Ordinal) && (type is null || e.Type == type)) return true;
+            return false;
+        }
+    }
+
+    public static void ClearCapture()
+    {
+        lock (s_lock) s_capture?.Clear();
+    }
+
+    static void Write(LogType type, string message)
+    {
+        lock (s_lock)
+        {
+            s_capture?.Add(new Entry(type, message));
+            string prefix = type switch
+            {
+                LogType.Error => "[error] ",
+                LogType.Exception => "[exception] ",
+                LogType.Warning => "[warning] ",
+                LogType.Assert => "[assert] ",
+                _ => "",
+            };
+            if (ConsoleEnabled)
+            {
+                if (type is LogType.Error or LogType.Exception) Console.Error.WriteLine(prefix + message);
+                else Console.WriteLine(prefix + message);
+            }
+            s_file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
+        }
+        try { logMessageReceived?.Invoke(type, message); }
+        catch (Exception) { /* a broken listener must not take logging down */ }
+    }
+}

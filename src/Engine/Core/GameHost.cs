@@ -1,0 +1,87 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the engine without a window on a clock that advances a fixed step per frame, so a test or a
+/// headless run is fast and repeats exactly. The desktop host drives the same frame from real time.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    readonly string? m_tempDir;
+    bool m_disposed;
+
+    /// <summary>Seconds of (real) time each frame advances; 1/60 by default.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <param name="dataDir">Folder for saved data and logs; a fresh temporary folder when null.</param>
+    /// <param name="registerScenes">Registers scene builders (called after the reset).</param>
+    public GameHost(string? dataDir = null, Action? registerScenes = null, bool captureLog = true, bool console = false)
+    {
+        Runtime.Reset();
+        Runtime.IsHeadless = true;
+        Debug.ConsoleEnabled = console;
+        if (captureLog) Debug.StartCapture();
+        if (dataDir is null)
+        {
+            m_tempDir = Path.Combine(Path.GetTempPath(), "policedog-test-" + Guid.NewGuid().ToString("N"));
+            dataDir = m_tempDir;
+        }
+        Application.SetDataPath(dataDir);
+        PlayerPrefs.Open(Path.Combine(dataDir, PlayerPrefs.FileName));
+        Random.InitState(12345);
+        registerScenes?.Invoke();
+    }
+
+    public string DataDir => Application.persistentDataPath;
+
+    /// <summary>One frame of <see cref="FrameTime"/>.</summary>
+    public void Step() => Runtime.Frame(FrameTime, render: false);
+
+    public void RunFrames(int n)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    /// <summary>Runs frames until the given seconds of frame time have passed.</summary>
+    public void RunSeconds(float seconds)
+    {
+        int n = (int)MathF.Ceiling(seconds / FrameTime - 1e-4f);
+        RunFrames(Math.Max(1, n));
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds = 60f)
+    {
+        int n = (int)MathF.Ceiling(maxSeconds / FrameTime);
+        for (int i = 0; i < n; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Moves only the real-time clock forward (game time is untouched).</summary>
+    public void AdvanceRealTime(float seconds) => Time.AdvanceRealtime(seconds);
+
+    /// <summary>Loads a scene and runs the frame that switches to it.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        SceneManager.LoadScene(buildIndex);
+        Step();
+    }
+
+    public GameObject? Find(string name) => GameObject.Find(name);
+
+    public T? FindObject<T>() where T : class => EngineObject.FindObjectOfType<T>();
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        PlayerPrefs.Save();
+        Runtime.Reset();
+        PlayerPrefs.CloseInMemory();
+        if (m_tempDir is not null)
+            try { Directory.Delete(m_tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,20 @@
+using Engine;
+
+// The game executable: parses the options, then hands over to the desktop host (or runs headless).
+return PoliceDogProgram.Run(args);
+
+static class PoliceDogProgram
+{
+    public static int Run(string[] args)
+    {
+        var opts = Engine.Desktop.HostOptions.Parse(args, out var error);
+        if (error is not null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(Engine.Desktop.HostOptions.Usage);
+            return 2;
+        }
+        if (opts.DataDir is not null) Application.SetDataPath(opts.DataDir);
+        return Engine.Desktop.DesktopHost.Run(opts, Game.GameBoot.RegisterScenes);
+    }
+}
