@@ -119,3 +119,29 @@ public struct Bounds
 
     public readonly Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, min, max);
 }
+
+/// <summary>A half-line from an origin along a unit direction.</summary>
+public struct Ray
+{
+    Vector3 m_direction;
+    public Vector3 origin;
+
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        float l = direction.Length();
+        m_direction = l > 1e-8f ? direction / l : new Vector3(0, 0, 1);
+    }
+
+    public Vector3 direction
+    {
+        readonly get => m_direction;
+        set
+        {
+            float l = value.Length();
+            m_direction = l > 1e-8f ? value / l : new Vector3(0, 0, 1);
+        }
+    }
+
+    public readonly Vector3 GetPoint(float distance) => origin + m_direction * distance;
+}
