@@ -546,8 +546,32 @@ public sealed class Animator : Behaviour
             if (l.Cur is not null) StateUpdate(li, l.Cur, l.CurTime);
             if (l.Next is not null) StateUpdate(li, l.Next, l.NextTime);
         }
+        ApplyCurves();
         RootMotion(dt, Math.Max(0f, deltaTime));
         IKPass();
+    }
+
+    static float CurveTime(AnimatorState s, float t) => s.loop ? t - MathF.Floor(t) : t;
+
+    void ApplyCurves()
+    {
+        if (m_layers.Length == 0 || m_destroyed) return;
+        var l = m_layers[0];
+        var cc = l.Cur?.curve;
+        var nc = l.Next?.curve;
+        if (cc is null && nc is null) return;
+        var t = transform;
+        Vector3 pos = t.localPosition;
+        Quaternion rot = t.localRotation;
+        if (cc is not null) cc.Sample(CurveTime(l.Cur!, l.CurTime), out pos, out rot);
+        if (nc is not null)
+        {
+            nc.Sample(CurveTime(l.Next!, l.NextTime), out var np, out var nr);
+            float w = l.TransDuration > 0f ? Math.Clamp(l.TransElapsed / l.TransDuration, 0f, 1f) : 1f;
+            pos = Vector3.Lerp(pos, np, w);
+            rot = Quaternion.Slerp(rot, nr, w);
+        }
+        t.SetLocalPositionAndRotation(pos, rot);
     }
 
     float Advance(AnimatorState s, float dt) => s.length > 0f ? dt * StateSpeed(s) / s.length : 0f;
