@@ -89,6 +89,11 @@ internal sealed class CloudKit : EngineModule
 {
     static int s_registered;
 
+#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => EnsureRegistered();
+
     public static void EnsureRegistered()
     {
         if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new CloudKit());
