@@ -2,6 +2,9 @@ using Engine.Desktop.Gfx;
 using Raylib_cs;
 
 namespace Engine.Desktop;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 /// <summary>Everything the window owns on the GPU and the devices: renderer, fonts, input and audio.</summary>
 public sealed class DesktopBackend : IDisposable
@@ -11,19 +14,32 @@ public sealed class DesktopBackend : IDisposable
     public HostOptions Options { get; }
     public MeshDrawer Drawer { get; }
     public Fonts Fonts { get; }
+    public GpuCache Cache { get; }
+    public SceneRenderer Scene { get; }
 
     public DesktopBackend(HostOptions opts)
     {
         Options = opts;
         Drawer = new MeshDrawer();
         Fonts = Fonts.Load();
+        Cache = new GpuCache();
+        Scene = new SceneRenderer(Drawer, Cache, Fonts);
         Runtime.RegisterModule(new DesktopRenderModule(this));
+    }
+
+    /// <summary>The whole picture of one frame: world, then UI.</summary>
+    public void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Scene.Render(w, h);
+        Cache.EndFrame();
     }
 
     public void Dispose()
     {
         if (m_disposed) return;
         m_disposed = true;
+        Cache.Clear();
         Fonts.Unload();
         Drawer.Lit?.Unload();
     }
@@ -34,9 +50,5 @@ public sealed class DesktopRenderModule(DesktopBackend backend) : EngineModule
 {
     public override int Order => 1000;
 
-    protected internal override void Render()
-    {
-        Raylib.ClearBackground(new Raylib_cs.Color(40, 40, 48, 255));
-        Raylib.DrawTextEx(backend.Fonts.Regular, "Police Dog", new System.Numerics.Vector2(20, 20), 32, 1, Raylib_cs.Color.White);
-    }
+    protected internal override void Render() => backend.DrawFrame();
 }

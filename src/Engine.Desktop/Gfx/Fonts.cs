@@ -2,6 +2,9 @@ using System.Diagnostics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 /// <summary>
 /// The UI's TTF fonts, found through fontconfig or a list of usual paths; raylib's built-in font when the

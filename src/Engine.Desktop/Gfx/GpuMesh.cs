@@ -2,6 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 /// <summary>
 /// A mesh living on the GPU: one raylib mesh, or several when the source has more vertices than 16-bit

@@ -20,6 +20,7 @@ public sealed class LitShader
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 uvST;
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
@@ -27,7 +28,7 @@ public sealed class LitShader
         void main()
         {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -58,7 +59,7 @@ public sealed class LitShader
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            if (gl_FrontFacing) n = -n; // our fronts are GL's back faces (see MeshDrawer)
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             light += sunColor * max(dot(n, -sunDir), 0.0);
             for (int i = 0; i < pointCount; i++)
@@ -76,7 +77,8 @@ public sealed class LitShader
 
     public Shader Shader { get; }
     readonly int m_sunDir, m_sunColor, m_ambSky, m_ambGround, m_viewPos, m_fogColor, m_fogRange, m_unlit,
-        m_pointCount, m_pointPos, m_pointColor;
+        m_pointCount, m_pointPos, m_pointColor, m_uvST;
+    Vector4 m_lastUv = new(float.NaN);
     readonly Vector4[] m_pointPosBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointColorBuf = new Vector4[MaxPointLights];
     float m_lastUnlit = -1;
@@ -95,6 +97,18 @@ public sealed class LitShader
         m_pointCount = Raylib.GetShaderLocation(s, "pointCount");
         m_pointPos = Raylib.GetShaderLocation(s, "pointPos");
         m_pointColor = Raylib.GetShaderLocation(s, "pointColor");
+        m_uvST = Raylib.GetShaderLocation(s, "uvST");
+        SetUvTransform(Vector2.One, Vector2.Zero);
+        SetUnlit(false);
+    }
+
+    /// <summary>Material texture scale and offset in engine uv terms (v up); mapped to GL's v-down coordinates.</summary>
+    public void SetUvTransform(Vector2 scale, Vector2 offset)
+    {
+        var v = new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
+        if (v == m_lastUv) return;
+        m_lastUv = v;
+        Raylib.SetShaderValue(Shader, m_uvST, v, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Compiles the shader; null (and a log line) when the driver refuses it.</summary>

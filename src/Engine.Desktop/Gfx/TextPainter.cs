@@ -2,6 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 /// <summary>
 /// Lays out and draws UI text glyph by glyph (no strings built per frame): line breaks, word wrap inside a

@@ -2,6 +2,9 @@ using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
 
 /// <summary>Fill methods of a filled image, as the UI describes them.</summary>
 public enum FillKind { None, Horizontal, Vertical, Radial360 }
@@ -124,7 +127,7 @@ public static class UiPainter
     }
 
     /// <summary>Nine-slice: borders (left, bottom, right, top) in texture pixels keep their size; the middle stretches.</summary>
-    public static void Sliced(Vector2 min, Vector2 max, Raylib_cs.Color c, Texture2D tex, Vector4 uv, Vector4 border, float pixelScale)
+    public static void Sliced(Vector2 min, Vector2 max, Raylib_cs.Color c, RlTexture tex, Vector4 uv, Vector4 border, float pixelScale)
     {
         float tw = Math.Max(1, tex.Width), th = Math.Max(1, tex.Height);
         float l = border.X * pixelScale, b = border.Y * pixelScale, r = border.Z * pixelScale, t = border.W * pixelScale;
