@@ -16,6 +16,8 @@ public sealed class DesktopBackend : IDisposable
     public Fonts Fonts { get; }
     public GpuCache Cache { get; }
     public SceneRenderer Scene { get; }
+    public DesktopInput Input { get; } = new();
+    public RaylibAudio? Audio { get; private set; }
 
     public DesktopBackend(HostOptions opts)
     {
@@ -25,6 +27,11 @@ public sealed class DesktopBackend : IDisposable
         Cache = new GpuCache();
         Scene = new SceneRenderer(Drawer, Cache, Fonts);
         Runtime.RegisterModule(new DesktopRenderModule(this));
+        if (!opts.BenchRender)
+        {
+            Audio = RaylibAudio.TryStart();
+            AudioOutput.Backend = Audio;
+        }
     }
 
     /// <summary>The whole picture of one frame: world, then UI.</summary>
@@ -39,6 +46,9 @@ public sealed class DesktopBackend : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        AudioOutput.Backend = null;
+        Audio?.Dispose();
+        Audio = null;
         Cache.Clear();
         Fonts.Unload();
         Drawer.Lit?.Unload();

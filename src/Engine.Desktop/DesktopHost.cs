@@ -129,6 +129,8 @@ public static class DesktopHost
             float dt = fixedStep ? 1f / 60f : (float)(now - last);
             last = now;
 
+            // scripted runs (frame count given) behave as if focused, whatever the X server says
+            backend.Input.Poll(focused || fixedStep);
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             if (fixedStep && i == frames - 1 && opts.ScreenshotPath is not null)
