@@ -245,7 +245,7 @@ internal static class PhysicsWorld
         var tr = c.transform;
         body.Position = tr.position;
         body.Orientation = tr.rotation;
-        body.MotionType = MotionType.Static;
+        body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         var rec = new BodyRec(body, null, tr) { Version = tr.version };
         s_recs.Add(rec);
         return rec;
@@ -319,7 +319,7 @@ internal static class PhysicsWorld
         if (rec.Rb is null)
         {
             RemoveRec(rec);
-            StaticVersion++;
+            if (c is not CharacterController) StaticVersion++;
         }
         else UpdateMass(rec);
     }
@@ -354,7 +354,7 @@ internal static class PhysicsWorld
         if (c.isTrigger) s_triggers.Add(c);
         if (rec.Tr != tr) s_childColliders.Add(c);
         if (rb is not null) UpdateMass(rec);
-        else StaticVersion++;
+        else if (c is not CharacterController) StaticVersion++;
     }
 
     /// <summary>Pose of a transform in the space of an ancestor (or itself), scaled as the world sees it.</summary>
