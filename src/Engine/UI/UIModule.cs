@@ -105,6 +105,9 @@ internal sealed class UIModule : EngineModule
         rt.m_hasClip = clip;
         rt.m_clip = clipRect;
 
+        // canvas groups can switch interactability without telling the widget: refresh its tint here
+        if (s_emit && go.GetComponent<Selectable>() is { } sel) sel.ApplyTint();
+
         var graphic = go.GetComponent<Graphic>();
         if (graphic is not null && graphic.isActiveAndEnabled)
         {
