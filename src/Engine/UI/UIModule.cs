@@ -57,6 +57,8 @@ internal sealed class UIModule : EngineModule
 
     internal static IReadOnlyList<Hit> Hits => s_hits;
 
+    internal static void Rebuild() => Build(true);
+
     /// <summary>Layout and hit list only (no draw commands).</summary>
     internal static void LayoutAll() => Build(false);
 
