@@ -34,6 +34,11 @@ internal sealed class UIModule : EngineModule
         s_hits.Clear();
         s_pads.Clear();
         PointerRouter.Reset();
+        EventSystem.ResetStatic();
+        ScreenFader.ResetStatic();
+        Minimap.ResetStatic();
+        WaypointIndicator.ResetStatic();
+        VirtualCamera.ResetStatic();
     }
 
     protected internal override void BeginFrame()
@@ -51,6 +56,8 @@ internal sealed class UIModule : EngineModule
     internal static void UnregisterPad(OnScreenLookPad p) => s_pads.Remove(p);
 
     internal static IReadOnlyList<Hit> Hits => s_hits;
+
+    internal static void Rebuild() => Build(true);
 
     /// <summary>Layout and hit list only (no draw commands).</summary>
     internal static void LayoutAll() => Build(false);
@@ -99,6 +106,9 @@ internal sealed class UIModule : EngineModule
         rt.m_groupBlocks = blocks;
         rt.m_hasClip = clip;
         rt.m_clip = clipRect;
+
+        // canvas groups can switch interactability without telling the widget: refresh its tint here
+        if (s_emit && go.GetComponent<Selectable>() is { } sel) sel.ApplyTint();
 
         var graphic = go.GetComponent<Graphic>();
         if (graphic is not null && graphic.isActiveAndEnabled)
