@@ -13,6 +13,12 @@ public static class Input
     static readonly bool[] s_prevHeld = new bool[(int)KeyCode.Count];
     static readonly bool[] s_fixedDown = new bool[(int)KeyCode.Count];
     static readonly bool[] s_fixedUp = new bool[(int)KeyCode.Count];
+    // what the named channels see: a mouse press that began on a UI widget belongs to the widget
+    static readonly bool[] s_channelHeld = new bool[(int)KeyCode.Count];
+    static readonly bool[] s_uiOwned = new bool[5];
+
+    /// <summary>Set by the UI: whether a screen point is over a widget that takes pointer presses.</summary>
+    internal static Func<Vector2, bool>? PointerOverUI;
     static readonly List<InputChannel> s_channels = new();
     static readonly Dictionary<string, InputChannel> s_byName = new(StringComparer.Ordinal);
     static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
@@ -147,8 +153,20 @@ public static class Input
         InputFeed.s_scroll = Vector2.Zero;
         s_mousePosition = new Vector3(InputFeed.s_mousePosition, 0f);
 
+        Array.Copy(s_held, s_channelHeld, s_held.Length);
+        var over = PointerOverUI;
+        for (int b = 0; b < s_uiOwned.Length; b++)
+        {
+            int k = (int)KeyCode.Mouse0 + b;
+            if (!s_held[k]) { s_uiOwned[b] = false; continue; }
+            if (!s_prevHeld[k] && over is not null && Cursor.lockState != CursorLockMode.Locked &&
+                over(new Vector2(s_mousePosition.X, s_mousePosition.Y)))
+                s_uiOwned[b] = true;
+            if (s_uiOwned[b]) s_channelHeld[k] = false;
+        }
+
         var pads = InputFeed.s_padAxes;
-        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_held, pads, s_mouseDelta, s_scroll, dt);
+        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_channelHeld, pads, s_mouseDelta, s_scroll, dt);
     }
 
     /// <summary>A physics step has run: the edges it could see are used up.</summary>
@@ -181,6 +199,8 @@ public static class Input
         Array.Clear(s_prevHeld);
         Array.Clear(s_fixedDown);
         Array.Clear(s_fixedUp);
+        Array.Clear(s_channelHeld);
+        Array.Clear(s_uiOwned);
         s_mouseDelta = s_scroll = Vector2.Zero;
         s_mousePosition = Vector3.Zero;
         s_anyKey = s_anyKeyDown = false;

@@ -164,5 +164,9 @@ internal sealed class UIModule : EngineModule
 #pragma warning disable CA2255 // the engine wires its own parts in when it loads, before any scene exists
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => Runtime.RegisterModule(new UIModule());
+    internal static void Install()
+    {
+        Runtime.RegisterModule(new UIModule());
+        Input.PointerOverUI = static p => RaycastTopmost(p) is not null;
+    }
 }
