@@ -327,7 +327,7 @@ internal static class PhysicsWorld
         if (rec.Rb is null)
         {
             RemoveRec(rec);
-            if (c is not CharacterController) StaticVersion++;
+            if (c is not CharacterController && !c.isTrigger) StaticVersion++;
         }
         else UpdateMass(rec);
     }
@@ -362,7 +362,7 @@ internal static class PhysicsWorld
         if (c.isTrigger) s_triggers.Add(c);
         if (rec.Tr != tr) s_childColliders.Add(c);
         if (rb is not null) UpdateMass(rec);
-        else if (c is not CharacterController) StaticVersion++;
+        else if (c is not CharacterController && !c.isTrigger) StaticVersion++;
     }
 
     /// <summary>Pose of a transform in the space of an ancestor (or itself), scaled as the world sees it.</summary>
@@ -426,8 +426,8 @@ internal static class PhysicsWorld
         b.Position = rec.Tr.position;
         b.Orientation = rec.Tr.rotation;
         rec.Version = rec.Tr.version;
+        // moving static geometry does not rebake the walkable grid (only adding or removing it does)
         if (b.MotionType != MotionType.Static) b.SetActivationState(true);
-        else StaticVersion++;
     }
 
     // ---- stepping ---------------------------------------------------------------------------------
@@ -519,11 +519,6 @@ internal static class PhysicsWorld
             var cb = OwnerOf(b);
             if (ca is null || cb is null) return true;
             if (ca.isTrigger || cb.isTrigger) return false; // triggers are found by our own overlap pass
-            if (ca is CharacterController || cb is CharacterController)
-            {
-                // a controller pushes nothing and is pushed by nothing; it moves by sweeps
-                return false;
-            }
             var ra = ca.State.Rec; var rb = cb.State.Rec;
             if (ra?.Rb is { detectCollisions: false } || rb?.Rb is { detectCollisions: false }) return false;
             if (!LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;

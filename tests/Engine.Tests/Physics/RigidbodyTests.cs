@@ -81,3 +81,22 @@ public class RigidbodyTests
         Assert.True(Quaternion.Angle(Quaternion.Identity, go.transform.rotation) < 0.5f);
     }
 }
+
+public class CloneTests
+{
+    [Fact]
+    public void Copies_of_a_body_simulate_on_their_own()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var original = World.Ball("Ball", new Vector3(0, 0.5f, 0));
+        host.RunFrames(5);
+        var copy = EngineObject.Instantiate(original.gameObject, new Vector3(3, 4, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        host.RunSeconds(0.3f);
+        Assert.InRange(original.transform.position.Y, 0.45f, 0.52f);
+        Assert.True(copy.transform.position.Y < 3.9f && copy.transform.position.Y > 1f);
+        Assert.Equal(3f, copy.transform.position.X, 2);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 10, 0), Vector3.down, out var hit, 20f));
+        Assert.Same(copy, hit.rigidbody);
+    }
+}
