@@ -67,6 +67,8 @@ internal static class PhysicsWorld
         {
             FlushEvents();
             NavAgents.Update(Time.deltaTime);
+            // late scripts and cameras query where things are this frame
+            SyncTransforms();
         }
         protected internal override void EndFrame() => FlushEvents();
         protected internal override void SceneLoaded(Scene scene) => NavMesh.MarkDirty();
