@@ -18,6 +18,9 @@ internal sealed class BodyRec
     public int Version = int.MinValue;
     public bool Alive = true;
     public Vector3 PreStepVelocity;
+    public Vector3 PrevPos, CurrPos;
+    public Quaternion PrevRot = Quaternion.Identity, CurrRot = Quaternion.Identity;
+    public bool HasPrev;
 
     public BodyRec(RigidBody body, Rigidbody? rb, Transform tr)
     {
@@ -66,6 +69,7 @@ internal static class PhysicsWorld
         protected internal override void AfterUpdate()
         {
             FlushEvents();
+            Interpolate();
             NavAgents.Update(Time.deltaTime);
             // late scripts and cameras query where things are this frame
             SyncTransforms();
@@ -461,7 +465,17 @@ internal static class PhysicsWorld
             if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
         }
         for (int i = 0; i < s_wheels.Count; i++) s_wheels[i].PhysicsStep(dt);
-        for (int i = 0; i < s_recs.Count; i++) s_recs[i].PreStepVelocity = s_recs[i].Body.Velocity;
+        for (int i = 0; i < s_recs.Count; i++)
+        {
+            var r = s_recs[i];
+            r.PreStepVelocity = r.Body.Velocity;
+            if (r.Rb is { interpolation: not RigidbodyInterpolation.None })
+            {
+                r.PrevPos = r.Body.Position;
+                r.PrevRot = r.Body.Orientation;
+                r.HasPrev = true;
+            }
+        }
         for (int i = 0; i < s_hinges.Count; i++) s_hinges[i].PreStep();
 
         World.Step(dt, false);
@@ -472,7 +486,9 @@ internal static class PhysicsWorld
             if (rec.Rb is null) continue;
             var b = rec.Body;
             if (b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
-            rec.Tr.SetPositionAndRotation(b.Position, b.Orientation);
+            rec.CurrPos = b.Position;
+            rec.CurrRot = b.Orientation;
+            rec.Tr.SetPositionAndRotation(rec.CurrPos, rec.CurrRot);
             rec.Version = rec.Tr.version;
         }
         for (int i = 0; i < s_childColliders.Count; i++)
@@ -485,6 +501,28 @@ internal static class PhysicsWorld
         DetectTriggers();
         DetectContacts();
         FlushEvents();
+    }
+
+    /// <summary>
+    /// Shows interpolated bodies between their last two fixed-step poses, so motion looks smooth when frames and
+    /// steps do not line up. The body itself stays at its simulated pose.
+    /// </summary>
+    static void Interpolate()
+    {
+        float span = Time.fixedDeltaTime * Time.timeScale;
+        float alpha = span > 0f ? Math.Clamp((float)((Time.timeAsDouble - Time.fixedTime) / span), 0f, 1f) : 1f;
+        for (int i = 0; i < s_recs.Count; i++)
+        {
+            var rec = s_recs[i];
+            var rb = rec.Rb;
+            if (rb is null || rb.interpolation == RigidbodyInterpolation.None || !rec.HasPrev) continue;
+            var b = rec.Body;
+            if (b.MotionType != MotionType.Dynamic || rec.Tr.version != rec.Version) continue;
+            var p = Vector3.Lerp(rec.PrevPos, rec.CurrPos, alpha);
+            var q = Quaternion.Slerp(rec.PrevRot, rec.CurrRot, alpha);
+            rec.Tr.SetPositionAndRotation(p, q);
+            rec.Version = rec.Tr.version;
+        }
     }
 
     // ---- pair filter ------------------------------------------------------------------------------

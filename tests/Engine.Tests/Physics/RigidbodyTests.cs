@@ -100,3 +100,29 @@ public class CloneTests
         Assert.Same(copy, hit.rigidbody);
     }
 }
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void Interpolated_bodies_move_every_frame_between_steps(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var host = new GameHost { FrameTime = 1f / 60f };
+        Engine.Physics.gravity = Vector3.Zero;
+        var ball = World.Ball("Ball", Vector3.zero);
+        ball.interpolation = mode;
+        ball.velocity = new Vector3(6, 0, 0);
+        host.RunFrames(2);
+        var xs = new List<float>();
+        for (int i = 0; i < 12; i++) { host.Step(); xs.Add(ball.transform.position.X); }
+        bool everyFrameMoves = true;
+        for (int i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] >= xs[i - 1] - 1e-5f, "never goes back");
+            if (xs[i] - xs[i - 1] < 1e-4f) everyFrameMoves = false;
+        }
+        Assert.Equal(smooth, everyFrameMoves);
+        Assert.Equal(6f, ball.velocity.X, 2);
+    }
+}
