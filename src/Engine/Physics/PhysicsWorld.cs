@@ -267,7 +267,16 @@ internal static class PhysicsWorld
     static void RemoveRec(BodyRec rec)
     {
         rec.Alive = false;
-        if (rec.Body.IsValid) World.Remove(rec.Body);
+        if (rec.Body.IsValid)
+        {
+            // whatever rested on it must fall now
+            foreach (var arb in rec.Body.Contacts)
+            {
+                var other = arb.Body1 == rec.Body ? arb.Body2 : arb.Body1;
+                if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+            }
+            World.Remove(rec.Body);
+        }
         s_recs.Remove(rec);
         for (int i = s_hinges.Count - 1; i >= 0; i--) s_hinges[i].BodyRemoved(rec);
     }
@@ -281,7 +290,11 @@ internal static class PhysicsWorld
         if (b.MotionType != wanted)
         {
             b.MotionType = wanted;
-            if (wanted == MotionType.Dynamic) UpdateMass(rec);
+            if (wanted == MotionType.Dynamic)
+            {
+                UpdateMass(rec);
+                b.SetActivationState(true);
+            }
             else { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
         }
         b.AffectedByGravity = rb.useGravity;
