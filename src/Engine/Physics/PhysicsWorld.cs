@@ -52,6 +52,8 @@ internal enum PhysEvent : byte { TriggerEnter, TriggerStay, TriggerExit, Collisi
 
 internal struct PendingEvent
 {
+    public long Order;
+    public int Sub;
     public PhysEvent Kind;
     public GameObject Target;
     public Collider Other;
@@ -693,7 +695,26 @@ internal static class PhysicsWorld
 
     // ---- contacts ---------------------------------------------------------------------------------
 
+    sealed class EventOrder : IComparer<PendingEvent>
+    {
+        public int Compare(PendingEvent a, PendingEvent b)
+        {
+            int c = a.Order.CompareTo(b.Order);
+            return c != 0 ? c : a.Sub.CompareTo(b.Sub);
+        }
+    }
+
+    static readonly EventOrder s_eventOrder = new();
+
     static void DetectContacts()
+    {
+        int first = s_events.Count;
+        DetectContactsUnordered();
+        // the library keeps contacts in hash sets: put this step's reports in a stable order
+        if (s_events.Count - first > 1) s_events.Sort(first, s_events.Count - first, s_eventOrder);
+    }
+
+    static void DetectContactsUnordered()
     {
         for (int i = 0; i < s_recs.Count; i++)
         {
@@ -777,18 +798,20 @@ internal static class PhysicsWorld
             p.ForA.collider = p.B;
             p.ForB.collider = p.A;
         }
-        Enqueue(kind, p.A, p.B, trigger ? null : p.ForA);
-        Enqueue(kind, p.B, p.A, trigger ? null : p.ForB);
+        long order = PairKey(p.A, p.B);
+        int sub = (int)kind * 4;
+        Enqueue(order, sub, kind, p.A, p.B, trigger ? null : p.ForA);
+        Enqueue(order, sub + 2, kind, p.B, p.A, trigger ? null : p.ForB);
     }
 
-    static void Enqueue(PhysEvent kind, Collider self, Collider other, Collision? col)
+    static void Enqueue(long order, int sub, PhysEvent kind, Collider self, Collider other, Collision? col)
     {
         var go = self.gameObject;
         if (go is null) return;
-        s_events.Add(new PendingEvent { Kind = kind, Target = go, Other = other, Collision = col });
+        s_events.Add(new PendingEvent { Order = order, Sub = sub, Kind = kind, Target = go, Other = other, Collision = col });
         var rb = self.State.Rec?.Rb;
         if (rb is not null && rb.gameObject != go && rb.gameObject is not null)
-            s_events.Add(new PendingEvent { Kind = kind, Target = rb.gameObject, Other = other, Collision = col });
+            s_events.Add(new PendingEvent { Order = order, Sub = sub + 1, Kind = kind, Target = rb.gameObject, Other = other, Collision = col });
     }
 
     internal static void FlushEvents()
