@@ -695,23 +695,20 @@ internal static class PhysicsWorld
 
     // ---- contacts ---------------------------------------------------------------------------------
 
-    sealed class EventOrder : IComparer<PendingEvent>
+    // a cached delegate: sorting through an IComparer would allocate one per call
+    static readonly Comparison<PendingEvent> s_eventOrder = static (a, b) =>
     {
-        public int Compare(PendingEvent a, PendingEvent b)
-        {
-            int c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sub.CompareTo(b.Sub);
-        }
-    }
-
-    static readonly EventOrder s_eventOrder = new();
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sub.CompareTo(b.Sub);
+    };
 
     static void DetectContacts()
     {
         int first = s_events.Count;
         DetectContactsUnordered();
         // the library keeps contacts in hash sets: put this step's reports in a stable order
-        if (s_events.Count - first > 1) s_events.Sort(first, s_events.Count - first, s_eventOrder);
+        if (s_events.Count - first > 1)
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_events).Slice(first).Sort(s_eventOrder);
     }
 
     static void DetectContactsUnordered()
@@ -728,10 +725,6 @@ internal static class PhysicsWorld
                 long key = PairKey(ca, cb);
                 bool isNew = !s_contactPairs.TryGetValue(key, out var p);
                 if (!isNew && p!.Stamp == s_stamp) { AddContacts(p, ref cd, arb); continue; }
-                if (isNew && !(HasCollisionListener(ca) || HasCollisionListener(cb)))
-                {
-                    // nobody listens: track the pair anyway so a later listener sees Stay/Exit correctly
-                }
                 Touch(s_contactPairs, ca, cb, false);
                 p = s_contactPairs[key];
                 p.ForA.m_contactCount = 0; p.ForB.m_contactCount = 0;
@@ -741,8 +734,6 @@ internal static class PhysicsWorld
         }
         EndStale(s_contactPairs, false);
     }
-
-    static bool HasCollisionListener(Collider c) => true;
 
     static void FillCollision(PairRec p, Arbiter arb)
     {
