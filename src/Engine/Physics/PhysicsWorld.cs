@@ -444,9 +444,17 @@ internal static class PhysicsWorld
     internal static void Teleport(BodyRec rec)
     {
         var b = rec.Body;
-        b.Position = rec.Tr.position;
-        b.Orientation = rec.Tr.rotation;
+        var p = rec.Tr.position;
+        var q = rec.Tr.rotation;
         rec.Version = rec.Tr.version;
+        if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+        {
+            // a broken pose would poison the whole simulation: keep the body where it was
+            Debug.LogWarning($"Physics: '{rec.Tr.name}' was moved to an invalid pose; its body stays put");
+            return;
+        }
+        b.Position = p;
+        b.Orientation = q;
         // moving static geometry does not rebake the walkable grid (only adding or removing it does)
         if (b.MotionType != MotionType.Static) b.SetActivationState(true);
     }

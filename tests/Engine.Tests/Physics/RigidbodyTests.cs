@@ -126,3 +126,24 @@ public class InterpolationTests
         Assert.Equal(6f, ball.velocity.X, 2);
     }
 }
+
+public class BadInputTests
+{
+    [Fact]
+    public void Invalid_values_are_refused_and_the_world_keeps_running()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var ball = World.Ball("Ball", new Vector3(0, 2, 0));
+        var other = World.Ball("Other", new Vector3(3, 2, 0));
+        host.RunFrames(2);
+        ball.velocity = new Vector3(float.NaN, 0, 0);
+        ball.AddForce(new Vector3(float.PositiveInfinity, 0, 0), ForceMode.Impulse);
+        other.transform.position = new Vector3(float.NaN, 1, 0);
+        host.RunSeconds(2f);
+        Assert.InRange(ball.transform.position.Y, 0.45f, 0.52f);
+        Assert.True(float.IsFinite(ball.velocity.X));
+        Assert.True(Debug.HasLogged("invalid pose"));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, out _, 10f));
+    }
+}
