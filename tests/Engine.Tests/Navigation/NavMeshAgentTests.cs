@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests.Physics;
+using Engine.Tests.PhysicsTests;
 using Xunit;
 
 namespace Engine.Tests.Navigation;
