@@ -72,6 +72,7 @@ public class Rigidbody : Behaviour
         get => Body is { } b ? (Vector3)b.Velocity : m_pendingVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             if (Body is { } b)
             {
                 if (b.MotionType != MotionType.Dynamic) return;
@@ -82,12 +83,20 @@ public class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Same as <see cref="velocity"/>.</summary>
+    public Vector3 linearVelocity { get => velocity; set => velocity = value; }
+    /// <summary>Same as <see cref="drag"/>.</summary>
+    public float linearDamping { get => drag; set => drag = value; }
+    /// <summary>Same as <see cref="angularDrag"/>.</summary>
+    public float angularDamping { get => angularDrag; set => angularDrag = value; }
+
     /// <summary>Radians per second, in world space.</summary>
     public Vector3 angularVelocity
     {
         get => Body is { } b ? (Vector3)b.AngularVelocity : m_pendingAngular;
         set
         {
+            if (!IsFinite(value)) return;
             if (Body is { } b)
             {
                 if (b.MotionType != MotionType.Dynamic) return;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests.Physics;
+using Engine.Tests.PhysicsTests;
 using Xunit;
 
 namespace Engine.Tests.Navigation;
@@ -138,5 +138,51 @@ public class NavMeshAgentTests
         host.RunSeconds(1f);
         Assert.Equal(Vector3.zero, agent.transform.position);
         Assert.True(Debug.HasLogged("not active and enabled"));
+    }
+
+    [Fact]
+    public void Unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        // a closed pen around (10, 0, 0)
+        World.Box("N", new Vector3(10, 1, 3), new Vector3(7, 2, 0.6f));
+        World.Box("S", new Vector3(10, 1, -3), new Vector3(7, 2, 0.6f));
+        World.Box("E", new Vector3(13.2f, 1, 0), new Vector3(0.6f, 2, 7));
+        World.Box("W", new Vector3(6.8f, 1, 0), new Vector3(0.6f, 2, 7));
+        var agent = Agent(new Vector3(-5, 0, 0));
+        host.Step();
+        Assert.True(agent.SetDestination(new Vector3(10, 0, 0)));
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        host.RunSeconds(6f);
+        var p = agent.transform.position;
+        bool insidePen = p.X is > 6.8f and < 13.2f && MathF.Abs(p.Z) < 3f;
+        Assert.False(insidePen, $"at {p}");
+        Assert.True(Vector3.Distance(p, new Vector3(10, 0, 0)) < 4.5f, $"as close as it can get, at {p}");
+    }
+}
+
+public class NavMeshUpdateTests
+{
+    [Fact]
+    public void Opening_a_gate_rebakes_only_around_it_and_agents_use_the_gap()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        World.Box("WallL", new Vector3(-11, 1, 0), new Vector3(20, 2, 1));
+        World.Box("WallR", new Vector3(11, 1, 0), new Vector3(20, 2, 1));
+        var gate = World.Box("Gate", new Vector3(0, 1, 0), new Vector3(2.2f, 2, 1));
+        var p = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
+        int bakes = NavMesh.BakeCount;
+        gate.SetActive(false);
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathComplete, p.status);
+        Assert.Equal(bakes, NavMesh.BakeCount);
+        Assert.Equal(2, p.corners.Length);
+        gate.SetActive(true);
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 public class CharacterControllerTests
 {
@@ -36,6 +36,11 @@ public class CharacterControllerTests
         Assert.True(cc.isGrounded);
         Assert.InRange(cc.transform.position.Y, 0f, cc.skinWidth + 0.01f);
         Assert.True((cc.collisionFlags & CollisionFlags.Below) != 0);
+        cc.Move(Vector3.zero);
+        Assert.True(cc.isGrounded, "standing still keeps its footing");
+        cc.transform.position += Vector3.up;
+        cc.Move(Vector3.zero);
+        Assert.False(cc.isGrounded);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 public class TriggerTests
 {
@@ -47,6 +47,23 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_zone_turned_solid_stops_reporting_and_blocks_rays()
+    {
+        using var host = new GameHost();
+        Engine.Physics.gravity = Vector3.Zero;
+        var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<Recorder>();
+        World.Ball("Ball", Vector3.zero, 0.25f).isKinematic = true;
+        host.RunFrames(3);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 9f));
+        zone.GetComponent<BoxCollider>()!.isTrigger = false;
+        host.RunFrames(3);
+        Assert.Equal(new[] { "Enter:Ball", "Stay:Ball", "Exit:Ball" }, log.Log);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit, 9f));
+        Assert.Equal("Zone", hit.collider.name);
+    }
+
+    [Fact]
     public void Static_colliders_do_not_trigger_each_other()
     {
         using var host = new GameHost();
@@ -82,13 +99,33 @@ public class TriggerTests
         using var host = new GameHost();
         var ground = World.Ground();
         var log = ground.AddComponent<Recorder>();
+        ground.AddComponent<Contacts>();
         var ball = World.Ball("Ball", new Vector3(0, 2, 0));
         var ballLog = ball.gameObject.AddComponent<Recorder>();
         host.RunSeconds(1.5f);
         Assert.Equal("CEnter:Ball", log.Log[0]);
+        var contacts = ground.GetComponent<Contacts>()!;
+        Assert.NotEmpty(contacts.Points);
+        foreach (var p in contacts.Points)
+        {
+            Assert.InRange(p.point.Y, -0.05f, 0.05f);
+            Assert.True(p.normal.Y < -0.9f, $"the ground's contact normal points at the ground, got {p.normal}");
+        }
+        Assert.True(contacts.RelativeVelocity.Y < -1f, $"the ball comes down onto the ground, got {contacts.RelativeVelocity}");
         Assert.Equal("CEnter:Ground", ballLog.Log[0]);
         ball.velocity = new Vector3(0, 10, 0);
         host.RunSeconds(0.5f);
         Assert.Equal("CExit:Ball", log.Log[^1]);
+    }
+
+    sealed class Contacts : Behaviour
+    {
+        public readonly List<ContactPoint> Points = new();
+        public Vector3 RelativeVelocity;
+        public override void OnCollisionEnter(Collision c)
+        {
+            for (int i = 0; i < c.contactCount; i++) Points.Add(c.GetContact(i));
+            RelativeVelocity = c.relativeVelocity;
+        }
     }
 }
