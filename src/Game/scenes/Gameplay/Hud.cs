@@ -10,7 +10,7 @@ public static class Hud
     public sealed class Refs
     {
         public GameObject DogControls = null!, OfficerControls = null!, CarControls = null!;
-        public GameObject? Minimap;
+        public Minimap? Minimap;
         public GameObject HintDialog = null!;
         public CanvasGroup ControlsGroup = null!;
     }
@@ -90,6 +90,11 @@ public static class Hud
 
         lm.scoreText = InfoBox(info, "ScoreBox", "SCORE", new Vector2(110, -120));
         lm.coinsText = InfoBox(info, "CoinsBox", "COINS", new Vector2(290, -120));
+
+        var map = Minimap.Create(hud.GetComponent<Canvas>()!, 200f, new Vector2(-20, -110));
+        map.transform.SetParent(info, false);
+        map.worldRadius = 70f;
+        refs.Minimap = map;
 
         lm.Canvases = [refs.ControlsGroup, topGroup, infoGroup];
         lm.inGameCanvas = hud.gameObject;
