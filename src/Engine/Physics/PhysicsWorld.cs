@@ -17,6 +17,7 @@ internal sealed class BodyRec
     public readonly List<Collider> Colliders = new(2);
     public int Version = int.MinValue;
     public bool Alive = true;
+    public Vector3 PreStepVelocity;
 
     public BodyRec(RigidBody body, Rigidbody? rb, Transform tr)
     {
@@ -62,7 +63,11 @@ internal static class PhysicsWorld
         public override int Order => -100;
         protected internal override void Reset() => PhysicsWorld.Reset();
         protected internal override void FixedStep(float dt) => Step(dt);
-        protected internal override void AfterUpdate() => FlushEvents();
+        protected internal override void AfterUpdate()
+        {
+            FlushEvents();
+            NavAgents.Update(Time.deltaTime);
+        }
         protected internal override void EndFrame() => FlushEvents();
         protected internal override void SceneLoaded(Scene scene) => NavMesh.MarkDirty();
     }
@@ -454,6 +459,7 @@ internal static class PhysicsWorld
             if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
         }
         for (int i = 0; i < s_wheels.Count; i++) s_wheels[i].PhysicsStep(dt);
+        for (int i = 0; i < s_recs.Count; i++) s_recs[i].PreStepVelocity = s_recs[i].Body.Velocity;
         for (int i = 0; i < s_hinges.Count; i++) s_hinges[i].PreStep();
 
         World.Step(dt, false);
@@ -677,7 +683,8 @@ internal static class PhysicsWorld
         p.ForA.impulse = p.ForB.impulse = Vector3.Zero;
     }
 
-    static Vector3 VelocityOf(Collider c) => c.State.Rec is { } r ? (Vector3)r.Body.Velocity : Vector3.Zero;
+    // velocities from before the step: the solver has already stopped the bodies by now
+    static Vector3 VelocityOf(Collider c) => c.State.Rec is { Rb: not null } r ? r.PreStepVelocity : Vector3.Zero;
 
     static void AddContacts(PairRec p, ref ContactData cd, Arbiter arb)
     {
@@ -690,8 +697,8 @@ internal static class PhysicsWorld
             ref var ct = ref ContactAt(ref cd, i);
             Vector3 point = (Vector3)b1.Position + (Vector3)ct.RelativePosition1;
             Vector3 n = ct.Normal;
-            // the library's normal points from body 2 to body 1
-            Vector3 nA = aIsFirst ? n : -n;
+            // the library's normal points from body 1 into body 2; ours points at the one told
+            Vector3 nA = aIsFirst ? -n : n;
             Push(p.ForA, point, nA, p.A, p.B, ct.Impulse);
             Push(p.ForB, point, -nA, p.B, p.A, ct.Impulse);
         }
@@ -820,4 +827,26 @@ internal static class PhysicsWorld
     }
 
     internal static int BodyCount => s_recs.Count;
+
+    /// <summary>Box around the static, solid level geometry (what the walkable grid is baked from).</summary>
+    internal static bool StaticBounds(out Bounds bounds)
+    {
+        ProcessDirty();
+        bounds = default;
+        bool any = false;
+        for (int i = 0; i < s_recs.Count; i++)
+        {
+            var rec = s_recs[i];
+            if (rec.Rb is not null) continue;
+            for (int j = 0; j < rec.Colliders.Count; j++)
+            {
+                var c = rec.Colliders[j];
+                if (c.isTrigger || c is CharacterController) continue;
+                var b = BoundsOf(c);
+                if (!any) { bounds = b; any = true; }
+                else bounds.Encapsulate(b);
+            }
+        }
+        return any;
+    }
 }

@@ -108,3 +108,67 @@ public class MeshColliderTests
         Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}, ball at {ball.transform.position}");
     }
 }
+
+public class LayerAndCompoundTests
+{
+    [Fact]
+    public void Ray_starting_inside_a_collider_ignores_it_and_finds_the_ground()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var dog = World.Ball("Dog", new Vector3(0, 0.5f, 0));
+        host.RunFrames(2);
+        Assert.True(Engine.Physics.Raycast(dog.transform.position + Vector3.up * 0.1f, Vector3.down, out var hit, 1f));
+        Assert.Equal("Ground", hit.collider.name);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_each_other()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var ghost = World.Ball("Ghost", new Vector3(0, 2, 0));
+        ghost.gameObject.layer = 12;
+        Engine.Physics.IgnoreLayerCollision(0, 12);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(12, 0));
+        host.RunSeconds(1.5f);
+        Assert.True(ghost.transform.position.Y < -1f);
+    }
+
+    [Fact]
+    public void Child_colliders_move_with_the_parent_body_and_report_it()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var car = new GameObject("Car");
+        car.transform.position = new Vector3(0, 3, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var part = World.Box("Part", new Vector3(x, 3, 0), new Vector3(1, 0.5f, 1));
+            part.transform.SetParent(car.transform);
+        }
+        host.RunSeconds(2f);
+        Assert.InRange(car.transform.position.Y, 0.2f, 0.3f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1, 5, 0), Vector3.down, out var hit, 10f));
+        Assert.Equal("Part", hit.collider.name);
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Same(rb, hit.collider.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Same_scene_steps_the_same_way_twice()
+    {
+        Vector3 Run()
+        {
+            using var host = new GameHost();
+            World.Ground();
+            var last = World.Ball("B", new Vector3(0, 1, 0));
+            for (int i = 0; i < 30; i++)
+                last = World.Ball("B" + i, new Vector3((i % 5) * 0.3f, 1.2f + i, (i % 3) * 0.2f), 0.45f);
+            host.RunSeconds(3f);
+            return last.transform.position;
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
