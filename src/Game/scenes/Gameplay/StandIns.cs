@@ -56,6 +56,9 @@ public class FollowCamera : Behaviour
     public float height = 2.4f;
     public float lookHeight = 0.9f;
     public float smooth = 6f;
+    bool m_placed;
+
+    public override void OnEnable() => m_placed = false;
 
     public override void LateUpdate()
     {
@@ -67,7 +70,9 @@ public class FollowCamera : Behaviour
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
         flat = Vector3.Normalize(flat);
         var want = target.position - flat * distance + Vector3.UnitY * height;
-        float k = 1f - MathF.Exp(-smooth * Time.deltaTime);
+        // the first frame after a switch jumps straight behind the body
+        float k = m_placed ? 1f - MathF.Exp(-smooth * Time.deltaTime) : 1f;
+        m_placed = true;
         transform.position = Vector3.Lerp(transform.position, want, k);
         var look = target.position + Vector3.UnitY * lookHeight - transform.position;
         if (look.LengthSquared() > 1e-6f) transform.rotation = Quaternion.LookRotation(look);
