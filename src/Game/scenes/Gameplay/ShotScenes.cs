@@ -13,9 +13,18 @@ public static class ShotScenes
     [SceneBuilder(23, "Shot Victory")] static void Victory() => Build(Shot.Victory);
     [SceneBuilder(24, "Shot Complete")] static void Complete() => Build(Shot.Complete);
     [SceneBuilder(25, "Shot Failed")] static void Failed() => Build(Shot.Failed);
+    [SceneBuilder(26, "Shot Mission")] static void Mission() => Build(Shot.Play, 1, 1);
+    [SceneBuilder(27, "Shot Vehicle")] static void Vehicle() => Build(Shot.Play, 4, 1);
+    [SceneBuilder(28, "Shot Officer")] static void Officer() => Build(Shot.Play, 3, 1);
+    [SceneBuilder(29, "Shot Race")] static void Race() => Build(Shot.Play, 1, 3);
 
-    static void Build(Shot shot)
+    static void Build(Shot shot, int mode = 0, int level = 0)
     {
+        if (mode > 0)
+        {
+            var gm = GameManager.Instance;
+            (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, mode, level);
+        }
         var lm = GameplayScene.Create();
         var d = lm.gameObject.AddComponent<ShotDirector>();
         d.shot = shot;
