@@ -172,3 +172,51 @@ public class LayerAndCompoundTests
         Assert.Equal(Run(), Run());
     }
 }
+
+public class PlacedShapeTests
+{
+    [Fact]
+    public void Moved_and_rotated_static_shapes_are_queried_where_they_stand()
+    {
+        using var host = new GameHost();
+        var deck = new GameObject("Deck");
+        deck.transform.position = new Vector3(0, 5, 0);
+        deck.transform.rotation = Quaternion.Euler(0, 90, 0);
+        deck.AddComponent<MeshCollider>().SetTriangles([new(-2, 0, -1), new(-2, 0, 1), new(2, 0, 1), new(2, 0, -1)], [0, 1, 2, 0, 2, 3]);
+        // after the quarter turn the long side runs along Z
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 5, 1.8f), 0.3f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(1.8f, 5, 0), 0.3f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 0, 0), 0.3f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0.2f, 8, 1.5f), Vector3.down, out var hit, 10f));
+        Assert.Equal(5f, hit.point.Y, 3);
+    }
+
+    [Fact]
+    public void Removing_the_floor_wakes_what_slept_on_it()
+    {
+        using var host = new GameHost();
+        var floor = World.Ground(10);
+        World.Box("Pit", new Vector3(0, -20, 0), new Vector3(50, 1, 50));
+        var crate = World.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One).AddComponent<Rigidbody>();
+        host.RunSeconds(5f);
+        Assert.True(crate.IsSleeping());
+        floor.SetActive(false);
+        host.RunSeconds(1f);
+        Assert.True(crate.transform.position.Y < -1f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_made_dynamic_starts_falling()
+    {
+        using var host = new GameHost();
+        var rb = World.Ball("Enemy", new Vector3(0, 3, 0));
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        host.RunSeconds(3f);
+        Assert.Equal(3f, rb.transform.position.Y, 3);
+        rb.useGravity = true;
+        rb.isKinematic = false;
+        host.RunSeconds(0.5f);
+        Assert.True(rb.transform.position.Y < 2.5f);
+    }
+}
