@@ -82,6 +82,12 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(pic.Fraction(bx + 4, by + 4, edge - bx - 8, bh - 8, Greenish) > 0.95f, "filled part of the bar missing");
         Assert.True(pic.Fraction(edge + 4, by + 4, bx + bw - edge - 8, bh - 8, Greenish) < 0.02f, "bar filled beyond its amount");
 
+        // meshes went to the GPU once each, not once per frame
+        var log = File.ReadAllText(Path.Combine(dir, "player.log"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"made (\d+) mesh uploads for (\d+) meshes");
+        Assert.True(m.Success, "no renderer summary in the log");
+        Assert.Equal(m.Groups[2].Value, m.Groups[1].Value);
+
         // the button: its colour with a white label in the middle
         int ux = RenderFixtureBoxes.ButtonX, uy = RenderFixtureBoxes.ButtonY, uw = RenderFixtureBoxes.ButtonW, uh = RenderFixtureBoxes.ButtonH;
         Assert.True(pic.Fraction(ux + 4, uy + 4, 30, uh - 8, Bluish) > 0.9f, "button background missing");
