@@ -165,6 +165,7 @@ static class RenderFixture
         public override void Update()
         {
             if (!m_ready && Time.frameCount > 3) { m_ready = true; Report("ready"); }
+            if (Input.GetKeyDown(KeyCode.Escape)) Report("back");
             if (!m_pushed && Input.GetAxis("Horizontal") > 0.5f) { m_pushed = true; Report("stick right"); }
             if (s_clicked && m_pushed && m_doneAt < 0) m_doneAt = Time.realtimeSinceStartup + 0.3f;
             float now = Time.realtimeSinceStartup;

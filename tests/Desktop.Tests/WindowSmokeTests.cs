@@ -102,7 +102,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Mouse_clicks_the_button_and_drags_the_on_screen_stick()
+    public void Esc_reaches_the_game_and_the_mouse_clicks_the_button_and_drags_the_on_screen_stick()
     {
         if (!TryXvfb(out var x)) return;
         using var _ = x;
@@ -113,6 +113,13 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
         var wait = TimeSpan.FromSeconds(30);
         Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
+
+        // Esc is the back key: the game sees it and the window stays open
+        pointer.MoveTo(640, 360);
+        pointer.Key(XTest.KeysymEscape, true);
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+        pointer.Key(XTest.KeysymEscape, false);
+        Assert.True(game.WaitFor("fixture: back", wait), "Esc did not reach the game:\n" + game.Output);
 
         // the window fills the 1280x720 screen, so screen and window pixels agree (top-left origin)
         pointer.MoveTo(RenderFixtureBoxes.ButtonX + RenderFixtureBoxes.ButtonW / 2, RenderFixtureBoxes.ButtonY + RenderFixtureBoxes.ButtonH / 2);

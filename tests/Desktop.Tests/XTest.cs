@@ -19,6 +19,13 @@ public sealed partial class XTest : IDisposable
     [LibraryImport(Xtst)]
     private static partial int XTestFakeButtonEvent(IntPtr d, uint button, int isPress, nuint delay);
 
+    [LibraryImport(Xtst)]
+    private static partial int XTestFakeKeyEvent(IntPtr d, uint keycode, int isPress, nuint delay);
+    [LibraryImport(X11)]
+    private static partial byte XKeysymToKeycode(IntPtr d, nuint keysym);
+
+    public const uint KeysymEscape = 0xff1b;
+
     XTest(IntPtr d) => m_display = d;
 
     /// <summary>Opens the display; null with a reason when the X libraries are missing.</summary>
@@ -37,6 +44,12 @@ public sealed partial class XTest : IDisposable
 
     public void MoveTo(int x, int y) { XTestFakeMotionEvent(m_display, -1, x, y, 0); XFlush(m_display); }
     public void Button(bool down) { XTestFakeButtonEvent(m_display, 1, down ? 1 : 0, 0); XFlush(m_display); }
+
+    public void Key(uint keysym, bool down)
+    {
+        XTestFakeKeyEvent(m_display, XKeysymToKeycode(m_display, keysym), down ? 1 : 0, 0);
+        XFlush(m_display);
+    }
 
     public void Dispose() => XCloseDisplay(m_display);
 }
