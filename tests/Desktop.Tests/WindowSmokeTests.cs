@@ -55,6 +55,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.False(res.TimedOut, "the game did not exit after its frames");
         Assert.Equal(0, res.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written");
+        // with or without a sound device: at most one line about it, and no library noise
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(res.Output, "audio device").Count <= 1, res.Output);
+        Assert.DoesNotContain("ALSA lib", res.Output);
 
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
