@@ -48,7 +48,7 @@ public class ShotDirector : Behaviour
             case ShotScenes.Shot.Play:
                 Input.SetVirtualAxis(Statics.Vertical, 1f);
                 Input.SetVirtualAxis(Statics.Horizontal, 0.25f);
-                lm.StartCoroutine(lm.InGameInstruction("Follow the scent to the kennels!", 30f));
+                lm.StartCoroutine(lm.InGameInstruction("Head for the glowing marker!", 30f));
                 break;
             case ShotScenes.Shot.Pause:
                 yield return new WaitForSeconds(0.5f);
