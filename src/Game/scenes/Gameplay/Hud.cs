@@ -148,6 +148,7 @@ public static class Hud
         Joystick(root);
         var fire = HudKit.HoldButton(root, "FireButton", "FIRE", "Fire1", BottomRight, new Vector2(-120, 130), 140, HudKit.Bad);
         lm.Game_Elements.fireButton = fire.gameObject;
+        fire.gameObject.AddComponent<FireButton>().level = lm;
         HudKit.HoldButton(root, "OfficerJump", "JUMP", "Jump", BottomRight, new Vector2(-270, 80), 96, HudKit.Accent);
         var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.9f));
         cross.sprite = HudKit.Circle;
@@ -536,5 +537,29 @@ public class LevelCaption : Behaviour
         int mode = GameManager.Instance.CurrentMode;
         string name = mode >= 1 && mode <= ModeNames.Length ? ModeNames[mode - 1] : "LEVEL";
         t.text = mode == 3 ? name : name + " - LEVEL " + level.Current.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The on-screen fire button also raises the level's fire request while it is held.</summary>
+public class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public LevelManager? level;
+    bool m_held;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        m_held = true;
+        level?.FireStart(true);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    public override void OnDisable() => Release();
+
+    void Release()
+    {
+        if (!m_held) return;
+        m_held = false;
+        level?.FireStart(false);
     }
 }
