@@ -541,22 +541,23 @@ public class LevelCaption : Behaviour
 }
 
 /// <summary>The on-screen fire button also raises the level's fire request while it is held.</summary>
-public class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class FireButton : Behaviour
 {
     public LevelManager? level;
+    OnScreenButton? m_button;
     bool m_held;
 
-    public void OnPointerDown(PointerEventData eventData)
+    public override void Awake() => m_button = GetComponent<OnScreenButton>();
+
+    public override void Update()
     {
-        m_held = true;
-        level?.FireStart(true);
+        bool held = m_button is not null && m_button.isHeld;
+        if (held == m_held) return;
+        m_held = held;
+        level?.FireStart(held);
     }
 
-    public void OnPointerUp(PointerEventData eventData) => Release();
-
-    public override void OnDisable() => Release();
-
-    void Release()
+    public override void OnDisable()
     {
         if (!m_held) return;
         m_held = false;
