@@ -137,3 +137,29 @@ public class GameplaySceneTests
         Assert.True(lm.victoryPopUp!.activeSelf);
     }
 }
+
+public class GameplayDeterminismTests
+{
+    static string DriveAndHash()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 4, 2);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        InputFeed.SetKey(KeyCode.W, true);
+        host.RunSeconds(2f);
+        InputFeed.SetKey(KeyCode.A, true);
+        host.RunSeconds(1.5f);
+        InputFeed.SetKey(KeyCode.A, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        host.RunSeconds(1f);
+        var t = lm.currentDog!;
+        return FormattableString.Invariant($"{t.position.X:F4} {t.position.Y:F4} {t.position.Z:F4} {t.eulerAngles.Y:F3} {lm.LevelTime}");
+    }
+
+    [Fact]
+    public void TheSameDriveEndsInTheSameState() => Assert.Equal(DriveAndHash(), DriveAndHash());
+}
