@@ -25,6 +25,35 @@ public class GameplaySceneTests
         host.RunSeconds(seconds);
     }
 
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var d = new TheoryData<int, int>();
+        int[] counts = [20, 10, 1, 10];
+        for (int m = 1; m <= 4; m++)
+            for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+        return d;
+    }
+
+    /// <summary>Every level can be won through its own goals by the body the level gives the player.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void EveryLevelIsWonThroughItsGoals(int mode, int level)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, mode, level);
+        var root = lm.CurrentLevelData.LevelObject!;
+        var body = lm.currentDog!;
+        foreach (var spot in root.GetComponentsInChildren<LevelCompleteSpot>()) Walk(host, body, spot.transform.position, 0.3f);
+        if (root.GetComponentInChildren<CheckPointMain>() is { } chain)
+            for (int i = 0; i < chain.transform.childCount; i++) Walk(host, body, chain.transform.GetChild(i).position, 0.3f);
+        foreach (var finish in root.GetComponentsInChildren<RaceSpot>()) Walk(host, body, finish.transform.position, 0.3f);
+        foreach (var d in root.GetComponentsInChildren<FinalDestination>()) Walk(host, body, d.transform.position, 0.3f);
+        Assert.True(host.RunUntil(() => lm.isOnLevelStatusCalled, 6f), $"objectives left: {lm.Objectives}");
+        host.RunSeconds(1.2f);
+        Assert.Null(GameManager.Instance.GameStatus);
+        Assert.True(lm.victoryPopUp!.activeSelf);
+    }
+
     [Fact]
     public void TheTableHasFourModesWithTheLevelCountsTheMenusOffer()
     {
