@@ -55,6 +55,31 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void NoLevelStartsThePlayerInsideSomethingSolid()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.Dogs!.gameObject.SetActive(false);
+        host.Step();
+        // the headquarters on the training ground is solid
+        Assert.True(Physics.CheckSphere(new Vector3(-28, 1f, 30), 0.45f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        var blocked = new List<string>();
+        for (int m = 0; m < lm.Modes.Length; m++)
+            for (int l = 0; l < lm.Modes[m].levels.Length; l++)
+            {
+                var spawn = lm.Modes[m].levels[l].SpawnPoint!;
+                var places = new List<Vector3> { spawn.position };
+                for (int i = 0; i < spawn.childCount; i++) places.Add(spawn.GetChild(i).position);
+                foreach (var p in places)
+                    if (Physics.CheckSphere(p + new Vector3(0, 1f, 0), 0.45f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                        blocked.Add($"mode {m + 1} level {l + 1} at {p}");
+            }
+        Assert.Empty(blocked);
+    }
+
+    [Fact]
     public void TheTableHasFourModesWithTheLevelCountsTheMenusOffer()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
