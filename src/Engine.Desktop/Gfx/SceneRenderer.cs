@@ -13,6 +13,8 @@ using RlTexture = Raylib_cs.Texture2D;
 public sealed class SceneRenderer
 {
     const int RL_TRIANGLES = 4;
+    // textured batches use quads: rlgl drops a batch's texture whenever the primitive mode changes
+    const int RL_QUADS = 7;
 
     readonly MeshDrawer m_drawer;
     readonly GpuCache m_cache;
@@ -32,19 +34,59 @@ public sealed class SceneRenderer
     float m_tanX, m_tanY, m_normX, m_normY, m_near, m_far;
     bool m_ortho;
 
+    // opaque meshes sharing a mesh and a material go out as one instanced draw
+    sealed class Batch
+    {
+        public GpuMesh Mesh = null!;
+        public BatchKey Key;
+        public Matrix4x4[] M = new Matrix4x4[8];
+        public int N;
+        public int LastFrame;
+    }
+
+    // by what a material looks like, not which object it is: renderers with their own copies still batch
+    readonly record struct BatchKey(GpuMesh Mesh, Engine.Texture2D? Tex, Color Tint, bool Unlit, Vector4 Uv);
+
+    sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
+    {
+        public bool Equals(BatchKey a, BatchKey b) => ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Tex, b.Tex) &&
+            a.Tint == b.Tint && a.Unlit == b.Unlit && a.Uv == b.Uv;
+        public int GetHashCode(BatchKey k) => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh),
+            k.Tex is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Tex), k.Tint, k.Unlit, k.Uv);
+    }
+
+    readonly Dictionary<BatchKey, Batch> m_batches = new(64, new BatchKeyComparer());
+    readonly List<Batch> m_activeBatches = new(64);
+    readonly List<BatchKey> m_staleKeys = new();
+    int m_frame;
+
     public int DrawnLastFrame { get; private set; }
+    public int DrawCallsLastFrame { get; private set; }
+    public bool Instancing { get; set; } = true;
     public bool FrustumCulling { get; set; } = true;
+
+    readonly RlTexture m_softDot;
 
     public SceneRenderer(MeshDrawer drawer, GpuCache cache, Fonts fonts)
     {
         m_drawer = drawer;
         m_cache = cache;
         m_fonts = fonts;
+        // particles without a texture are soft round dots rather than hard squares
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        m_softDot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(m_softDot, TextureFilter.Bilinear);
     }
+
+    public void Unload() => Raylib.UnloadTexture(m_softDot);
 
     public void Render(int screenW, int screenH)
     {
         DrawnLastFrame = 0;
+        DrawCallsLastFrame = 0;
+        if (++m_frame % 600 == 0) EvictBatches();
         var cams = RenderRegistry.CamerasByDepth;
         if (cams.Count == 0)
         {
@@ -145,9 +187,10 @@ public sealed class SceneRenderer
             cam.orthographic ? cam.orthographicSize : 0f);
         SetPointLights(cam);
         DrawOpaque(cam);
+        FlushBatches();
         DrawBlended();
+        DrawWorldTexts();
         m_drawer.End3D(sw, sh);
-        DrawWorldTexts(x, sh - (y + h), w, h);
         Rlgl.DrawRenderBatchActive();
         if (!full) Rlgl.DisableScissorTest();
     }
@@ -208,7 +251,7 @@ public sealed class SceneRenderer
                     var wb = Renderer.TransformBounds(mesh.bounds, l2w);
                     if (!Visible(wb)) continue;
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
-                    DrawMesh(mesh, l2w, m);
+                    Enqueue(mesh, l2w, m);
                     break;
                 }
                 case SkinnedMeshRenderer smr:
@@ -218,7 +261,7 @@ public sealed class SceneRenderer
                     var m = smr.drawMaterial;
                     var l2w = smr.transform.localToWorldMatrix;
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, smr.transform.position, m.renderQueue); continue; }
-                    DrawMesh(mesh, l2w, m);
+                    Enqueue(mesh, l2w, m);
                     break;
                 }
                 case LineRenderer lr:
@@ -232,6 +275,63 @@ public sealed class SceneRenderer
                     break;
             }
         }
+    }
+
+    void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m)
+    {
+        if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
+        var gm = m_cache.Mesh(mesh);
+        if (gm is null) return;
+        var key = new BatchKey(gm, m.mainTexture, Tint(m), m.unlit,
+            new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+        if (!m_batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { Mesh = gm, Key = key };
+            m_batches.Add(key, b);
+        }
+        if (b.N == 0) m_activeBatches.Add(b);
+        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
+        b.M[b.N++] = GlMath.Model(l2w);
+        b.LastFrame = m_frame;
+    }
+
+    void FlushBatches()
+    {
+        var lit = m_drawer.Lit;
+        for (int i = 0; i < m_activeBatches.Count; i++)
+        {
+            var b = m_activeBatches[i];
+            var k = b.Key;
+            var tex = m_cache.Texture(k.Tex);
+            if (lit is not null)
+            {
+                lit.SetUnlit(k.Unlit);
+                lit.SetUvTransform(new Vector2(k.Uv.X, k.Uv.Y), new Vector2(k.Uv.Z, k.Uv.W));
+            }
+            var c = GlMath.ToRl(k.Tint);
+            if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
+            else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
+            DrawnLastFrame += b.N;
+            DrawCallsLastFrame++;
+            b.N = 0;
+        }
+        m_activeBatches.Clear();
+    }
+
+    void EvictBatches()
+    {
+        m_staleKeys.Clear();
+        foreach (var (k, b) in m_batches)
+            if (m_frame - b.LastFrame > 600 || b.Mesh.PartCount == 0 || (k.Tex is not null && k.Tex.IsDestroyed)) m_staleKeys.Add(k);
+        foreach (var k in m_staleKeys) m_batches.Remove(k);
+    }
+
+    static Color Tint(Material m)
+    {
+        var c = m.color;
+        var e = m.emission;
+        if (e.r + e.g + e.b > 0.001f) c = new Color(Math.Min(1, c.r + e.r), Math.Min(1, c.g + e.g), Math.Min(1, c.b + e.b), c.a);
+        return c;
     }
 
     void AddBlended(Renderer r, Vector3 at, int queue) =>
@@ -248,15 +348,14 @@ public sealed class SceneRenderer
             lit.SetUnlit(m.unlit);
             lit.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
         }
-        var c = m.color;
-        var e = m.emission;
-        if (e.r + e.g + e.b > 0.001f) c = new Color(Math.Min(1, c.r + e.r), Math.Min(1, c.g + e.g), Math.Min(1, c.b + e.b), c.a);
+        var c = Tint(m);
         // a mirroring transform turns the winding inside out
         bool flipped = l2w.GetDeterminant() < 0;
         if (flipped) Rlgl.SetCullFace(MeshDrawer.CullScreen);
         m_drawer.Draw(gm, l2w, c, tex);
         if (flipped) Rlgl.SetCullFace(MeshDrawer.CullWorld);
         DrawnLastFrame++;
+        DrawCallsLastFrame++;
     }
 
     void DrawBlended()
@@ -364,22 +463,23 @@ public sealed class SceneRenderer
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var l2w = ps.transform.localToWorldMatrix;
         bool fade = ps.main.fadeOut;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        uint texId = tex?.Id ?? m_softDot.Id;
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
             var pos = local ? Vector3.Transform(p.position, l2w) : p.position;
             float age = p.age01;
-            float size = p.startSize * (fade ? 1f - 0.5f * age * age : 1f) * 0.5f;
+            float size = p.startSize * (fade ? 1f - 0.5f * age * age : 1f) * (tex is null ? 0.75f : 0.5f);
             var c = p.startColor * tint;
             if (fade) c.a *= 1f - age * age;
             var r = m_camRight * size;
             var u = m_camUp * size;
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(RL_TRIANGLES);
+            Rlgl.CheckRenderBatchLimit(4);
+            // after a batch flush the texture must be named again
+            Rlgl.SetTexture(texId);
+            Rlgl.Begin(RL_QUADS);
             Rlgl.Color4f(c.r, c.g, c.b, c.a);
-            PV(pos - r - u, 0, 1); PV(pos + r - u, 1, 1); PV(pos + r + u, 1, 0);
-            PV(pos - r - u, 0, 1); PV(pos + r + u, 1, 0); PV(pos - r + u, 0, 0);
+            PV(pos - r - u, 0, 1); PV(pos + r - u, 1, 1); PV(pos + r + u, 1, 0); PV(pos - r + u, 0, 0);
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();
@@ -392,34 +492,28 @@ public sealed class SceneRenderer
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
 
-    void DrawWorldTexts(int vx, int vyTop, int vw, int vh)
+    void DrawWorldTexts()
     {
         if (m_texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < m_texts.Count; i++)
         {
             var tm = m_texts[i];
-            var p = Vector3.Transform(tm.transform.position - m_camPos, m_camRotInv);
-            if (p.Z <= m_near) continue;
-            float worldH = tm.fontSize * tm.characterSize * 0.1f * tm.transform.lossyScale.Y;
-            float px;
-            float sx, sy;
-            if (m_ortho)
-            {
-                continue;
-            }
-            px = worldH / (2f * p.Z * m_tanY) * vh;
-            if (px < 2f) continue;
-            sx = vx + (0.5f + 0.5f * p.X / (p.Z * m_tanX)) * vw;
-            sy = vyTop + (0.5f - 0.5f * p.Y / (p.Z * m_tanY)) * vh;
+            var pos = tm.transform.position;
+            var local = Vector3.Transform(pos - m_camPos, m_camRotInv);
+            if (local.Z <= m_near) continue;
+            float h = tm.fontSize * tm.characterSize * 0.1f * tm.transform.lossyScale.Y;
             bool bold = tm.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-            var size = TextPainter.Measure(m_fonts, tm.text, px, bold, true);
-            int anchor = (int)tm.anchor;
-            float ox = (anchor % 3) switch { 0 => 0, 1 => -size.X * 0.5f, _ => -size.X };
-            float oy = (anchor / 3) switch { 0 => 0, 1 => -size.Y * 0.5f, _ => -size.Y };
-            var min = new Vector2(sx + ox, sy + oy);
             int align = tm.alignment switch { TextAlignment.Left => 0, TextAlignment.Right => 2, _ => 1 };
-            TextPainter.Draw(m_fonts, tm.text, min, min + size, px, GlMath.ToRl(tm.color), align, false, true, bold, tm.lineSpacing);
+            // faces the camera: the plane of the view, so it reads straight at any angle
+            TextPainter.DrawInWorld(m_fonts, tm.text, pos, m_camRight, m_camUp, h, GlMath.ToRl(tm.color), (int)tm.anchor, align, bold, tm.lineSpacing);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 }
 

@@ -1,0 +1,219 @@
+using System.Numerics;
+using Engine;
+using Game;
+using Xunit;
+
+namespace Game.Tests.Core;
+
+/// <summary>The real gameplay scene: goals fire through physics triggers and the table covers every level.</summary>
+public class GameplaySceneTests
+{
+    static LevelManager Load(GameHost host, int mode, int level, int dog = 1)
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, dog);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        return lm;
+    }
+
+    static void Walk(GameHost host, Transform body, Vector3 to, float seconds = 1f)
+    {
+        body.position = to + new Vector3(0, 0.05f, 0);
+        host.RunSeconds(seconds);
+    }
+
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var d = new TheoryData<int, int>();
+        int[] counts = [20, 10, 1, 10];
+        for (int m = 1; m <= 4; m++)
+            for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+        return d;
+    }
+
+    /// <summary>Every level can be won through its own goals by the body the level gives the player.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void EveryLevelIsWonThroughItsGoals(int mode, int level)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, mode, level);
+        var root = lm.CurrentLevelData.LevelObject!;
+        var body = lm.currentDog!;
+        foreach (var spot in root.GetComponentsInChildren<LevelCompleteSpot>()) Walk(host, body, spot.transform.position, 0.3f);
+        if (root.GetComponentInChildren<CheckPointMain>() is { } chain)
+            for (int i = 0; i < chain.transform.childCount; i++) Walk(host, body, chain.transform.GetChild(i).position, 0.3f);
+        foreach (var finish in root.GetComponentsInChildren<RaceSpot>()) Walk(host, body, finish.transform.position, 0.3f);
+        foreach (var d in root.GetComponentsInChildren<FinalDestination>()) Walk(host, body, d.transform.position, 0.3f);
+        Assert.True(host.RunUntil(() => lm.isOnLevelStatusCalled, 6f), $"objectives left: {lm.Objectives}");
+        host.RunSeconds(1.2f);
+        Assert.Null(GameManager.Instance.GameStatus);
+        Assert.True(lm.victoryPopUp!.activeSelf);
+    }
+
+    [Fact]
+    public void NoLevelStartsThePlayerInsideSomethingSolid()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.Dogs!.gameObject.SetActive(false);
+        host.Step();
+        // the headquarters on the training ground is solid
+        Assert.True(Physics.CheckSphere(new Vector3(-28, 1f, 30), 0.45f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        var blocked = new List<string>();
+        for (int m = 0; m < lm.Modes.Length; m++)
+            for (int l = 0; l < lm.Modes[m].levels.Length; l++)
+            {
+                var spawn = lm.Modes[m].levels[l].SpawnPoint!;
+                var places = new List<Vector3> { spawn.position };
+                for (int i = 0; i < spawn.childCount; i++) places.Add(spawn.GetChild(i).position);
+                foreach (var p in places)
+                    if (Physics.CheckSphere(p + new Vector3(0, 1f, 0), 0.45f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                        blocked.Add($"mode {m + 1} level {l + 1} at {p}");
+            }
+        Assert.Empty(blocked);
+    }
+
+    [Fact]
+    public void TheTableHasFourModesWithTheLevelCountsTheMenusOffer()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = GameplayScene.Create();
+        Assert.Equal([20, 10, 1, 10], lm.Modes.Select(m => m.levels.Length));
+        foreach (var level in lm.Modes.SelectMany(m => m.levels))
+        {
+            Assert.True(level.SpawnPoint!.childCount > 0);
+            Assert.False(level.LevelObject!.activeSelf);
+            Assert.True(level.Objective >= 1);
+            Assert.False(string.IsNullOrWhiteSpace(level.Instruction));
+            Assert.Equal(MathF.Floor(level.LevelTime), level.LevelTime);
+        }
+    }
+
+    [Fact]
+    public void TheDogReachingTheSpotWinsTheFirstTrainingLevel()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 2, 1, dog: 3);
+        var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
+        Walk(host, lm.currentDog!, spot.transform.position);
+        Assert.Equal(0, lm.Objectives);
+        host.RunSeconds(1.2f);
+        Assert.True(lm.victoryPopUp!.activeSelf);
+        Assert.Equal(2, Preferences.Instance.Level2);
+    }
+
+    [Fact]
+    public void ACheckpointChainIsRunByTheDogThroughTheTriggers()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 2, 2);
+        var chain = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<CheckPointMain>()!;
+        var points = Enumerable.Range(0, chain.transform.childCount).Select(i => chain.transform.GetChild(i).position).ToArray();
+        foreach (var p in points) Walk(host, lm.currentDog!, p, 0.5f);
+        host.RunSeconds(1.2f);
+        Assert.True(lm.isOnLevelStatusCalled);
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
+    public void ADestinationRoundEndsWithItsSceneAndTakesEachMarkerOffTheMap()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 1, 4);
+        var level = lm.CurrentLevelData.LevelObject!;
+        var stops = level.GetComponentsInChildren<FinalDestination>();
+        Assert.Equal(stops.Length + 1, lm.Objectives);
+        foreach (var d in stops)
+        {
+            Walk(host, lm.currentDog!, d.transform.position, 0.3f);
+            Assert.Null(d.GetComponentInChildren<MinimapItem>(true));
+        }
+        Assert.True(level.transform.Find("EndScene")!.gameObject.activeSelf);
+        host.RunSeconds(4.5f);
+        Assert.True(lm.isOnLevelStatusCalled);
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
+    public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 2, 4);
+        Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 90f));
+        host.RunSeconds(1.2f);
+        Assert.True(lm.Game_Elements.LevelFailed!.activeSelf);
+    }
+
+    [Fact]
+    public void BeatingTheRivalAndTheEndSceneWinTheRace()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 2, 7);
+        var finish = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<RaceSpot>()!;
+        Walk(host, lm.currentDog!, finish.transform.position, 0.5f);
+        Assert.True(finish.enemy!.IsDestroyed);
+        host.RunSeconds(4.5f);
+        Assert.True(lm.isOnLevelStatusCalled);
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
+    public void TheCarDrivesToItsSpotInVehicleMode()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 4, 1);
+        var car = lm.currentDog!.GetComponent<CarController>()!;
+        float z0 = car.transform.position.Z;
+        InputFeed.SetKey(KeyCode.W, true);
+        host.RunSeconds(3f);
+        Assert.True(car.speed > 5f, $"speed {car.speed}");
+        Assert.True(car.transform.position.Z > z0 + 8f);
+        // steering right turns it right without tipping it over
+        InputFeed.SetKey(KeyCode.D, true);
+        host.RunSeconds(1.5f);
+        InputFeed.SetKey(KeyCode.D, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        Assert.InRange(car.transform.eulerAngles.Y, 10f, 170f);
+        Assert.True(car.transform.up.Y > 0.9f);
+        InputFeed.SetKey(KeyCode.S, true);
+        host.RunSeconds(3f);
+        InputFeed.SetKey(KeyCode.S, false);
+        Assert.True(car.speed < 1f, $"brakes, speed {car.speed}");
+        var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
+        Walk(host, car.transform, spot.transform.position);
+        host.RunSeconds(1.2f);
+        Assert.True(lm.victoryPopUp!.activeSelf);
+    }
+}
+
+public class GameplayDeterminismTests
+{
+    static string DriveAndHash()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 4, 2);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        InputFeed.SetKey(KeyCode.W, true);
+        host.RunSeconds(2f);
+        InputFeed.SetKey(KeyCode.A, true);
+        host.RunSeconds(1.5f);
+        InputFeed.SetKey(KeyCode.A, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        host.RunSeconds(1f);
+        var t = lm.currentDog!;
+        return FormattableString.Invariant($"{t.position.X:F4} {t.position.Y:F4} {t.position.Z:F4} {t.eulerAngles.Y:F3} {lm.LevelTime}");
+    }
+
+    [Fact]
+    public void TheSameDriveEndsInTheSameState() => Assert.Equal(DriveAndHash(), DriveAndHash());
+}
