@@ -248,8 +248,10 @@ public partial class LevelManager
         isnext = true;
         var gm = GameManager.Instance;
         // The table has no level after this one (the end of a mode, or the single free-mode level): the
-        // next level would fail to start, so go back to the menu as at the end of a mode.
-        bool noNextLevel = Current == 20 || Current % 10 == 0 || Current >= current_Levels.Length;
+        // next level would fail to start, so go back to the menu as at the end of a mode. A multiple of 10
+        // ends only the ten-level modes; mission 10 goes on to mission 11.
+        bool tenLevelModeEnd = Current % 10 == 0 && gm.CurrentMode != 1;
+        bool noNextLevel = Current == 20 || tenLevelModeEnd || Current >= current_Levels.Length;
         if (noNextLevel)
         {
             CancelAutoAdvance();

@@ -285,6 +285,17 @@ public class LevelFlowTests
         Assert.Equal(level, GameManager.Instance.CurrentLevel);
     }
 
+    [Fact]
+    public void MissionTenGoesOnToMissionEleven()
+    {
+        using var host = NewHost();
+        var f = Start(host, 1, 10);
+        f.Lm.NextLevel();
+        host.RunSeconds(3f);
+        Assert.Equal((0, 1), (LevelFixture.MenuLoads, LevelFixture.GameplayLoads));
+        Assert.Equal(11, GameManager.Instance.CurrentLevel);
+    }
+
     [Theory]
     [InlineData(true, 25f)]
     [InlineData(false, 10f)]
