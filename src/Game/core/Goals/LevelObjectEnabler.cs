@@ -18,9 +18,6 @@ public class LevelObjectEnabler : Behaviour
     public GameObject[] levelsScene = [];
     public float levelsSceneTime;
 
-    // Companions come to life with their navigation agent (looked up by its type name, once per level).
-    const string NavigationAgentType = "NavMeshAgent";
-
     public int levelSceneCount;
     public bool enableCompanions;
 
@@ -39,7 +36,7 @@ public class LevelObjectEnabler : Behaviour
             {
                 if (c is null) continue;
                 foreach (var b in c.GetComponents<Behaviour>())
-                    if (b is ICompanionAI || b.GetType().Name == NavigationAgentType) b.enabled = true;
+                    if (b is ICompanionAI or NavMeshAgent) b.enabled = true;
             }
             enableCompanions = true;
         }
