@@ -162,6 +162,7 @@ public static class DesktopHost
             }
             Raylib.EndDrawing();
         }
+        long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         if (opts.ScreenshotPath is not null && !shot)
         {
             Debug.LogError("The window closed before the screenshot was taken");
@@ -171,7 +172,7 @@ public static class DesktopHost
         double secs = clock.Elapsed.TotalSeconds;
         int steady = Time.frameCount - framesAtWarm;
         string alloc = framesAtWarm > 0 && steady > 0
-            ? $"; {(GC.GetAllocatedBytesForCurrentThread() - bytesAtWarm) / steady} managed bytes per frame after warm-up" : "";
+            ? $"; {(bytesAtEnd - bytesAtWarm) / steady} managed bytes per frame after warm-up" : "";
         Debug.Log($"Window closed after {Time.frameCount} frames ({Time.frameCount / Math.Max(1e-6, secs):F1} fps); " +
             $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes{alloc}");
         backend.Dispose();
