@@ -65,7 +65,7 @@ public abstract class Collider : Behaviour
     internal virtual bool HasShape => true;
 
     /// <summary>Adds the Jitter shapes of this collider, posed relative to its body.</summary>
-    internal abstract void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation);
+    internal virtual void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation) { }
 
     internal static RigidBodyShape Place(Collider owner, RigidBodyShape inner, Vector3 offset, Quaternion rotation)
     {
@@ -154,6 +154,29 @@ public class MeshCollider : Collider
 
     public Vector3[] vertices => m_vertices;
     public int[] triangles => m_triangles;
+
+    Mesh? m_mesh;
+    int m_meshVersion;
+
+    /// <summary>The mesh whose triangles make the shape; taken from the object's MeshFilter when left empty.</summary>
+    public Mesh? sharedMesh
+    {
+        get => m_mesh;
+        set
+        {
+            m_mesh = value;
+            if (value is null) { m_vertices = []; m_triangles = []; ShapeChanged(); return; }
+            m_meshVersion = value.version;
+            SetTriangles(value.vertices, value.triangles);
+        }
+    }
+
+    public override void OnEnable()
+    {
+        if (m_mesh is null && m_triangles.Length == 0 && GetComponent<MeshFilter>()?.sharedMesh is { } m) sharedMesh = m;
+        else if (m_mesh is not null && m_mesh.version != m_meshVersion) sharedMesh = m_mesh;
+        base.OnEnable();
+    }
 
     public void SetTriangles(Vector3[] vertices, int[] triangles)
     {

@@ -74,9 +74,12 @@ public static class Physics
         s_skip = skip;
     }
 
+    internal static BodyRec? s_skipRec;
+
     internal static bool Accept(Collider? c)
     {
         if (c is null || c == (object?)s_skip) return false;
+        if (s_skipRec is not null && c.State.Rec == s_skipRec) return false;
         if (((s_mask >> c.gameObject.layer) & 1) == 0) return false;
         return s_triggers || !c.isTrigger;
     }
@@ -113,6 +116,19 @@ public static class Physics
         if (len < 1e-8f || !float.IsFinite(len) || maxDistance <= 0f) return false;
         var dir = direction / len;
         Begin(layerMask, queryTriggerInteraction);
+        if (!PhysicsWorld.World.DynamicTree.RayCast(origin, dir, Clamp(maxDistance), s_rayPre, s_rayPost,
+                out var proxy, out var normal, out var lambda))
+            return false;
+        var c = PhysicsWorld.OwnerOf(proxy!);
+        if (c is null) return false;
+        hitInfo = new RaycastHit { m_collider = c, distance = lambda, point = origin + dir * lambda, normal = SafeNormal(normal) };
+        return true;
+    }
+
+    /// <summary>A ray with the filter already set up by <see cref="BeginInternal"/>.</summary>
+    internal static bool RaycastFiltered(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hitInfo)
+    {
+        hitInfo = default;
         if (!PhysicsWorld.World.DynamicTree.RayCast(origin, dir, Clamp(maxDistance), s_rayPre, s_rayPost,
                 out var proxy, out var normal, out var lambda))
             return false;

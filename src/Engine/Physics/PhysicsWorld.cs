@@ -100,6 +100,8 @@ internal static class PhysicsWorld
         s_registered = true;
         Runtime.RegisterModule(new Module());
         GameObject.PrimitiveFactory += AddPrimitiveCollider;
+        EventSystem.WorldRaycast = static ray =>
+            Physics.Raycast(ray, out var hit, 10000f) ? hit.collider.gameObject : null;
     }
 
     static void AddPrimitiveCollider(GameObject go, PrimitiveType type)
@@ -245,7 +247,7 @@ internal static class PhysicsWorld
         var tr = c.transform;
         body.Position = tr.position;
         body.Orientation = tr.rotation;
-        body.MotionType = MotionType.Static;
+        body.MotionType = c is CharacterController ? MotionType.Kinematic : MotionType.Static;
         var rec = new BodyRec(body, null, tr) { Version = tr.version };
         s_recs.Add(rec);
         return rec;
@@ -289,11 +291,12 @@ internal static class PhysicsWorld
     internal static void UpdateMass(BodyRec rec)
     {
         if (rec.Rb is null || rec.Body.MotionType != MotionType.Dynamic) return;
-        bool anyConvex = false;
+        bool allConvex = rec.Body.Shapes.Count > 0;
         var shapes = rec.Body.Shapes;
         for (int i = 0; i < shapes.Count; i++)
-            if (shapes[i] is not TriangleShape) { anyConvex = true; break; }
-        if (anyConvex) rec.Body.SetMassInertia(rec.Rb.mass);
+            if (shapes[i] is TriangleShape) { allConvex = false; break; }
+        // triangles carry no mass: such bodies get a plain inertia
+        if (allConvex) rec.Body.SetMassInertia(rec.Rb.mass);
         else
         {
             // no volume to take inertia from: a unit sphere's worth
@@ -319,7 +322,7 @@ internal static class PhysicsWorld
         if (rec.Rb is null)
         {
             RemoveRec(rec);
-            StaticVersion++;
+            if (c is not CharacterController) StaticVersion++;
         }
         else UpdateMass(rec);
     }
@@ -354,7 +357,7 @@ internal static class PhysicsWorld
         if (c.isTrigger) s_triggers.Add(c);
         if (rec.Tr != tr) s_childColliders.Add(c);
         if (rb is not null) UpdateMass(rec);
-        else StaticVersion++;
+        else if (c is not CharacterController) StaticVersion++;
     }
 
     /// <summary>Pose of a transform in the space of an ancestor (or itself), scaled as the world sees it.</summary>

@@ -88,3 +88,23 @@ public class QueryTests
         Assert.False(Engine.Physics.CheckSphere(new Vector3(10, 0, 0), 1f));
     }
 }
+
+public class MeshColliderTests
+{
+    [Fact]
+    public void Mesh_collider_takes_the_filter_mesh_and_stops_a_falling_body()
+    {
+        using var host = new GameHost();
+        var floor = new GameObject("Floor");
+        var mesh = new Mesh { vertices = [new(-5, 0, -5), new(-5, 0, 5), new(5, 0, 5), new(5, 0, -5)] };
+        mesh.triangles = [0, 1, 2, 0, 2, 3];
+        floor.AddComponent<MeshFilter>().sharedMesh = mesh;
+        floor.AddComponent<MeshCollider>();
+        var ball = World.Ball("Ball", new Vector3(0, 2, 0));
+        host.RunSeconds(2f);
+        Assert.InRange(ball.transform.position.Y, 0.4f, 0.55f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 1, 1), Vector3.down, out var hit, 5f));
+        Assert.Equal("Floor", hit.collider.name);
+        Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}, ball at {ball.transform.position}");
+    }
+}
