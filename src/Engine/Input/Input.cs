@@ -1,0 +1,220 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// What the player is pressing, as of the start of this frame. Channels are named axes/buttons fed by
+/// keyboard, mouse, gamepad and on-screen controls together; keys, mouse buttons and gamepad buttons can
+/// also be asked for directly. Devices are written through <see cref="InputFeed"/>.
+/// </summary>
+public static class Input
+{
+    static readonly bool[] s_held = new bool[(int)KeyCode.Count];
+    static readonly bool[] s_prevHeld = new bool[(int)KeyCode.Count];
+    static readonly List<InputChannel> s_channels = new();
+    static readonly Dictionary<string, InputChannel> s_byName = new(StringComparer.Ordinal);
+    static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+    static Vector2 s_mouseDelta, s_scroll;
+    static Vector3 s_mousePosition;
+    static bool s_anyKey, s_anyKeyDown;
+
+    static Input() => InstallDefaults();
+
+    public static Vector3 mousePosition => s_mousePosition;
+    public static Vector2 mouseScrollDelta => s_scroll;
+    /// <summary>Pointer movement in pixels this frame, right and up positive.</summary>
+    public static Vector2 mouseDelta => s_mouseDelta;
+    public static bool anyKey => s_anyKey;
+    public static bool anyKeyDown => s_anyKeyDown;
+    public static bool mousePresent => true;
+    public static int touchCount => 0;
+    public static bool GamepadConnected => InputFeed.GamepadConnected;
+
+    public static IReadOnlyList<InputChannel> Channels => s_channels;
+
+    // ---- channels ---------------------------------------------------------------------------------
+
+    /// <summary>Smoothed value in -1..1 (mouse channels: movement this frame, unbounded).</summary>
+    public static float GetAxis(string axisName) => Find(axisName)?.Axis() ?? 0f;
+
+    /// <summary>Unsmoothed value: keys give -1, 0 or 1.</summary>
+    public static float GetAxisRaw(string axisName) => Find(axisName)?.AxisRaw() ?? 0f;
+
+    public static bool GetButton(string buttonName) => Find(buttonName)?.m_held ?? false;
+    public static bool GetButtonDown(string buttonName) => Find(buttonName)?.m_down ?? false;
+    public static bool GetButtonUp(string buttonName) => Find(buttonName)?.m_up ?? false;
+
+    /// <summary>Whether a channel of that name exists (default or registered by an on-screen control).</summary>
+    public static bool HasChannel(string name) => s_byName.ContainsKey(name);
+
+    /// <summary>
+    /// An on-screen control's contribution to a channel (created if unknown). Stays until set again, so a
+    /// joystick sets 0 when released. Merged with devices: the largest magnitude wins.
+    /// </summary>
+    public static void SetVirtualAxis(string name, float value)
+    {
+        if (float.IsNaN(value)) value = 0f;
+        GetOrAdd(name).m_virtualValue = value;
+    }
+
+    /// <summary>
+    /// An on-screen button's state (channel created if unknown). OR'ed with the device buttons; its Down/Up
+    /// edges appear at the next frame's latch, so a tap between two frames still counts.
+    /// </summary>
+    public static void SetVirtualButton(string name, bool held)
+    {
+        var c = GetOrAdd(name);
+        if (held && !c.m_virtualHeld) c.m_virtualPressedSinceLatch = true;
+        c.m_virtualHeld = held;
+    }
+
+    /// <summary>Adds or replaces a channel definition.</summary>
+    public static InputChannel DefineChannel(InputChannel channel)
+    {
+        if (s_byName.TryGetValue(channel.Name, out var old)) s_channels.Remove(old);
+        s_channels.Add(channel);
+        s_byName[channel.Name] = channel;
+        return channel;
+    }
+
+    public static InputChannel? GetChannel(string name) => s_byName.GetValueOrDefault(name);
+
+    /// <summary>Zeroes every channel until devices report again (after a pause or a scene switch).</summary>
+    public static void ResetInputAxes()
+    {
+        foreach (var c in s_channels) c.ClearState();
+    }
+
+    static InputChannel GetOrAdd(string name)
+    {
+        if (s_byName.TryGetValue(name, out var c)) return c;
+        return DefineChannel(new InputChannel(name));
+    }
+
+    static InputChannel? Find(string name)
+    {
+        if (s_byName.TryGetValue(name, out var c)) return c;
+        // an unknown name is almost always a typo; say so once rather than every frame
+        if (s_warned.Add(name)) Debug.LogWarning($"Input channel '{name}' is not set up");
+        return null;
+    }
+
+    // ---- keys and mouse ---------------------------------------------------------------------------
+
+    public static bool GetKey(KeyCode key) => Held(key);
+    public static bool GetKeyDown(KeyCode key) => Valid(key) && s_held[(int)key] && !s_prevHeld[(int)key];
+    public static bool GetKeyUp(KeyCode key) => Valid(key) && !s_held[(int)key] && s_prevHeld[(int)key];
+
+    public static bool GetMouseButton(int button) => button is >= 0 and <= 4 && Held(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonDown(int button) => button is >= 0 and <= 4 && GetKeyDown(KeyCode.Mouse0 + button);
+    public static bool GetMouseButtonUp(int button) => button is >= 0 and <= 4 && GetKeyUp(KeyCode.Mouse0 + button);
+
+    static bool Valid(KeyCode k) => k > KeyCode.None && k < KeyCode.Count;
+    static bool Held(KeyCode k) => Valid(k) && s_held[(int)k];
+
+    // ---- frame ------------------------------------------------------------------------------------
+
+    internal static void Latch()
+    {
+        float dt = Time.unscaledDeltaTime;
+        Array.Copy(s_held, s_prevHeld, s_held.Length);
+        bool any = false, anyDown = false;
+        var raw = InputFeed.s_keys;
+        var pressed = InputFeed.s_pressedSinceLatch;
+        for (int i = 1; i < s_held.Length; i++)
+        {
+            bool h = raw[i] || pressed[i];
+            pressed[i] = false;
+            s_held[i] = h;
+            if (h) { any = true; if (!s_prevHeld[i]) anyDown = true; }
+        }
+        s_anyKey = any;
+        s_anyKeyDown = anyDown;
+
+        s_mouseDelta = InputFeed.s_mouseDelta;
+        s_scroll = InputFeed.s_scroll;
+        InputFeed.s_mouseDelta = Vector2.Zero;
+        InputFeed.s_scroll = Vector2.Zero;
+        s_mousePosition = new Vector3(InputFeed.s_mousePosition, 0f);
+
+        var pads = InputFeed.s_padAxes;
+        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_held, pads, s_mouseDelta, s_scroll, dt);
+    }
+
+    /// <summary>Drops what on-screen controls were holding: their objects go with the scene.</summary>
+    internal static void ClearVirtual()
+    {
+        foreach (var c in s_channels)
+        {
+            c.m_virtualValue = 0f;
+            c.m_virtualHeld = false;
+            c.m_virtualPressedSinceLatch = false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        InputFeed.Reset();
+        Array.Clear(s_held);
+        Array.Clear(s_prevHeld);
+        s_mouseDelta = s_scroll = Vector2.Zero;
+        s_mousePosition = Vector3.Zero;
+        s_anyKey = s_anyKeyDown = false;
+        s_warned.Clear();
+        InstallDefaults();
+        Cursor.lockState = CursorLockMode.None;
+        Cursor.visible = true;
+    }
+
+    /// <summary>The game's standard layout: keyboard and mouse, with a gamepad alongside.</summary>
+    static void InstallDefaults()
+    {
+        s_channels.Clear();
+        s_byName.Clear();
+        Axis("Horizontal", [KeyCode.D, KeyCode.RightArrow], [KeyCode.A, KeyCode.LeftArrow], GamepadAxis.LeftX);
+        Axis("Vertical", [KeyCode.W, KeyCode.UpArrow], [KeyCode.S, KeyCode.DownArrow], GamepadAxis.LeftY);
+        Look("Mouse X", MouseAxis.X, GamepadAxis.RightX);
+        Look("Mouse Y", MouseAxis.Y, GamepadAxis.RightY);
+        DefineChannel(new InputChannel("Mouse ScrollWheel") { Mouse = MouseAxis.ScrollWheel });
+        Button("Jump", KeyCode.Space, Pad(GamepadButton.South));
+        Button("Fire1", KeyCode.Mouse0, KeyCode.LeftControl, Pad(GamepadButton.RightBumper)).PadAxis = GamepadAxis.RightTrigger;
+        Button("Fire2", KeyCode.Mouse1, KeyCode.LeftAlt, Pad(GamepadButton.East));
+        Button("Fire3", KeyCode.Mouse2, KeyCode.B, Pad(GamepadButton.West));
+        Button("Aim", KeyCode.Mouse1, Pad(GamepadButton.LeftBumper)).PadAxis = GamepadAxis.LeftTrigger;
+        Button("Digging", KeyCode.G, Pad(GamepadButton.North));
+        Button("Pick", KeyCode.E, Pad(GamepadButton.DpadDown));
+        Button("Crouch", KeyCode.C, KeyCode.RightControl, Pad(GamepadButton.LeftStick));
+        Button("Reload", KeyCode.R, Pad(GamepadButton.DpadLeft));
+        Button("ThrowGrenade", KeyCode.Q, Pad(GamepadButton.DpadUp));
+        Button("Melee", KeyCode.V, Pad(GamepadButton.RightStick));
+        Button("Inventory", KeyCode.I, KeyCode.Tab, Pad(GamepadButton.Back));
+        Button("Sprint", KeyCode.LeftShift, KeyCode.RightShift);
+        Button("Submit", KeyCode.Return, KeyCode.KeypadEnter, Pad(GamepadButton.Start));
+        Button("Cancel", KeyCode.Escape);
+    }
+
+    static KeyCode Pad(GamepadButton b) => KeyCode.JoystickButton0 + (int)b;
+
+    static void Axis(string name, KeyCode[] pos, KeyCode[] neg, GamepadAxis pad) =>
+        DefineChannel(new InputChannel(name) { Positive = pos, Negative = neg, PadAxis = pad });
+
+    // the stick gives a per-frame turn comparable to a brisk mouse flick
+    static void Look(string name, MouseAxis m, GamepadAxis pad) =>
+        DefineChannel(new InputChannel(name) { Mouse = m, PadAxis = pad, PadScale = 0.6f, Dead = 0.15f });
+
+    static InputChannel Button(string name, params KeyCode[] keys) =>
+        DefineChannel(new InputChannel(name) { Positive = keys, Sensitivity = 1000f, Gravity = 1000f });
+}
+
+sealed class InputModule : EngineModule
+{
+    public override int Order => -1000;
+    protected internal override void BeginFrame() => Input.Latch();
+    protected internal override void SceneUnloading() => Input.ClearVirtual();
+    protected internal override void Reset() => Input.Reset();
+
+#pragma warning disable CA2255 // the engine registers its own subsystems when it loads
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void Register() => Runtime.RegisterModule(new InputModule());
+#pragma warning restore CA2255
+}
