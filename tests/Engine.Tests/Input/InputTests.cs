@@ -1,0 +1,176 @@
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Input;
+
+public class InputTests
+{
+    [Fact]
+    public void KeyAndButtonEdgesLastExactlyOneFrame()
+    {
+        using var host = new GameHost();
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        Assert.True(Engine.Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Engine.Input.GetButtonDown("Jump"));
+        Assert.True(Engine.Input.GetButton("Jump"));
+        host.Step();
+        Assert.False(Engine.Input.GetKeyDown(KeyCode.Space));
+        Assert.False(Engine.Input.GetButtonDown("Jump"));
+        Assert.True(Engine.Input.GetButton("Jump"));
+        InputFeed.SetKey(KeyCode.Space, false);
+        host.Step();
+        Assert.True(Engine.Input.GetKeyUp(KeyCode.Space));
+        Assert.True(Engine.Input.GetButtonUp("Jump"));
+        Assert.False(Engine.Input.GetButton("Jump"));
+        host.Step();
+        Assert.False(Engine.Input.GetButtonUp("Jump"));
+    }
+
+    [Fact]
+    public void TapBetweenFramesStillCountsForDeviceAndOnScreenButtons()
+    {
+        using var host = new GameHost();
+        InputFeed.Tap(KeyCode.Mouse0);
+        Engine.Input.SetVirtualButton("Pick", true);
+        Engine.Input.SetVirtualButton("Pick", false);
+        host.Step();
+        Assert.True(Engine.Input.GetMouseButtonDown(0));
+        Assert.True(Engine.Input.GetButtonDown("Fire1"));
+        Assert.True(Engine.Input.GetButtonDown("Pick"));
+        host.Step();
+        Assert.True(Engine.Input.GetMouseButtonUp(0));
+        Assert.True(Engine.Input.GetButtonUp("Pick"));
+        Assert.False(Engine.Input.GetButton("Pick"));
+    }
+
+    [Fact]
+    public void OnScreenButtonOrsWithKeyboardWithoutExtraEdges()
+    {
+        using var host = new GameHost();
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        Engine.Input.SetVirtualButton("Jump", true);
+        host.Step();
+        Assert.False(Engine.Input.GetButtonDown("Jump")); // already held by the key
+        InputFeed.SetKey(KeyCode.Space, false);
+        host.Step();
+        Assert.True(Engine.Input.GetButton("Jump"));
+        Assert.False(Engine.Input.GetButtonUp("Jump"));
+        Engine.Input.SetVirtualButton("Jump", false);
+        host.Step();
+        Assert.True(Engine.Input.GetButtonUp("Jump"));
+    }
+
+    [Fact]
+    public void AxisTakesTheStrongestOfKeyboardStickAndOnScreenJoystick()
+    {
+        using var host = new GameHost();
+        InputFeed.SetKey(KeyCode.D, true);
+        host.Step();
+        float early = Engine.Input.GetAxis("Horizontal");
+        Assert.InRange(early, 0.01f, 0.2f);          // keyboard eases in
+        Assert.Equal(1f, Engine.Input.GetAxisRaw("Horizontal"));
+
+        Engine.Input.SetVirtualAxis("Horizontal", -0.7f);
+        host.Step();
+        Assert.Equal(-0.7f, Engine.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, Engine.Input.GetAxisRaw("Horizontal"));
+
+        host.RunSeconds(0.5f);
+        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"), 3);
+
+        InputFeed.SetKey(KeyCode.D, false);
+        Engine.Input.SetVirtualAxis("Horizontal", 0f);
+        InputFeed.SetGamepadAxis(GamepadAxis.LeftY, 0.1f); // inside the dead zone
+        host.RunSeconds(0.5f);
+        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, Engine.Input.GetAxis("Vertical"));
+        InputFeed.SetGamepadAxis(GamepadAxis.LeftY, -0.8f);
+        host.Step();
+        Assert.Equal(-0.8f, Engine.Input.GetAxis("Vertical"), 3);
+    }
+
+    [Fact]
+    public void MouseLookComesFromThisFramesDeltaOnly()
+    {
+        using var host = new GameHost();
+        InputFeed.AddMouseDelta(6, 0);
+        InputFeed.AddMouseDelta(4, -20);
+        host.Step();
+        Assert.Equal(1f, Engine.Input.GetAxis("Mouse X"), 3);
+        Assert.Equal(-2f, Engine.Input.GetAxis("Mouse Y"), 3);
+        host.Step();
+        Assert.Equal(0f, Engine.Input.GetAxis("Mouse X"));
+        Engine.Input.SetVirtualAxis("Mouse X", 0.5f); // look pad
+        host.Step();
+        Assert.Equal(0.5f, Engine.Input.GetAxis("Mouse X"));
+    }
+
+    [Theory]
+    [InlineData("Jump", KeyCode.Space)]
+    [InlineData("Fire1", KeyCode.Mouse0)]
+    [InlineData("Fire2", KeyCode.Mouse1)]
+    [InlineData("Fire3", KeyCode.Mouse2)]
+    [InlineData("Aim", KeyCode.Mouse1)]
+    [InlineData("Digging", KeyCode.G)]
+    [InlineData("Pick", KeyCode.E)]
+    [InlineData("Crouch", KeyCode.C)]
+    [InlineData("Reload", KeyCode.R)]
+    [InlineData("ThrowGrenade", KeyCode.Q)]
+    [InlineData("Melee", KeyCode.V)]
+    [InlineData("Inventory", KeyCode.I)]
+    [InlineData("Vertical", KeyCode.UpArrow)]
+    [InlineData("Horizontal", KeyCode.RightArrow)]
+    public void DefaultLayoutDrivesEveryChannelTheGameReads(string channel, KeyCode key)
+    {
+        using var host = new GameHost();
+        InputFeed.SetKey(key, true);
+        host.RunFrames(30);
+        Assert.True(Engine.Input.GetButton(channel) || Engine.Input.GetAxis(channel) > 0.99f, channel);
+        Assert.False(Debug.HasLogged("not set up"));
+    }
+
+    [Fact]
+    public void GamepadTriggerHoldsFireAndReportsItsValue()
+    {
+        using var host = new GameHost();
+        InputFeed.SetGamepadAxis(GamepadAxis.RightTrigger, 0.3f);
+        host.Step();
+        Assert.False(Engine.Input.GetButton("Fire1"));
+        Assert.Equal(0.3f, Engine.Input.GetAxis("Fire1"), 3);
+        InputFeed.SetGamepadAxis(GamepadAxis.RightTrigger, 0.9f);
+        host.Step();
+        Assert.True(Engine.Input.GetButtonDown("Fire1"));
+    }
+
+    [Fact]
+    public void UnknownChannelWarnsOnceAndReadsAsIdle()
+    {
+        using var host = new GameHost();
+        Assert.Equal(0f, Engine.Input.GetAxis("Horizntal"));
+        Assert.False(Engine.Input.GetButtonDown("Horizntal"));
+        Assert.Single(Debug.Captured, e => e.Message.Contains("Horizntal", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void OnScreenStateIsDroppedWithTheSceneAndOnReset()
+    {
+        using (var host = new GameHost(registerScenes: () => SceneManager.Register(7, "Empty", () => { })))
+        {
+            Engine.Input.SetVirtualAxis("Vertical", 1f);
+            Engine.Input.SetVirtualButton("Fire1", true);
+            InputFeed.SetKey(KeyCode.W, true);
+            host.Step();
+            Assert.True(Engine.Input.GetButton("Fire1"));
+            host.LoadScene(7);
+            host.Step();
+            Assert.False(Engine.Input.GetButton("Fire1"));
+            Assert.True(Engine.Input.GetAxisRaw("Vertical") > 0f); // the real key is still down
+        }
+        using var fresh = new GameHost();
+        fresh.Step();
+        Assert.False(Engine.Input.anyKey);
+        Assert.Equal(0f, Engine.Input.GetAxisRaw("Vertical"));
+    }
+}
