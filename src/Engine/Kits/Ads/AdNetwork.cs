@@ -1,0 +1,246 @@
+namespace Engine.Ads;
+
+/// <summary>Per-adapter readiness reported when initialisation completes.</summary>
+public sealed class InitializationStatus
+{
+    public IReadOnlyDictionary<string, bool> Adapters { get; } = new Dictionary<string, bool>
+    {
+        ["SimulatedNetwork"] = true,
+        ["SimulatedMediationPartner"] = true,
+    };
+}
+
+/// <summary>
+/// The simulated mediation ads network. Everything it does is timed in real seconds and advanced once
+/// per frame on the main thread. Callbacks (consent, initialisation, ad events) are raised on a worker
+/// thread, as a device network raises them, until <see cref="SetRaiseEventsOnMainThread"/> is set;
+/// then ad events come on the main thread inside the frame.
+/// </summary>
+public static class AdNetwork
+{
+    struct Op
+    {
+        public double Due;
+        public float Delay;
+        public Action Run;
+    }
+
+    static readonly object s_lock = new();
+    static readonly List<Op> s_ops = new();
+    static readonly List<Action> s_dueWork = new();
+    static readonly List<AdBanner> s_banners = new();
+    static volatile bool s_eventsOnMain;
+    static volatile bool s_initialized;
+    static bool s_initStarted;
+    static readonly List<Action<InitializationStatus>> s_initWaiters = new();
+    static System.Random s_fillRandom = new(1);
+    static FullScreenAd? s_showing;
+
+    static AdNetwork() => AdsKit.EnsureRegistered();
+
+    public static bool IsInitialized => s_initialized;
+    public static bool EventsOnMainThread => s_eventsOnMain;
+    /// <summary>The iOS-only background option; recorded, it changes nothing here.</summary>
+    public static bool PauseAppOnBackground { get; private set; }
+
+    /// <summary>The full-screen ad on screen, if any.</summary>
+    public static FullScreenAd? ShowingAd => s_showing;
+
+    /// <summary>Banners that exist (loading, shown or hidden), in creation order.</summary>
+    public static IReadOnlyList<AdBanner> Banners => s_banners;
+
+    /// <summary>Starts the network; <paramref name="onComplete"/> runs once it is ready (on a worker thread).</summary>
+    public static void Initialize(Action<InitializationStatus> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        lock (s_lock)
+        {
+            if (s_initialized)
+            {
+                RaiseOnWorker(() => onComplete(new InitializationStatus()));
+                return;
+            }
+            s_initWaiters.Add(onComplete);
+            if (s_initStarted) return;
+            s_initStarted = true;
+        }
+        Schedule(AdsSimulation.InitLatency, () =>
+        {
+            Action<InitializationStatus>[] waiters;
+            lock (s_lock)
+            {
+                s_initialized = true;
+                waiters = s_initWaiters.ToArray();
+                s_initWaiters.Clear();
+            }
+            var status = new InitializationStatus();
+            foreach (var w in waiters) RaiseOnWorker(() => w(status));
+        });
+    }
+
+    public static void SetRaiseEventsOnMainThread(bool value) => s_eventsOnMain = value;
+    public static void SetPauseAppOnBackground(bool value) => PauseAppOnBackground = value;
+
+    // ---- internals shared by banners, full-screen ads and consent ----------------------------------
+
+    /// <summary>Runs work on the main thread after a delay in real seconds (counted from the next frame).</summary>
+    internal static void Schedule(float delay, Action run)
+    {
+        lock (s_lock) s_ops.Add(new Op { Due = double.NaN, Delay = Math.Max(0f, delay), Run = run });
+    }
+
+    /// <summary>Raises an SDK callback the way the network is configured to.</summary>
+    internal static void Raise(Action callback)
+    {
+        if (s_eventsOnMain)
+        {
+            if (MainThread.IsMainThread) SafeCall(callback);
+            else ServiceWorker.PostToMain(callback);
+        }
+        else RaiseOnWorker(callback);
+    }
+
+    static readonly Queue<Action> s_workerQueue = new();
+    static bool s_workerDraining;
+
+    /// <summary>Worker-thread callbacks keep their order: one drain at a time, like a device's callback thread.</summary>
+    internal static void RaiseOnWorker(Action callback)
+    {
+        lock (s_workerQueue)
+        {
+            s_workerQueue.Enqueue(callback);
+            if (s_workerDraining) return;
+            s_workerDraining = true;
+        }
+        ServiceWorker.Run(DrainWorkerQueue);
+    }
+
+    static void DrainWorkerQueue()
+    {
+        while (true)
+        {
+            Action next;
+            lock (s_workerQueue)
+            {
+                if (s_workerQueue.Count == 0)
+                {
+                    s_workerDraining = false;
+                    return;
+                }
+                next = s_workerQueue.Dequeue();
+            }
+            SafeCall(next);
+        }
+    }
+
+    internal static void SafeCall(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    internal static bool DecideFill(AdFormat f)
+    {
+        float fill = AdsSimulation.For(f).Fill;
+        if (fill >= 1f) return true;
+        if (fill <= 0f) return false;
+        lock (s_lock) return s_fillRandom.NextDouble() < fill;
+    }
+
+    internal static void AddBanner(AdBanner b)
+    {
+        lock (s_lock) s_banners.Add(b);
+    }
+
+    internal static void RemoveBanner(AdBanner b)
+    {
+        lock (s_lock) s_banners.Remove(b);
+    }
+
+    internal static bool TryBeginShowing(FullScreenAd ad)
+    {
+        if (s_showing is not null) return false;
+        s_showing = ad;
+        return true;
+    }
+
+    internal static void EndShowing(FullScreenAd ad)
+    {
+        if (ReferenceEquals(s_showing, ad)) s_showing = null;
+    }
+
+    /// <summary>One frame of the network: due operations, the consent form, the ad on screen.</summary>
+    internal static void Tick()
+    {
+        double now = Time.realtimeSinceStartupAsDouble;
+        lock (s_lock)
+        {
+            for (int i = 0; i < s_ops.Count; i++)
+            {
+                var op = s_ops[i];
+                if (double.IsNaN(op.Due))
+                {
+                    op.Due = now + op.Delay;
+                    s_ops[i] = op;
+                }
+            }
+            for (int i = 0; i < s_ops.Count;)
+            {
+                if (s_ops[i].Due <= now)
+                {
+                    s_dueWork.Add(s_ops[i].Run);
+                    s_ops.RemoveAt(i);
+                }
+                else i++;
+            }
+        }
+        for (int i = 0; i < s_dueWork.Count; i++) SafeCall(s_dueWork[i]);
+        s_dueWork.Clear();
+        UserConsent.Tick();
+        s_showing?.Tick(now);
+    }
+
+    internal static void Reset()
+    {
+        lock (s_lock)
+        {
+            s_ops.Clear();
+            s_banners.Clear();
+            s_initWaiters.Clear();
+            s_initStarted = false;
+            s_fillRandom = new System.Random(AdsSimulation.Seed);
+        }
+        s_initialized = false;
+        s_eventsOnMain = false;
+        PauseAppOnBackground = false;
+        s_showing = null;
+        lock (s_workerQueue)
+        {
+            s_workerQueue.Clear();
+            s_workerDraining = false;
+        }
+    }
+}
+
+/// <summary>Advances the network each frame and resets it with the runtime.</summary>
+internal sealed class AdsKit : EngineModule
+{
+    static int s_registered;
+
+    public override int Order => 900;
+
+    public static void EnsureRegistered()
+    {
+        if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new AdsKit());
+    }
+
+    protected internal override void BeginFrame() => AdNetwork.Tick();
+
+    protected internal override void Reset()
+    {
+        ServiceWorker.NewGeneration();
+        AdsSimulation.Reset();
+        AdNetwork.Reset();
+        UserConsent.Reset();
+    }
+}

@@ -1,0 +1,101 @@
+namespace Engine.Cloud;
+
+/// <summary>Result of the cloud service's dependency check; only <see cref="Available"/> means usable.</summary>
+public enum DependencyStatus
+{
+    Available = 0,
+    UnavailableDisabled,
+    UnavailableInvalid,
+    UnavailableMissing,
+    UnavailablePermission,
+    UnavailableUpdating,
+    UnavailableUpdaterequired,
+    UnavailableOther,
+}
+
+/// <summary>
+/// The cloud service's entry point (simulated, no network). The dependency check completes on a worker
+/// thread, as a real service's would; tests set the status it reports.
+/// </summary>
+public static class CloudApp
+{
+    static volatile int s_status;
+
+    static CloudApp() => CloudKit.EnsureRegistered();
+
+    /// <summary>What the next dependency checks report (Available unless a test says otherwise).</summary>
+    public static DependencyStatus SimulatedStatus
+    {
+        get => (DependencyStatus)s_status;
+        set => s_status = (int)value;
+    }
+
+    /// <summary>Checks that the service can run; the task completes on a worker thread.</summary>
+    public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
+    {
+        var tcs = new TaskCompletionSource<DependencyStatus>();
+        var status = SimulatedStatus;
+        ServiceWorker.Run(() => tcs.TrySetResult(status));
+        return tcs.Task;
+    }
+
+    internal static void Reset() => s_status = (int)DependencyStatus.Available;
+}
+
+/// <summary>Task continuations that must run in the frame, on the main thread.</summary>
+public static class CloudTaskExtensions
+{
+    /// <summary>Runs <paramref name="continuation"/> on the main thread at the start of a frame after the task ends.</summary>
+    public static Task ContinueWithOnMainThread<T>(this T task, Action<T> continuation) where T : Task
+    {
+        var done = new TaskCompletionSource();
+        task.ContinueWith(t => ServiceWorker.PostToMain(() =>
+        {
+            try
+            {
+                continuation((T)t);
+                done.TrySetResult();
+            }
+            catch (Exception e) { done.TrySetException(e); }
+        }), TaskScheduler.Default);
+        return done.Task;
+    }
+
+    /// <summary>As above, for a continuation that returns a task of its own (awaited before the result completes).</summary>
+    public static Task ContinueWithOnMainThread<T>(this T task, Func<T, Task> continuation) where T : Task
+    {
+        var done = new TaskCompletionSource();
+        task.ContinueWith(t => ServiceWorker.PostToMain(() =>
+        {
+            Task inner;
+            try { inner = continuation((T)t); }
+            catch (Exception e) { done.TrySetException(e); return; }
+            inner.ContinueWith(i =>
+            {
+                if (i.IsFaulted) done.TrySetException(i.Exception!.InnerExceptions);
+                else if (i.IsCanceled) done.TrySetCanceled();
+                else done.TrySetResult();
+            }, TaskScheduler.Default);
+        }), TaskScheduler.Default);
+        return done.Task;
+    }
+}
+
+/// <summary>Resets the kit's state with the runtime, so each test (or run) starts from a fresh service.</summary>
+internal sealed class CloudKit : EngineModule
+{
+    static int s_registered;
+
+    public static void EnsureRegistered()
+    {
+        if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new CloudKit());
+    }
+
+    protected internal override void Reset()
+    {
+        ServiceWorker.NewGeneration();
+        CloudApp.Reset();
+        RemoteConfig.Reset();
+        CloudAnalytics.Reset();
+    }
+}

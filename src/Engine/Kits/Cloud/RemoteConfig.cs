@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Engine.Cloud;
+
+public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
+public enum LastFetchStatus { Pending, Success, Failure }
+
+/// <summary>One remote-config value as the service hands it out: a string that can be read as other types.</summary>
+public readonly struct ConfigValue
+{
+    readonly string? m_value;
+    readonly string? m_fallback;
+
+    internal ConfigValue(string? value, string? fallback, ValueSource source)
+    {
+        m_value = value;
+        m_fallback = fallback;
+        Source = source;
+    }
+
+    public ValueSource Source { get; }
+
+    /// <summary>The value as text; empty when the key has neither a remote value nor a default.</summary>
+    public string StringValue => m_value ?? "";
+
+    /// <summary>
+    /// The value as a bool. Text that is not a bool (a mistyped server entry) falls back to the registered
+    /// default instead of throwing, so one bad entry cannot stop the rest from being read.
+    /// </summary>
+    public bool BooleanValue
+    {
+        get
+        {
+            if (TryBool(m_value, out bool b)) return b;
+            if (m_value is not null && Source == ValueSource.RemoteValue)
+                Debug.LogWarning($"RemoteConfig: value '{m_value}' is not a bool; using the default");
+            return TryBool(m_fallback, out b) && b;
+        }
+    }
+
+    public long LongValue => long.TryParse(m_value, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l) ? l : 0;
+
+    public double DoubleValue => double.TryParse(m_value, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) ? d : 0;
+
+    static bool TryBool(string? s, out bool b)
+    {
+        b = false;
+        if (s is null) return false;
+        switch (s.Trim().ToLowerInvariant())
+        {
+            case "true": case "1": case "yes": case "on": b = true; return true;
+            case "false": case "0": case "no": case "off": case "": b = false; return true;
+            default: return false;
+        }
+    }
+}
+
+/// <summary>Outcome of a fetch, readable after the fetch task ends.</summary>
+public sealed class RemoteConfigFetchException(string message) : Exception(message);
+
+/// <summary>
+/// Remote configuration (simulated). The "server" is an optional JSON object in the data folder
+/// (<see cref="ServerFileName"/>): keys to bools, numbers, strings, or nested JSON (kept as its text).
+/// A missing or unreadable document fails the fetch; a malformed one fails it with a warning. Defaults,
+/// fetched and active values are separate layers, as in a real service: a fetch changes nothing until
+/// it is activated.
+/// </summary>
+public static class RemoteConfig
+{
+    public const string ServerFileName = "remote-config.json";
+    /// <summary>Documents above this size are refused rather than parsed.</summary>
+    public const int MaxDocumentBytes = 1 << 20;
+
+    static readonly object s_lock = new();
+    static Dictionary<string, string> s_defaults = new(StringComparer.Ordinal);
+    static Dictionary<string, string>? s_fetched;
+    static Dictionary<string, string> s_active = new(StringComparer.Ordinal);
+    static long s_fetchedAtMs = long.MinValue;
+    static LastFetchStatus s_lastStatus = LastFetchStatus.Pending;
+    static string? s_serverPath;
+
+    static RemoteConfig() => CloudKit.EnsureRegistered();
+
+    /// <summary>Where the server document is read from; the data folder's file unless a test points elsewhere.</summary>
+    public static string ServerPath
+    {
+        get => s_serverPath ?? Path.Combine(Application.persistentDataPath, ServerFileName);
+        set => s_serverPath = value;
+    }
+
+    public static LastFetchStatus LastFetchStatus
+    {
+        get { lock (s_lock) return s_lastStatus; }
+    }
+
+    /// <summary>Registers in-app defaults (bools, numbers, strings); completes on a worker thread.</summary>
+    public static Task SetDefaultsAsync(IDictionary<string, object> defaults)
+    {
+        ArgumentNullException.ThrowIfNull(defaults);
+        var copy = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var kv in defaults)
+            copy[kv.Key] = ToText(kv.Value);
+        var tcs = new TaskCompletionSource();
+        ServiceWorker.Run(() =>
+        {
+            lock (s_lock)
+                foreach (var kv in copy) s_defaults[kv.Key] = kv.Value;
+            tcs.TrySetResult();
+        });
+        return tcs.Task;
+    }
+
+    /// <summary>
+    /// Fetches the server's values unless the last successful fetch is younger than
+    /// <paramref name="cacheExpiration"/>. The task faults with <see cref="RemoteConfigFetchException"/> when
+    /// the server cannot be reached or its document cannot be read.
+    /// </summary>
+    public static Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        var tcs = new TaskCompletionSource();
+        string path = ServerPath;
+        ServiceWorker.Run(() =>
+        {
+            long now = Environment.TickCount64;
+            lock (s_lock)
+            {
+                if (s_lastStatus == LastFetchStatus.Success && s_fetchedAtMs != long.MinValue &&
+                    now - s_fetchedAtMs < (long)cacheExpiration.TotalMilliseconds)
+                {
+                    tcs.TrySetResult();
+                    return;
+                }
+            }
+            var (values, error) = ReadServer(path);
+            lock (s_lock)
+            {
+                if (values is not null)
+                {
+                    s_fetched = values;
+                    s_fetchedAtMs = now;
+                    s_lastStatus = LastFetchStatus.Success;
+                }
+                else s_lastStatus = LastFetchStatus.Failure;
+            }
+            if (values is not null) tcs.TrySetResult();
+            else tcs.TrySetException(new RemoteConfigFetchException(error!));
+        });
+        return tcs.Task;
+    }
+
+    /// <summary>Makes the last fetched values active; the result tells whether anything was activated.</summary>
+    public static Task<bool> ActivateAsync()
+    {
+        var tcs = new TaskCompletionSource<bool>();
+        ServiceWorker.Run(() =>
+        {
+            bool changed;
+            lock (s_lock)
+            {
+                changed = s_fetched is not null;
+                if (s_fetched is not null)
+                {
+                    s_active = s_fetched;
+                    s_fetched = null;
+                }
+            }
+            tcs.TrySetResult(changed);
+        });
+        return tcs.Task;
+    }
+
+    /// <summary>The active value of a key, else its default, else an empty static value.</summary>
+    public static ConfigValue GetValue(string key)
+    {
+        lock (s_lock)
+        {
+            s_defaults.TryGetValue(key, out var def);
+            if (s_active.TryGetValue(key, out var v)) return new ConfigValue(v, def, ValueSource.RemoteValue);
+            if (def is not null) return new ConfigValue(def, def, ValueSource.DefaultValue);
+            return new ConfigValue(null, null, ValueSource.StaticValue);
+        }
+    }
+
+    static (Dictionary<string, string>? values, string? error) ReadServer(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return (null, "server unreachable");
+            if (info.Length > MaxDocumentBytes) return (null, "server document too large");
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return (null, "server unreadable: " + e.Message);
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 32, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Debug.LogWarning("RemoteConfig: server document is not a JSON object; fetch failed");
+                return (null, "server document is not an object");
+            }
+            var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var e = p.Value;
+                values[p.Name] = e.ValueKind switch
+                {
+                    JsonValueKind.String => e.GetString() ?? "",
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    JsonValueKind.Null => "",
+                    _ => e.GetRawText(),
+                };
+            }
+            return (values, null);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning("RemoteConfig: server document is malformed (" + e.Message + "); fetch failed");
+            return (null, "server document malformed");
+        }
+    }
+
+    static string ToText(object? v) => v switch
+    {
+        null => "",
+        bool b => b ? "true" : "false",
+        string s => s,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => v.ToString() ?? "",
+    };
+
+    internal static void Reset()
+    {
+        lock (s_lock)
+        {
+            s_defaults = new Dictionary<string, string>(StringComparer.Ordinal);
+            s_fetched = null;
+            s_active = new Dictionary<string, string>(StringComparer.Ordinal);
+            s_fetchedAtMs = long.MinValue;
+            s_lastStatus = LastFetchStatus.Pending;
+            s_serverPath = null;
+        }
+    }
+}
