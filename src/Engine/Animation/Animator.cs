@@ -755,10 +755,15 @@ sealed class AnimatorModule : EngineModule
     {
         Animator.UpdateAll(AnimatorUpdateMode.Normal, Time.deltaTime);
         Animator.UpdateAll(AnimatorUpdateMode.UnscaledTime, Time.unscaledDeltaTime);
+        Animation.UpdateAll(Time.deltaTime);
     }
 
     protected internal override void FixedStep(float dt) => Animator.UpdateAll(AnimatorUpdateMode.AnimatePhysics, Time.deltaTime);
-    protected internal override void Reset() => Animator.ResetAll();
+    protected internal override void Reset()
+    {
+        Animator.ResetAll();
+        Animation.ResetAll();
+    }
 
 #pragma warning disable CA2255 // the engine registers its own subsystems when it loads
     [System.Runtime.CompilerServices.ModuleInitializer]

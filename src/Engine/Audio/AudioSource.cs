@@ -145,7 +145,12 @@ public class AudioSource : Behaviour
 
     bool CanPlay()
     {
-        if (isActiveAndEnabled) return true;
+        // enabled on an active object is enough: a sibling's Awake may play before this OnEnable ran
+        if (enabled && gameObject is not null && gameObject.activeInHierarchy && !IsDestroyed)
+        {
+            Register();
+            return true;
+        }
         Debug.LogWarning($"Can not play a disabled audio source ({name})");
         return false;
     }
@@ -201,9 +206,14 @@ public class AudioSource : Behaviour
         return new AudioVoiceParams(vol, m_pitch, pan, paused);
     }
 
-    public override void OnEnable()
+    void Register()
     {
         if (m_slot < 0) { m_slot = s_sources.Count; s_sources.Add(this); }
+    }
+
+    public override void OnEnable()
+    {
+        Register();
         if (playOnAwake && m_clip is not null) Play();
     }
 

@@ -167,3 +167,32 @@ public class AudioTests
         Assert.Equal(880f, SoundSynth.Note(12), 1);
     }
 }
+
+public class AudioWakeOrderTests
+{
+    sealed class PlaysOnWake : Behaviour
+    {
+        public AudioSource? Source;
+        public override void Awake() => Source!.Play();
+    }
+
+    [Fact]
+    public void SiblingMayPlayTheSourceDuringWakeUp()
+    {
+        using var host = new GameHost();
+        AudioSource src;
+        using (Runtime.DeferAwake())
+        {
+            var go = new GameObject("dog");
+            var p = go.AddComponent<PlaysOnWake>();
+            src = go.AddComponent<AudioSource>();
+            src.playOnAwake = false;
+            src.clip = SoundSynth.Tone(300, 0.5f);
+            p.Source = src;
+        }
+        Assert.True(src.isPlaying);
+        host.RunSeconds(0.6f);
+        Assert.False(src.isPlaying);
+        Assert.False(Debug.HasLogged("disabled audio source"));
+    }
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Engine;
+
+/// <summary>
+/// Lays out every canvas, builds the draw list after LateUpdate and routes pointers at the start of each
+/// frame (after input is latched, before any script runs).
+/// </summary>
+internal sealed class UIModule : EngineModule
+{
+    internal static readonly RenderList<Canvas> Canvases = new(c => c.m_slot, (c, i) => c.m_slot = i);
+    internal static readonly UIDrawList DrawList = new();
+
+    internal struct Hit
+    {
+        public Graphic graphic;
+        public bool clip;
+        public Rect clipRect;
+    }
+
+    static readonly List<Canvas> s_roots = new(16);
+    static readonly List<Hit> s_hits = new(256);
+    static readonly List<OnScreenLookPad> s_pads = new();
+    static bool s_emit;
+
+    public override int Order => -900;
+
+    protected internal override void Reset()
+    {
+        Canvases.Clear();
+        DrawList.Clear();
+        s_roots.Clear();
+        s_hits.Clear();
+        s_pads.Clear();
+        PointerRouter.Reset();
+    }
+
+    protected internal override void BeginFrame()
+    {
+        for (int i = 0; i < s_pads.Count; i++) s_pads[i].FrameReset();
+        LayoutAll();
+        PointerRouter.Route();
+    }
+
+    protected internal override void AfterLateUpdate() => Build(true);
+
+    protected internal override void SceneUnloading() => PointerRouter.Reset();
+
+    internal static void RegisterPad(OnScreenLookPad p) { if (!s_pads.Contains(p)) s_pads.Add(p); }
+    internal static void UnregisterPad(OnScreenLookPad p) => s_pads.Remove(p);
+
+    internal static IReadOnlyList<Hit> Hits => s_hits;
+
+    /// <summary>Layout and hit list only (no draw commands).</summary>
+    internal static void LayoutAll() => Build(false);
+
+    static void Build(bool emit)
+    {
+        s_emit = emit;
+        if (emit) DrawList.Clear();
+        s_hits.Clear();
+        s_roots.Clear();
+        for (int i = 0; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            if (!c.isRootCanvas) continue;
+            int j = s_roots.Count;
+            while (j > 0 && Later(s_roots[j - 1], c)) j--;
+            s_roots.Insert(j, c);
+        }
+        for (int i = 0; i < s_roots.Count; i++) LayoutCanvas(s_roots[i]);
+    }
+
+    static bool Later(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.m_order > b.m_order;
+
+    static void LayoutCanvas(Canvas canvas)
+    {
+        if (canvas.transform is not RectTransform rt) return;
+        float scale = canvas.scaleFactor;
+        rt.m_localRect = new Rect(0, 0, Screen.width / scale, Screen.height / scale);
+        rt.m_toScreen = Matrix3x2.CreateScale(scale);
+        rt.m_canvas = canvas;
+        Visit(rt, canvas, 1f, true, true, false, default, scale, true);
+    }
+
+    static void Visit(RectTransform rt, Canvas canvas, float alpha, bool interactable, bool blocks, bool clip, Rect clipRect, float scale, bool isCanvasRoot)
+    {
+        var go = rt.gameObject;
+        rt.m_canvas = canvas;
+        var group = go.GetComponent<CanvasGroup>();
+        if (group is not null && group.enabled)
+        {
+            if (group.ignoreParentGroups) { alpha = group.alpha; interactable = group.interactable; blocks = group.blocksRaycasts; }
+            else { alpha *= group.alpha; interactable &= group.interactable; blocks &= group.blocksRaycasts; }
+        }
+        rt.m_groupAlpha = alpha;
+        rt.m_groupInteractable = interactable;
+        rt.m_groupBlocks = blocks;
+        rt.m_hasClip = clip;
+        rt.m_clip = clipRect;
+
+        var graphic = go.GetComponent<Graphic>();
+        if (graphic is not null && graphic.isActiveAndEnabled)
+        {
+            float s = ScaleOf(rt.m_toScreen);
+            if (s_emit)
+            {
+                graphic.TickFade();
+                var ctx = new UIDrawContext(rt.m_toScreen, alpha, s, clip, clipRect, canvas.sortingOrder);
+                if (alpha > 0.001f) graphic.Emit(DrawList, ctx);
+            }
+            if (graphic.raycastTarget && blocks) s_hits.Add(new Hit { graphic = graphic, clip = clip, clipRect = clipRect });
+        }
+
+        if ((go.GetComponent<RectMask2D>() is { enabled: true }) || (go.GetComponent<Mask>() is { enabled: true }))
+        {
+            var mine = rt.screenRect;
+            clipRect = clip ? Intersect(clipRect, mine) : mine;
+            clip = true;
+        }
+
+        var children = rt.m_children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (children[i] is not RectTransform child || !child.gameObject.activeInHierarchy) continue;
+            child.Layout(rt.m_localRect, rt.m_toScreen);
+            Visit(child, canvas, alpha, interactable, blocks, clip, clipRect, scale, false);
+        }
+    }
+
+    static float ScaleOf(Matrix3x2 m) => MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+
+    static Rect Intersect(Rect a, Rect b)
+    {
+        float x0 = MathF.Max(a.xMin, b.xMin), y0 = MathF.Max(a.yMin, b.yMin);
+        float x1 = MathF.Min(a.xMax, b.xMax), y1 = MathF.Min(a.yMax, b.yMax);
+        return new Rect(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    /// <summary>The topmost graphic that takes pointer hits at a screen point, or null.</summary>
+    internal static Graphic? RaycastTopmost(Vector2 screen)
+    {
+        for (int i = s_hits.Count - 1; i >= 0; i--)
+        {
+            var h = s_hits[i];
+            if (h.graphic.IsDestroyed || !h.graphic.isActiveAndEnabled) continue;
+            if (h.clip && !h.clipRect.Contains(screen)) continue;
+            if (h.graphic.Raycast(screen)) return h.graphic;
+        }
+        return null;
+    }
+
+#pragma warning disable CA2255 // the engine wires its own parts in when it loads, before any scene exists
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => Runtime.RegisterModule(new UIModule());
+}
