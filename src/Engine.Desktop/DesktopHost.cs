@@ -1,25 +1,146 @@
+using System.Diagnostics;
+using Engine.Desktop.Gfx;
+using Raylib_cs;
+
 namespace Engine.Desktop;
 
 /// <summary>
-/// Runs the game. Headless for now: the window, renderer, input and audio backends plug in here.
+/// Runs the game: in a raylib window (the default) or headless. The window drives the engine's frame from
+/// real time, or from a fixed 1/60 s step when a frame count is given, so checks repeat exactly.
 /// </summary>
 public static class DesktopHost
 {
+    /// <summary>Exit code when a window was asked for but there is no display to open it on.</summary>
+    public const int NoDisplayExitCode = 3;
+
     public static int Run(HostOptions opts, Action registerScenes)
     {
+        if (opts.Headless) return RunHeadless(opts, registerScenes);
+        if (!HasDisplay(out string why))
+        {
+            Console.Error.WriteLine($"Police Dog cannot open its window: {why}. Run with --headless, or start an X server (for example Xvfb) and set DISPLAY.");
+            return NoDisplayExitCode;
+        }
+        return RunWindowed(opts, registerScenes);
+    }
+
+    /// <summary>raylib's X11 backend crashes the process without a display, so look before opening one.</summary>
+    public static bool HasDisplay(out string why)
+    {
+        why = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            why = "the DISPLAY environment variable is not set";
+            return false;
+        }
+        return true;
+    }
+
+    static void StartEngine(HostOptions opts, bool headless)
+    {
         Runtime.Reset();
+        Runtime.IsHeadless = headless;
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "player.log"));
         PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, PlayerPrefs.FileName));
+        Screen.SetSize(opts.Width, opts.Height);
+    }
+
+    static void StopEngine()
+    {
+        PlayerPrefs.Save();
+        Debug.CloseLogFile();
+    }
+
+    static int RunHeadless(HostOptions opts, Action registerScenes)
+    {
+        StartEngine(opts, true);
         registerScenes();
         SceneManager.LoadSceneImmediate(opts.Scene);
         int frames = opts.Frames < 0 ? int.MaxValue : opts.Frames;
+        var clock = Stopwatch.StartNew();
+        double next = 0;
         for (int i = 0; i < frames && !Application.isQuitRequested; i++)
         {
             Runtime.Frame(1f / 60f, render: false);
-            if (opts.Frames < 0) Thread.Sleep(16);
+            if (opts.Frames >= 0) continue;
+            // free-running headless play keeps to real time
+            next += 1.0 / 60.0;
+            double wait = next - clock.Elapsed.TotalSeconds;
+            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
-        PlayerPrefs.Save();
-        Debug.CloseLogFile();
+        if (!Application.isQuitRequested) Application.Quit();
+        StopEngine();
         return 0;
+    }
+
+    static int RunWindowed(HostOptions opts, Action registerScenes)
+    {
+        StartEngine(opts, false);
+        Raylib.SetTraceLogLevel(opts.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(opts.Width, opts.Height, Application.productName);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Police Dog could not create its window (no usable OpenGL 3.3 context).");
+            StopEngine();
+            return NoDisplayExitCode;
+        }
+        // Esc is the game's back key, not a way to close the window
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        using var backend = new DesktopBackend(opts);
+        if (opts.BenchRender)
+        {
+            int rc = RenderBench.Run(backend, opts);
+            backend.Dispose();
+            Raylib.CloseWindow();
+            StopEngine();
+            return rc;
+        }
+
+        registerScenes();
+        SceneManager.LoadSceneImmediate(opts.Scene);
+
+        bool fixedStep = opts.Frames >= 0;
+        int frames = fixedStep ? opts.Frames : int.MaxValue;
+        int targetFps = -1;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        bool focused = true;
+        int rcode = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (Raylib.WindowShouldClose() || Application.isQuitRequested) break;
+            int want = fixedStep ? 0 : Math.Max(0, Application.targetFrameRate);
+            if (want != targetFps) { targetFps = want; Raylib.SetTargetFPS(want); }
+            if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused && !fixedStep)
+            {
+                focused = nowFocused;
+                Application.NotifyFocus(nowFocused);
+            }
+
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = fixedStep ? 1f / 60f : (float)(now - last);
+            last = now;
+
+            // scripted runs (frame count given) behave as if focused, whatever the X server says
+            backend.Input.Poll(focused || fixedStep);
+            Raylib.BeginDrawing();
+            Runtime.Frame(dt, render: true);
+            if (fixedStep && i == frames - 1 && opts.ScreenshotPath is not null)
+                if (!Screenshot.Save(opts.ScreenshotPath)) rcode = 1;
+            Raylib.EndDrawing();
+        }
+        if (!Application.isQuitRequested) Application.Quit();
+        backend.Dispose();
+        Raylib.CloseWindow();
+        StopEngine();
+        return rcode;
     }
 }

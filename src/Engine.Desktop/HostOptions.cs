@@ -10,9 +10,14 @@ public sealed class HostOptions
     public int Scene { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
+    /// <summary>Start on the small render check scene instead of the game's scenes.</summary>
+    public bool Fixture { get; set; }
+    /// <summary>Time our renderer against raw raylib calls on the same list, print the figures and exit.</summary>
+    public bool BenchRender { get; set; }
+    public bool Verbose { get; set; }
 
     public const string Usage =
-        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH]";
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--verbose]";
 
     public static HostOptions Parse(string[] args, out string? error)
     {
@@ -45,6 +50,9 @@ public sealed class HostOptions
                         error = "--size needs WIDTHxHEIGHT";
                     else { o.Width = w; o.Height = h; }
                     break;
+                case "--fixture": o.Fixture = true; break;
+                case "--bench-render": o.BenchRender = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "-h" or "--help": error = ""; break;
                 default: error = $"unknown option '{a}'"; break;
             }

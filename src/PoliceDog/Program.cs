@@ -15,6 +15,11 @@ static class PoliceDogProgram
             return 2;
         }
         if (opts.DataDir is not null) Application.SetDataPath(opts.DataDir);
-        return Engine.Desktop.DesktopHost.Run(opts, Game.GameBoot.RegisterScenes);
+        if (opts.Fixture) opts.Scene = PoliceDog.RenderFixture.BuildIndex;
+        return Engine.Desktop.DesktopHost.Run(opts, () =>
+        {
+            Game.GameBoot.RegisterScenes();
+            PoliceDog.RenderFixture.Register();
+        });
     }
 }

@@ -1,0 +1,64 @@
+using Engine.Desktop.Gfx;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+/// <summary>Everything the window owns on the GPU and the devices: renderer, fonts, input and audio.</summary>
+public sealed class DesktopBackend : IDisposable
+{
+    bool m_disposed;
+
+    public HostOptions Options { get; }
+    public MeshDrawer Drawer { get; }
+    public Fonts Fonts { get; }
+    public GpuCache Cache { get; }
+    public SceneRenderer Scene { get; }
+    public DesktopInput Input { get; } = new();
+    public RaylibAudio? Audio { get; private set; }
+
+    public DesktopBackend(HostOptions opts)
+    {
+        Options = opts;
+        Drawer = new MeshDrawer();
+        Fonts = Fonts.Load();
+        Cache = new GpuCache();
+        Scene = new SceneRenderer(Drawer, Cache, Fonts);
+        Runtime.RegisterModule(new DesktopRenderModule(this));
+        if (!opts.BenchRender)
+        {
+            Audio = RaylibAudio.TryStart();
+            AudioOutput.Backend = Audio;
+        }
+    }
+
+    /// <summary>The whole picture of one frame: world, then UI.</summary>
+    public void DrawFrame()
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Scene.Render(w, h);
+        Cache.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        AudioOutput.Backend = null;
+        Audio?.Dispose();
+        Audio = null;
+        Cache.Clear();
+        Fonts.Unload();
+        Drawer.Lit?.Unload();
+    }
+}
+
+/// <summary>Draws the frame in the engine's render phase.</summary>
+public sealed class DesktopRenderModule(DesktopBackend backend) : EngineModule
+{
+    public override int Order => 1000;
+
+    protected internal override void Render() => backend.DrawFrame();
+}

@@ -1,0 +1,425 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Desktop.Gfx;
+using Font = Raylib_cs.Font;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+
+/// <summary>
+/// Draws the world: every enabled camera by depth into its viewport, opaque meshes first, then blended
+/// surfaces back to front, lines, trails and particle billboards, and world text facing the camera.
+/// </summary>
+public sealed class SceneRenderer
+{
+    const int RL_TRIANGLES = 4;
+
+    readonly MeshDrawer m_drawer;
+    readonly GpuCache m_cache;
+    readonly Fonts m_fonts;
+
+    struct Blended { public Renderer R; public float Dist; public int Queue; }
+    readonly List<Blended> m_blended = new(256);
+    readonly List<TextMesh> m_texts = new(32);
+    readonly Vector4[] m_pointPos = new Vector4[LitShader.MaxPointLights];
+    readonly Vector4[] m_pointCol = new Vector4[LitShader.MaxPointLights];
+    static readonly Comparison<Blended> s_backToFront = static (a, b) =>
+        a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Dist.CompareTo(a.Dist);
+
+    // the current camera's frame, for culling and billboards
+    Vector3 m_camPos, m_camFwd, m_camRight, m_camUp;
+    Quaternion m_camRotInv;
+    float m_tanX, m_tanY, m_normX, m_normY, m_near, m_far;
+    bool m_ortho;
+
+    public int DrawnLastFrame { get; private set; }
+    public bool FrustumCulling { get; set; } = true;
+
+    public SceneRenderer(MeshDrawer drawer, GpuCache cache, Fonts fonts)
+    {
+        m_drawer = drawer;
+        m_cache = cache;
+        m_fonts = fonts;
+    }
+
+    public void Render(int screenW, int screenH)
+    {
+        DrawnLastFrame = 0;
+        var cams = RenderRegistry.CamerasByDepth;
+        if (cams.Count == 0)
+        {
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            return;
+        }
+        SetLighting();
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var cam = cams[i];
+            Camera.current = cam;
+            try { RenderCamera(cam, screenW, screenH); }
+            finally { Camera.current = null; }
+        }
+    }
+
+    void SetLighting()
+    {
+        var lit = m_drawer.Lit;
+        if (lit is null) return;
+        var sun = RenderSettings.sun;
+        if (sun is null || sun.IsDestroyed || !sun.isActiveAndEnabled)
+        {
+            sun = null;
+            float best = -1;
+            var lights = RenderRegistry.Lights;
+            for (int i = 0; i < lights.Count; i++)
+                if (lights[i].type == LightType.Directional && lights[i].intensity > best) { sun = lights[i]; best = lights[i].intensity; }
+        }
+        Vector3 sunDir = new(0, -1, 0), sunCol = Vector3.Zero;
+        if (sun is not null)
+        {
+            sunDir = GlMath.ToGl(sun.transform.forward);
+            sunCol = new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity;
+        }
+        var a = RenderSettings.ambientLight * RenderSettings.ambientIntensity;
+        var g = RenderSettings.groundColor;
+        var sky = new Vector3(a.r, a.g, a.b);
+        var ground = sky * 0.55f + new Vector3(g.r, g.g, g.b) * 0.12f;
+        var fc = RenderSettings.fogColor;
+        float start = RenderSettings.fogStartDistance, end = RenderSettings.fogEndDistance;
+        if (RenderSettings.fogMode != FogMode.Linear)
+        {
+            // exponential fog is approximated by a linear ramp reaching ~95% where the curve would
+            float d = Math.Max(RenderSettings.fogDensity, 1e-5f);
+            start = 0;
+            end = RenderSettings.fogMode == FogMode.Exponential ? 3f / d : 1.73f / d;
+        }
+        lit.SetScene(sunDir, sunCol, sky, ground, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f), new Vector2(start, end));
+    }
+
+    void SetPointLights(Camera cam)
+    {
+        var lit = m_drawer.Lit;
+        if (lit is null) return;
+        int n = 0;
+        var lights = RenderRegistry.Lights;
+        for (int i = 0; i < lights.Count && n < LitShader.MaxPointLights; i++)
+        {
+            var l = lights[i];
+            if (l.type == LightType.Directional || l.intensity <= 0 || (l.cullingMask & cam.cullingMask) == 0) continue;
+            var p = GlMath.ToGl(l.transform.position);
+            m_pointPos[n] = new Vector4(p, Math.Max(0.01f, l.range));
+            m_pointCol[n] = new Vector4(l.color.r, l.color.g, l.color.b, 1) * l.intensity;
+            n++;
+        }
+        lit.SetPointLights(m_pointPos.AsSpan(0, n), m_pointCol.AsSpan(0, n));
+    }
+
+    void RenderCamera(Camera cam, int sw, int sh)
+    {
+        var pr = cam.pixelRect;
+        int x = (int)MathF.Round(pr.x), y = (int)MathF.Round(pr.y);
+        int w = (int)MathF.Round(pr.width), h = (int)MathF.Round(pr.height);
+        if (w <= 0 || h <= 0) return;
+        bool full = x == 0 && y == 0 && w == sw && h == sh;
+
+        Rlgl.DrawRenderBatchActive();
+        if (!full) { Rlgl.EnableScissorTest(); Rlgl.Scissor(x, y, w, h); }
+        Clear(cam, x, sh - (y + h), w, h);
+
+        var t = cam.transform;
+        m_camPos = t.position;
+        var rot = t.rotation;
+        m_camRotInv = Quaternion.Inverse(rot);
+        m_camFwd = Vector3.Transform(Vector3.UnitZ, rot);
+        m_camRight = Vector3.Transform(Vector3.UnitX, rot);
+        m_camUp = Vector3.Transform(Vector3.UnitY, rot);
+        m_near = cam.nearClipPlane; m_far = cam.farClipPlane;
+        m_ortho = cam.orthographic;
+        float aspect = (float)w / h;
+        m_tanY = MathF.Tan(cam.fieldOfView * 0.5f * Mathf.Deg2Rad);
+        m_tanX = m_tanY * aspect;
+        m_normX = 1f / MathF.Sqrt(1 + m_tanX * m_tanX);
+        m_normY = 1f / MathF.Sqrt(1 + m_tanY * m_tanY);
+
+        m_drawer.Begin3D(x, y, w, h, m_camPos, rot, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane,
+            cam.orthographic ? cam.orthographicSize : 0f);
+        SetPointLights(cam);
+        DrawOpaque(cam);
+        DrawBlended();
+        m_drawer.End3D(sw, sh);
+        DrawWorldTexts(x, sh - (y + h), w, h);
+        Rlgl.DrawRenderBatchActive();
+        if (!full) Rlgl.DisableScissorTest();
+    }
+
+    void Clear(Camera cam, int x, int yTop, int w, int h)
+    {
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(GlMath.ToRl(cam.backgroundColor.WithAlpha(1)));
+                break;
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(GlMath.ToRl(RenderSettings.skyHorizonColor.WithAlpha(1)));
+                Raylib.DrawRectangleGradientV(x, yTop, w, h, GlMath.ToRl(RenderSettings.skyTopColor.WithAlpha(1)),
+                    GlMath.ToRl(RenderSettings.skyHorizonColor.WithAlpha(1)));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.Depth:
+                // depth only: mask colour writes off for the clear
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    bool Visible(in Bounds b)
+    {
+        if (!FrustumCulling) return true;
+        var p = Vector3.Transform(b.center - m_camPos, m_camRotInv);
+        float r = b.extents.Length();
+        if (p.Z < m_near - r || p.Z > m_far + r) return false;
+        if (m_ortho) return true;
+        if ((MathF.Abs(p.X) - m_tanX * p.Z) * m_normX > r) return false;
+        if ((MathF.Abs(p.Y) - m_tanY * p.Z) * m_normY > r) return false;
+        return true;
+    }
+
+    void DrawOpaque(Camera cam)
+    {
+        m_blended.Clear();
+        m_texts.Clear();
+        var list = RenderRegistry.Renderers;
+        int mask = cam.cullingMask;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var go = r.gameObject;
+            if ((mask & (1 << go.layer)) == 0) continue;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                {
+                    var mesh = mr.drawMesh;
+                    if (mesh is null) continue;
+                    var m = mr.drawMaterial;
+                    var l2w = mr.transform.localToWorldMatrix;
+                    var wb = Renderer.TransformBounds(mesh.bounds, l2w);
+                    if (!Visible(wb)) continue;
+                    if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
+                    DrawMesh(mesh, l2w, m);
+                    break;
+                }
+                case SkinnedMeshRenderer smr:
+                {
+                    var mesh = smr.sharedMesh;
+                    if (mesh is null) continue;
+                    var m = smr.drawMaterial;
+                    var l2w = smr.transform.localToWorldMatrix;
+                    if (m.transparent || m.color.a < 0.999f) { AddBlended(r, smr.transform.position, m.renderQueue); continue; }
+                    DrawMesh(mesh, l2w, m);
+                    break;
+                }
+                case LineRenderer lr:
+                    if (lr.positionCount >= 2) AddBlended(r, lr.GetWorldPosition(0), lr.drawMaterial.renderQueue);
+                    break;
+                case TrailRenderer tr:
+                    if (tr.positionCount >= 2) AddBlended(r, tr.GetPosition(tr.positionCount - 1), tr.drawMaterial.renderQueue);
+                    break;
+                case TextMesh tm:
+                    if (!string.IsNullOrEmpty(tm.text)) m_texts.Add(tm);
+                    break;
+            }
+        }
+    }
+
+    void AddBlended(Renderer r, Vector3 at, int queue) =>
+        m_blended.Add(new Blended { R = r, Dist = Vector3.DistanceSquared(at, m_camPos), Queue = queue });
+
+    void DrawMesh(Mesh mesh, in Matrix4x4 l2w, Material m)
+    {
+        var gm = m_cache.Mesh(mesh);
+        if (gm is null) return;
+        var tex = m_cache.Texture(m.mainTexture);
+        var lit = m_drawer.Lit;
+        if (lit is not null)
+        {
+            lit.SetUnlit(m.unlit);
+            lit.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
+        }
+        var c = m.color;
+        var e = m.emission;
+        if (e.r + e.g + e.b > 0.001f) c = new Color(Math.Min(1, c.r + e.r), Math.Min(1, c.g + e.g), Math.Min(1, c.b + e.b), c.a);
+        // a mirroring transform turns the winding inside out
+        bool flipped = l2w.GetDeterminant() < 0;
+        if (flipped) Rlgl.SetCullFace(MeshDrawer.CullScreen);
+        m_drawer.Draw(gm, l2w, c, tex);
+        if (flipped) Rlgl.SetCullFace(MeshDrawer.CullWorld);
+        DrawnLastFrame++;
+    }
+
+    void DrawBlended()
+    {
+        var ps = RenderRegistry.Particles;
+        if (m_blended.Count == 0 && ps.Count == 0) return;
+        m_blended.Sort(s_backToFront);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        for (int i = 0; i < m_blended.Count; i++)
+        {
+            var r = m_blended[i].R;
+            switch (r)
+            {
+                case MeshRenderer mr:
+                {
+                    var mesh = mr.drawMesh;
+                    if (mesh is not null) DrawMesh(mesh, mr.transform.localToWorldMatrix, mr.drawMaterial);
+                    break;
+                }
+                case SkinnedMeshRenderer smr:
+                    if (smr.sharedMesh is not null) DrawMesh(smr.sharedMesh, smr.transform.localToWorldMatrix, smr.drawMaterial);
+                    break;
+                case LineRenderer lr: DrawLine(lr); break;
+                case TrailRenderer tr: DrawTrail(tr); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < ps.Count; i++) DrawParticles(ps[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    // ribbons facing the camera, built straight into raylib's batch
+    void Ribbon(Vector3 a, Vector3 b, float wa, float wb, Color ca, Color cb)
+    {
+        var dir = b - a;
+        if (dir.LengthSquared() < 1e-10f) return;
+        var side = Vector3.Cross(dir, m_camPos - (a + b) * 0.5f);
+        float len = side.Length();
+        if (len < 1e-8f) return;
+        side /= len;
+        Vector3 a0 = a - side * (wa * 0.5f), a1 = a + side * (wa * 0.5f), b0 = b - side * (wb * 0.5f), b1 = b + side * (wb * 0.5f);
+        Rlgl.CheckRenderBatchLimit(6);
+        Rlgl.Begin(RL_TRIANGLES);
+        Vtx(a0, ca); Vtx(b0, cb); Vtx(b1, cb);
+        Vtx(a0, ca); Vtx(b1, cb); Vtx(a1, ca);
+        Rlgl.End();
+    }
+
+    static void Vtx(Vector3 p, Color c)
+    {
+        Rlgl.Color4f(c.r, c.g, c.b, c.a);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    void DrawLine(LineRenderer lr)
+    {
+        int n = lr.positionCount;
+        var tint = lr.drawMaterial.color;
+        int segs = lr.loop ? n : n - 1;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < segs; i++)
+        {
+            float t0 = (float)i / Math.Max(1, segs), t1 = (float)(i + 1) / Math.Max(1, segs);
+            var c0 = Color.Lerp(lr.startColor, lr.endColor, t0) * tint;
+            var c1 = Color.Lerp(lr.startColor, lr.endColor, t1) * tint;
+            float w0 = Mathf.Lerp(lr.startWidthScaled, lr.endWidthScaled, t0), w1 = Mathf.Lerp(lr.startWidthScaled, lr.endWidthScaled, t1);
+            Ribbon(lr.GetWorldPosition(i), lr.GetWorldPosition((i + 1) % n), w0, w1, c0, c1);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawTrail(TrailRenderer tr)
+    {
+        int n = tr.positionCount;
+        var tint = tr.drawMaterial.color;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i + 1 < n; i++)
+        {
+            // age 0 is the newest point (the head), 1 the oldest
+            float a0 = tr.GetPointAge01(i), a1 = tr.GetPointAge01(i + 1);
+            var c0 = Color.Lerp(tr.startColor, tr.endColor, a0) * tint;
+            var c1 = Color.Lerp(tr.startColor, tr.endColor, a1) * tint;
+            float w0 = Mathf.Lerp(tr.startWidth, tr.endWidth, a0) * tr.widthMultiplier;
+            float w1 = Mathf.Lerp(tr.startWidth, tr.endWidth, a1) * tr.widthMultiplier;
+            Ribbon(tr.GetPosition(i), tr.GetPosition(i + 1), w0, w1, c0, c1);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawParticles(ParticleSystem ps)
+    {
+        var parts = ps.particles;
+        if (parts.Length == 0) return;
+        if ((Camera.current!.cullingMask & (1 << ps.gameObject.layer)) == 0) return;
+        var mat = ps.material;
+        var tint = mat?.color ?? Color.white;
+        var tex = m_cache.Texture(mat?.mainTexture);
+        bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
+        var l2w = ps.transform.localToWorldMatrix;
+        bool fade = ps.main.fadeOut;
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        for (int i = 0; i < parts.Length; i++)
+        {
+            ref readonly var p = ref parts[i];
+            var pos = local ? Vector3.Transform(p.position, l2w) : p.position;
+            float age = p.age01;
+            float size = p.startSize * (fade ? 1f - 0.5f * age * age : 1f) * 0.5f;
+            var c = p.startColor * tint;
+            if (fade) c.a *= 1f - age * age;
+            var r = m_camRight * size;
+            var u = m_camUp * size;
+            Rlgl.CheckRenderBatchLimit(6);
+            Rlgl.Begin(RL_TRIANGLES);
+            Rlgl.Color4f(c.r, c.g, c.b, c.a);
+            PV(pos - r - u, 0, 1); PV(pos + r - u, 1, 1); PV(pos + r + u, 1, 0);
+            PV(pos - r - u, 0, 1); PV(pos + r + u, 1, 0); PV(pos - r + u, 0, 0);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+    }
+
+    static void PV(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    void DrawWorldTexts(int vx, int vyTop, int vw, int vh)
+    {
+        if (m_texts.Count == 0) return;
+        for (int i = 0; i < m_texts.Count; i++)
+        {
+            var tm = m_texts[i];
+            var p = Vector3.Transform(tm.transform.position - m_camPos, m_camRotInv);
+            if (p.Z <= m_near) continue;
+            float worldH = tm.fontSize * tm.characterSize * 0.1f * tm.transform.lossyScale.Y;
+            float px;
+            float sx, sy;
+            if (m_ortho)
+            {
+                continue;
+            }
+            px = worldH / (2f * p.Z * m_tanY) * vh;
+            if (px < 2f) continue;
+            sx = vx + (0.5f + 0.5f * p.X / (p.Z * m_tanX)) * vw;
+            sy = vyTop + (0.5f - 0.5f * p.Y / (p.Z * m_tanY)) * vh;
+            bool bold = tm.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+            var size = TextPainter.Measure(m_fonts, tm.text, px, bold, true);
+            int anchor = (int)tm.anchor;
+            float ox = (anchor % 3) switch { 0 => 0, 1 => -size.X * 0.5f, _ => -size.X };
+            float oy = (anchor / 3) switch { 0 => 0, 1 => -size.Y * 0.5f, _ => -size.Y };
+            var min = new Vector2(sx + ox, sy + oy);
+            int align = tm.alignment switch { TextAlignment.Left => 0, TextAlignment.Right => 2, _ => 1 };
+            TextPainter.Draw(m_fonts, tm.text, min, min + size, px, GlMath.ToRl(tm.color), align, false, true, bold, tm.lineSpacing);
+        }
+    }
+}
+

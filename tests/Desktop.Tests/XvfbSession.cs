@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// A private X server for window tests: Xvfb picks a free display itself and reports it on stdout
+/// once it accepts clients, so no test waits on a guess.
+/// </summary>
+public sealed class XvfbSession : IDisposable
+{
+    readonly Process m_proc;
+
+    public string Display { get; }
+
+    XvfbSession(Process p, string display)
+    {
+        m_proc = p;
+        Display = display;
+    }
+
+    public static string? FindXvfb()
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, "Xvfb");
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Starts a server; null with a reason when this machine cannot.</summary>
+    public static XvfbSession? Start(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux()) { reason = "window smoke tests run on Linux under Xvfb only"; return null; }
+        var exe = FindXvfb();
+        if (exe is null) { reason = "Xvfb is not installed (apt-get install xvfb); window smoke tests skipped"; return null; }
+        var psi = new ProcessStartInfo(exe)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-nocursor" })
+            psi.ArgumentList.Add(a);
+        var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            try { p.Kill(); } catch (InvalidOperationException) { }
+            p.Dispose();
+            reason = "Xvfb did not start";
+            return null;
+        }
+        return new XvfbSession(p, ":" + line.Result.Trim());
+    }
+
+    public void Dispose()
+    {
+        try { if (!m_proc.HasExited) { m_proc.Kill(); m_proc.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        m_proc.Dispose();
+    }
+}
