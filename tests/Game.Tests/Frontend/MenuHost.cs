@@ -5,10 +5,25 @@ namespace Game.Tests.Frontend;
 /// <summary>A headless run of the game's scenes, with the links the menus open recorded.</summary>
 internal static class MenuHost
 {
-    public static GameHost Create(List<string>? openedLinks = null)
+    public static readonly DateTime Noon = new(2026, 3, 10, 12, 0, 0);
+
+    /// <param name="giftCollected">Pretends today's daily gift is already taken, so its dialogue stays shut.</param>
+    /// <param name="adsFill">Whether the simulated ads network fills requests (off: no ad covers the menus).</param>
+    public static GameHost Create(List<string>? openedLinks = null, bool giftCollected = true, bool adsFill = false)
     {
         var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        if (!adsFill)
+            foreach (var f in Enum.GetValues<Engine.Ads.AdFormat>()) Engine.Ads.AdsSimulation.For(f).Fill = 0f;
         Application.UrlOpener = url => openedLinks?.Add(url);
+        DeviceClock.Set(Noon);
+        if (giftCollected)
+        {
+            PlayerPrefs.SetInt("isFirstTime", 1);
+            PlayerPrefs.SetInt("olddateyear", Noon.Year);
+            PlayerPrefs.SetInt("olddatemonth", Noon.Month);
+            PlayerPrefs.SetInt("olddateday", Noon.Day);
+            PlayerPrefs.SetInt("olddatehour", Noon.Hour);
+        }
         return host;
     }
 

@@ -17,6 +17,7 @@ public static class LoadingScene
     [SceneBuilder(0, "Loading")]
     static void Build()
     {
+        MonetizationServices.EnsureCreated();
         PlainCamera();
         var canvas = Canvas("LoadingCanvas").transform;
         Backdrop(canvas);

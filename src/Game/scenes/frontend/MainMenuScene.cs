@@ -12,6 +12,8 @@ public static class MainMenuScene
     [SceneBuilder(1, "MainMenu")]
     static void Build()
     {
+        // Normally the loading screen made them; a run started here still gets its services.
+        MonetizationServices.EnsureCreated();
         MenuScenery.SoundObjects();
         Stage();
 
