@@ -23,6 +23,8 @@ public sealed class EventSystem : Behaviour
         }
     }
 
+    internal static void ResetStatic() => s_current = null;
+
     internal static EventSystem? Existing => s_current is not null && !s_current.IsDestroyed ? s_current : null;
 
     /// <summary>Pixels a pressed pointer must move before a drag starts.</summary>

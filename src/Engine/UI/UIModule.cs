@@ -34,6 +34,11 @@ internal sealed class UIModule : EngineModule
         s_hits.Clear();
         s_pads.Clear();
         PointerRouter.Reset();
+        EventSystem.ResetStatic();
+        ScreenFader.ResetStatic();
+        Minimap.ResetStatic();
+        WaypointIndicator.ResetStatic();
+        VirtualCamera.ResetStatic();
     }
 
     protected internal override void BeginFrame()

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine;
+using Xunit;
+
+namespace Engine.Tests.Physics;
+
+public class TriggerTests
+{
+    [Fact]
+    public void Body_walking_through_a_zone_gets_enter_stay_exit_on_both_sides()
+    {
+        using var host = new GameHost();
+        Engine.Physics.gravity = Vector3.Zero;
+        var zone = World.Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneLog = zone.AddComponent<Recorder>();
+        var walker = World.Ball("Walker", new Vector3(-5, 0, 0), 0.25f);
+        var walkerLog = walker.gameObject.AddComponent<Recorder>();
+        walker.velocity = new Vector3(5, 0, 0);
+        walker.drag = 0;
+        host.RunSeconds(2.5f);
+        Assert.Equal(new[] { "Enter:Walker", "Stay:Walker", "Exit:Walker" }, zoneLog.Log);
+        Assert.Equal(new[] { "Enter:Zone", "Stay:Zone", "Exit:Zone" }, walkerLog.Log);
+    }
+
+    [Theory]
+    [InlineData("disable")]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    public void Exit_is_sent_when_a_collider_inside_goes_away(string how)
+    {
+        using var host = new GameHost();
+        Engine.Physics.gravity = Vector3.Zero;
+        var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<Recorder>();
+        var ball = World.Ball("Ball", Vector3.zero, 0.25f);
+        host.RunFrames(3);
+        Assert.Equal("Enter:Ball", log.Log[0]);
+        switch (how)
+        {
+            case "disable": ball.GetComponent<SphereCollider>()!.enabled = false; break;
+            case "deactivate": ball.gameObject.SetActive(false); break;
+            default: EngineObject.Destroy(ball.gameObject); break;
+        }
+        host.RunFrames(3);
+        Assert.Equal("Exit:Ball", log.Log[^1]);
+        Assert.Single(log.Log, "Exit:Ball");
+    }
+
+    [Fact]
+    public void Static_colliders_do_not_trigger_each_other()
+    {
+        using var host = new GameHost();
+        var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<Recorder>();
+        World.Box("Rock", Vector3.zero, Vector3.One);
+        host.RunFrames(5);
+        Assert.Empty(log.Log);
+    }
+
+    [Fact]
+    public void Deactivating_the_zone_inside_its_own_enter_callback_is_safe()
+    {
+        using var host = new GameHost();
+        Engine.Physics.gravity = Vector3.Zero;
+        var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
+        zone.AddComponent<OneShot>();
+        var other = World.Ball("Ball", Vector3.zero, 0.25f);
+        var log = other.gameObject.AddComponent<Recorder>();
+        host.RunFrames(5);
+        Assert.False(zone.activeSelf);
+        Assert.Equal(new[] { "Enter:Zone", "Exit:Zone" }, log.Log);
+    }
+
+    sealed class OneShot : Behaviour
+    {
+        public override void OnTriggerEnter(Collider other) => gameObject.SetActive(false);
+    }
+
+    [Fact]
+    public void Collision_enter_names_the_other_collider_and_exit_follows_separation()
+    {
+        using var host = new GameHost();
+        var ground = World.Ground();
+        var log = ground.AddComponent<Recorder>();
+        var ball = World.Ball("Ball", new Vector3(0, 2, 0));
+        var ballLog = ball.gameObject.AddComponent<Recorder>();
+        host.RunSeconds(1.5f);
+        Assert.Equal("CEnter:Ball", log.Log[0]);
+        Assert.Equal("CEnter:Ground", ballLog.Log[0]);
+        ball.velocity = new Vector3(0, 10, 0);
+        host.RunSeconds(0.5f);
+        Assert.Equal("CExit:Ball", log.Log[^1]);
+    }
+}
