@@ -1,8 +1,193 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>The walkable grid agents move on.</summary>
+public enum NavMeshPathStatus { PathComplete, PathPartial, PathInvalid }
+
+/// <summary>A point found on the walkable grid.</summary>
+public struct NavMeshHit
+{
+    public Vector3 position;
+    public Vector3 normal;
+    public float distance;
+    public int mask;
+    public bool hit;
+}
+
+/// <summary>A computed route: corner points from start to end.</summary>
+public sealed class NavMeshPath
+{
+    internal readonly List<Vector3> m_corners = new();
+    public Vector3[] corners => m_corners.ToArray();
+    public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
+    public int GetCornersNonAlloc(Vector3[] results)
+    {
+        int n = Math.Min(results.Length, m_corners.Count);
+        for (int i = 0; i < n; i++) results[i] = m_corners[i];
+        return n;
+    }
+    public void ClearCorners() { m_corners.Clear(); status = NavMeshPathStatus.PathInvalid; }
+}
+
+/// <summary>
+/// The walkable grid agents move on, baked from static colliders (those without a rigidbody, not triggers):
+/// each cell keeps the height of the highest walkable surface with head room above it. It is baked on first
+/// use after a scene loads or the static geometry changes, or on request with <see cref="Bake"/>.
+/// </summary>
 public static class NavMesh
 {
-    internal static void MarkDirty() { }
-    internal static void Reset() { }
+    public const int AllAreas = -1;
+
+    /// <summary>Steepest walkable surface, degrees.</summary>
+    public static float maxSlope { get; set; } = 45f;
+    /// <summary>Highest step between neighbouring cells an agent walks over.</summary>
+    public static float agentClimb { get; set; } = 0.45f;
+    public static float agentHeight { get; set; } = 1.8f;
+    /// <summary>Clearance kept from obstacles.</summary>
+    public static float agentRadius { get; set; } = 0.3f;
+    /// <summary>Cell edge in metres; 0 picks one from the level size.</summary>
+    public static float cellSize { get; set; }
+
+    internal static float s_cell = 0.5f;
+    internal static Vector3 s_origin;
+    internal static int s_w, s_h;
+    internal static float[] s_height = [];   // NaN: not walkable
+    static int s_bakedVersion = int.MinValue;
+    static float s_bakedAt = float.NegativeInfinity;
+    static bool s_dirty = true;
+    internal static int BakeCount;
+
+    internal static void MarkDirty() => s_dirty = true;
+
+    internal static void Reset()
+    {
+        s_dirty = true;
+        s_bakedVersion = int.MinValue;
+        s_bakedAt = float.NegativeInfinity;
+        s_w = s_h = 0;
+        s_height = [];
+        maxSlope = 45f; agentClimb = 0.45f; agentHeight = 1.8f; agentRadius = 0.3f; cellSize = 0f;
+        NavAgents.Reset();
+    }
+
+    /// <summary>Rebakes if the static geometry changed (at most twice a second of game time unless forced).</summary>
+    internal static void EnsureBaked()
+    {
+        if (!s_dirty && s_bakedVersion == PhysicsWorld.StaticVersion) return;
+        if (!s_dirty && s_w > 0 && Time.time - s_bakedAt < 0.5f) return;
+        Bake();
+    }
+
+    /// <summary>Bakes the grid now from the static colliders in the world.</summary>
+    public static void Bake()
+    {
+        PhysicsWorld.SyncTransforms();
+        s_dirty = false;
+        s_bakedVersion = PhysicsWorld.StaticVersion;
+        s_bakedAt = Time.time;
+        BakeCount++;
+        if (!PhysicsWorld.StaticBounds(out var bounds))
+        {
+            s_w = s_h = 0;
+            s_height = [];
+            return;
+        }
+        var min = bounds.min; var max = bounds.max;
+        float sx = MathF.Min(max.X - min.X, 4000f), sz = MathF.Min(max.Z - min.Z, 4000f);
+        float cell = cellSize > 0f ? cellSize : MathF.Max(0.5f, MathF.Sqrt(sx * sz / 120000f));
+        s_cell = cell;
+        s_w = Math.Max(1, (int)MathF.Ceiling(sx / cell));
+        s_h = Math.Max(1, (int)MathF.Ceiling(sz / cell));
+        s_origin = new Vector3(min.X, 0, min.Z);
+        int n = s_w * s_h;
+        if (s_height.Length != n) s_height = new float[n];
+        float top = max.Y + 1f, depth = max.Y - min.Y + 2f;
+        float cosSlope = MathF.Cos(maxSlope * Mathf.Deg2Rad);
+        float clear = MathF.Max(0.1f, agentHeight - agentClimb);
+        var half = new Vector3(cell * 0.5f + agentRadius, clear * 0.5f, cell * 0.5f + agentRadius);
+        Physics.s_staticOnly = true;
+        try
+        {
+            for (int z = 0; z < s_h; z++)
+                for (int x = 0; x < s_w; x++)
+                {
+                    var c = CellCenter(x, z);
+                    float h = float.NaN;
+                    Physics.BeginInternal(Physics.AllLayers, false, null);
+                    if (Physics.RaycastFiltered(new Vector3(c.X, top, c.Y), -Vector3.UnitY, depth, out var hit) && hit.normal.Y >= cosSlope)
+                    {
+                        var above = new Vector3(c.X, hit.point.Y + agentClimb + clear * 0.5f + 0.02f, c.Y);
+                        if (!Physics.CheckBoxInternal(above, half)) h = hit.point.Y;
+                    }
+                    s_height[z * s_w + x] = h;
+                }
+        }
+        finally { Physics.s_staticOnly = false; }
+        NavPath.Resize(n);
+    }
+
+    internal static Vector2 CellCenter(int x, int z) => new(s_origin.X + (x + 0.5f) * s_cell, s_origin.Z + (z + 0.5f) * s_cell);
+
+    internal static bool CellOf(Vector3 p, out int x, out int z)
+    {
+        x = (int)MathF.Floor((p.X - s_origin.X) / s_cell);
+        z = (int)MathF.Floor((p.Z - s_origin.Z) / s_cell);
+        return x >= 0 && z >= 0 && x < s_w && z < s_h;
+    }
+
+    internal static bool Walkable(int x, int z) =>
+        x >= 0 && z >= 0 && x < s_w && z < s_h && !float.IsNaN(s_height[z * s_w + x]);
+
+    internal static float HeightAt(int x, int z) => s_height[z * s_w + x];
+
+    /// <summary>Nearest walkable cell to a point within a distance (the point itself when it is on the grid).</summary>
+    public static bool SamplePosition(Vector3 sourcePosition, out NavMeshHit hit, float maxDistance, int areaMask)
+    {
+        EnsureBaked();
+        hit = default;
+        if (s_w == 0 || !float.IsFinite(sourcePosition.X + sourcePosition.Y + sourcePosition.Z)) return false;
+        if (!Nearest(sourcePosition, maxDistance, out int bx, out int bz, out var pos)) return false;
+        hit = new NavMeshHit
+        {
+            position = pos, normal = Vector3.UnitY, distance = Vector3.Distance(pos, sourcePosition), mask = areaMask, hit = true,
+        };
+        return true;
+    }
+
+    internal static bool Nearest(Vector3 p, float maxDistance, out int bx, out int bz, out Vector3 pos)
+    {
+        bx = bz = -1;
+        pos = default;
+        int cx = (int)MathF.Floor((p.X - s_origin.X) / s_cell), cz = (int)MathF.Floor((p.Z - s_origin.Z) / s_cell);
+        int rings = (int)MathF.Min(MathF.Ceiling(MathF.Max(0f, maxDistance) / s_cell) + 1, Math.Max(s_w, s_h));
+        float best = float.MaxValue;
+        for (int r = 0; r <= rings; r++)
+        {
+            for (int dz = -r; dz <= r; dz++)
+                for (int dx = -r; dx <= r; dx++)
+                {
+                    if (Math.Max(Math.Abs(dx), Math.Abs(dz)) != r) continue;
+                    int x = cx + dx, z = cz + dz;
+                    if (!Walkable(x, z)) continue;
+                    var c = CellCenter(x, z);
+                    // the point itself when inside the cell, else the cell's nearest point
+                    float half = s_cell * 0.5f;
+                    var q = new Vector3(Math.Clamp(p.X, c.X - half, c.X + half), HeightAt(x, z), Math.Clamp(p.Z, c.Y - half, c.Y + half));
+                    float d = Vector3.DistanceSquared(q, p);
+                    if (d < best) { best = d; bx = x; bz = z; pos = q; }
+                }
+            // a nearer cell can no longer appear beyond this ring
+            if (bx >= 0 && (r * s_cell) * (r * s_cell) > best) break;
+        }
+        return bx >= 0 && best <= maxDistance * maxDistance + 1e-6f;
+    }
+
+    /// <summary>Computes a path between two points; partial when the target cannot be reached.</summary>
+    public static bool CalculatePath(Vector3 sourcePosition, Vector3 targetPosition, int areaMask, NavMeshPath path)
+    {
+        EnsureBaked();
+        path.m_corners.Clear();
+        path.status = NavPath.Find(sourcePosition, targetPosition, path.m_corners);
+        return path.status != NavMeshPathStatus.PathInvalid;
+    }
 }

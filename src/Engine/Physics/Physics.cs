@@ -75,10 +75,12 @@ public static class Physics
     }
 
     internal static BodyRec? s_skipRec;
+    internal static bool s_staticOnly;
 
     internal static bool Accept(Collider? c)
     {
         if (c is null || c == (object?)s_skip) return false;
+        if (s_staticOnly && (c.isTrigger || c is CharacterController || c.State.Rec?.Rb is not null)) return false;
         if (s_skipRec is not null && c.State.Rec == s_skipRec) return false;
         if (((s_mask >> c.gameObject.layer) & 1) == 0) return false;
         return s_triggers || !c.isTrigger;
@@ -382,6 +384,16 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
         CollectBox(center, halfExtents, orientation, layerMask, queryTriggerInteraction);
+        return s_overlaps.Count > 0;
+    }
+
+    /// <summary>A box overlap with the filter already set up.</summary>
+    internal static bool CheckBoxInternal(Vector3 center, Vector3 halfExtents)
+    {
+        s_overlaps.Clear();
+        var support = new BoxSupport(halfExtents);
+        var box = new JBoundingBox(center - halfExtents, center + halfExtents);
+        CollectOverlaps(ref support, center, Quaternion.Identity, box);
         return s_overlaps.Count > 0;
     }
 

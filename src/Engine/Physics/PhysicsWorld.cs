@@ -62,7 +62,11 @@ internal static class PhysicsWorld
         public override int Order => -100;
         protected internal override void Reset() => PhysicsWorld.Reset();
         protected internal override void FixedStep(float dt) => Step(dt);
-        protected internal override void AfterUpdate() => FlushEvents();
+        protected internal override void AfterUpdate()
+        {
+            FlushEvents();
+            NavAgents.Update(Time.deltaTime);
+        }
         protected internal override void EndFrame() => FlushEvents();
         protected internal override void SceneLoaded(Scene scene) => NavMesh.MarkDirty();
     }
@@ -820,4 +824,26 @@ internal static class PhysicsWorld
     }
 
     internal static int BodyCount => s_recs.Count;
+
+    /// <summary>Box around the static, solid level geometry (what the walkable grid is baked from).</summary>
+    internal static bool StaticBounds(out Bounds bounds)
+    {
+        ProcessDirty();
+        bounds = default;
+        bool any = false;
+        for (int i = 0; i < s_recs.Count; i++)
+        {
+            var rec = s_recs[i];
+            if (rec.Rb is not null) continue;
+            for (int j = 0; j < rec.Colliders.Count; j++)
+            {
+                var c = rec.Colliders[j];
+                if (c.isTrigger || c is CharacterController) continue;
+                var b = BoundsOf(c);
+                if (!any) { bounds = b; any = true; }
+                else bounds.Encapsulate(b);
+            }
+        }
+        return any;
+    }
 }

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>A* over the walkable grid, then string-pulled to corners. Buffers are kept between searches.</summary>
+internal static class NavPath
+{
+    static float[] s_g = [];
+    static int[] s_parent = [], s_seen = [], s_closed = [];
+    static int[] s_heapNode = new int[256];
+    static float[] s_heapF = new float[256];
+    static int s_heapCount, s_gen;
+    static readonly List<int> s_cells = new(256);
+    internal static int Searches;
+
+    internal static void Resize(int n)
+    {
+        if (s_g.Length == n) return;
+        s_g = new float[n];
+        s_parent = new int[n];
+        s_seen = new int[n];
+        s_closed = new int[n];
+        s_gen = 0;
+    }
+
+    static readonly int[] s_dx = [1, -1, 0, 0, 1, 1, -1, -1];
+    static readonly int[] s_dz = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    public static NavMeshPathStatus Find(Vector3 start, Vector3 end, List<Vector3> corners)
+    {
+        corners.Clear();
+        if (NavMesh.s_w == 0) return NavMeshPathStatus.PathInvalid;
+        if (!NavMesh.Nearest(start, 5f, out int sx, out int sz, out var sp)) return NavMeshPathStatus.PathInvalid;
+        bool endOnGrid = NavMesh.Nearest(end, 50f, out int ex, out int ez, out var ep);
+        if (!endOnGrid) { ex = sx; ez = sz; ep = sp; }
+        int w = NavMesh.s_w;
+        int sIdx = sz * w + sx, eIdx = ez * w + ex;
+        Searches++;
+        if (++s_gen == int.MaxValue) { Array.Clear(s_seen); Array.Clear(s_closed); s_gen = 1; }
+        int gen = s_gen;
+        s_heapCount = 0;
+        s_g[sIdx] = 0; s_parent[sIdx] = -1; s_seen[sIdx] = gen;
+        Push(sIdx, H(sx, sz, ex, ez));
+        int best = sIdx;
+        float bestH = H(sx, sz, ex, ez);
+        bool reached = false;
+        float climb = NavMesh.agentClimb;
+        while (s_heapCount > 0)
+        {
+            int u = Pop();
+            if (s_closed[u] == gen) continue;
+            s_closed[u] = gen;
+            if (u == eIdx) { reached = true; break; }
+            int ux = u % w, uz = u / w;
+            float hu = NavMesh.HeightAt(ux, uz);
+            float hh = H(ux, uz, ex, ez);
+            if (hh < bestH) { bestH = hh; best = u; }
+            for (int k = 0; k < 8; k++)
+            {
+                int vx = ux + s_dx[k], vz = uz + s_dz[k];
+                if (!NavMesh.Walkable(vx, vz)) continue;
+                float hv = NavMesh.HeightAt(vx, vz);
+                if (MathF.Abs(hv - hu) > climb) continue;
+                if (k >= 4)
+                {
+                    // no cutting corners past obstacles
+                    if (!NavMesh.Walkable(vx, uz) || !NavMesh.Walkable(ux, vz)) continue;
+                    if (MathF.Abs(NavMesh.HeightAt(vx, uz) - hu) > climb || MathF.Abs(NavMesh.HeightAt(ux, vz) - hu) > climb) continue;
+                }
+                int v = vz * w + vx;
+                if (s_closed[v] == gen) continue;
+                float ng = s_g[u] + (k >= 4 ? 1.41421356f : 1f);
+                if (s_seen[v] == gen && s_g[v] <= ng) continue;
+                s_seen[v] = gen; s_g[v] = ng; s_parent[v] = u;
+                Push(v, ng + H(vx, vz, ex, ez));
+            }
+        }
+        int goal = reached ? eIdx : best;
+        s_cells.Clear();
+        for (int c = goal; c >= 0; c = s_parent[c]) s_cells.Add(c);
+        s_cells.Reverse();
+
+        var endPoint = reached && endOnGrid ? ep : CellPoint(goal);
+        corners.Add(sp);
+        var anchor = sp;
+        for (int k = 1; k < s_cells.Count; k++)
+        {
+            var p = CellPoint(s_cells[k]);
+            if (!LineWalkable(anchor, p))
+            {
+                var prev = CellPoint(s_cells[k - 1]);
+                corners.Add(prev);
+                anchor = prev;
+            }
+        }
+        if (!LineWalkable(anchor, endPoint) && s_cells.Count > 1) corners.Add(CellPoint(s_cells[^1]));
+        if ((corners[^1] - endPoint).LengthSquared() > 1e-8f || corners.Count == 1) corners.Add(endPoint);
+        return reached && endOnGrid ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
+    }
+
+    static Vector3 CellPoint(int idx)
+    {
+        int x = idx % NavMesh.s_w, z = idx / NavMesh.s_w;
+        var c = NavMesh.CellCenter(x, z);
+        return new Vector3(c.X, NavMesh.HeightAt(x, z), c.Y);
+    }
+
+    static float H(int x, int z, int ex, int ez)
+    {
+        int dx = Math.Abs(x - ex), dz = Math.Abs(z - ez);
+        return Math.Max(dx, dz) + 0.41421356f * Math.Min(dx, dz);
+    }
+
+    /// <summary>Whether a straight walk between two grid points stays on walkable cells without big steps.</summary>
+    internal static bool LineWalkable(Vector3 a, Vector3 b)
+    {
+        float cell = NavMesh.s_cell;
+        float dx = b.X - a.X, dz = b.Z - a.Z;
+        float len = MathF.Sqrt(dx * dx + dz * dz);
+        int steps = Math.Max(1, (int)MathF.Ceiling(len / (cell * 0.25f)));
+        float prevH = float.NaN;
+        int px = int.MinValue, pz = int.MinValue;
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            var p = new Vector3(a.X + dx * t, 0, a.Z + dz * t);
+            if (!NavMesh.CellOf(p, out int x, out int z) || !NavMesh.Walkable(x, z)) return false;
+            if (x == px && z == pz) continue;
+            if (px != int.MinValue && x != px && z != pz && (!NavMesh.Walkable(x, pz) || !NavMesh.Walkable(px, z))) return false;
+            float h = NavMesh.HeightAt(x, z);
+            if (!float.IsNaN(prevH) && MathF.Abs(h - prevH) > NavMesh.agentClimb) return false;
+            prevH = h; px = x; pz = z;
+        }
+        return true;
+    }
+
+    /// <summary>Grid height under a point, or the given fallback off the grid.</summary>
+    internal static float GroundAt(Vector3 p, float fallback)
+    {
+        if (NavMesh.CellOf(p, out int x, out int z) && NavMesh.Walkable(x, z)) return NavMesh.HeightAt(x, z);
+        return fallback;
+    }
+
+    static void Push(int node, float f)
+    {
+        if (s_heapCount == s_heapNode.Length)
+        {
+            Array.Resize(ref s_heapNode, s_heapCount * 2);
+            Array.Resize(ref s_heapF, s_heapCount * 2);
+        }
+        int i = s_heapCount++;
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (s_heapF[p] <= f) break;
+            s_heapNode[i] = s_heapNode[p]; s_heapF[i] = s_heapF[p];
+            i = p;
+        }
+        s_heapNode[i] = node; s_heapF[i] = f;
+    }
+
+    static int Pop()
+    {
+        int top = s_heapNode[0];
+        int n = --s_heapCount;
+        if (n == 0) return top;
+        int node = s_heapNode[n]; float f = s_heapF[n];
+        int i = 0;
+        while (true)
+        {
+            int l = 2 * i + 1;
+            if (l >= n) break;
+            int r = l + 1;
+            int c = r < n && s_heapF[r] < s_heapF[l] ? r : l;
+            if (s_heapF[c] >= f) break;
+            s_heapNode[i] = s_heapNode[c]; s_heapF[i] = s_heapF[c];
+            i = c;
+        }
+        s_heapNode[i] = node; s_heapF[i] = f;
+        return top;
+    }
+}

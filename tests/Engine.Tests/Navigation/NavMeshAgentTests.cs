@@ -1,0 +1,142 @@
+using System.Numerics;
+using Engine;
+using Engine.Tests.Physics;
+using Xunit;
+
+namespace Engine.Tests.Navigation;
+
+public class NavMeshAgentTests
+{
+    static NavMeshAgent Agent(Vector3 at)
+    {
+        var go = new GameObject("Enemy");
+        go.transform.position = at;
+        return go.AddComponent<NavMeshAgent>();
+    }
+
+    /// <summary>Tracks the closest the agent came to a box's footprint.</summary>
+    sealed class Watch : Behaviour
+    {
+        public Bounds Box;
+        public bool Touched;
+        public override void LateUpdate()
+        {
+            var p = transform.position;
+            if (p.X > Box.min.X && p.X < Box.max.X && p.Z > Box.min.Z && p.Z < Box.max.Z) Touched = true;
+        }
+    }
+
+    [Fact]
+    public void Agent_walks_around_a_wall_to_its_destination()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        var wall = World.Box("Wall", new Vector3(0, 1, 0), new Vector3(10, 2, 1));
+        var agent = Agent(new Vector3(0, 0, -6));
+        var watch = agent.gameObject.AddComponent<Watch>();
+        watch.Box = new Bounds(wall.transform.position, new Vector3(10, 2, 1));
+        host.Step();
+        Assert.True(agent.SetDestination(new Vector3(0, 0, 6)));
+        Assert.False(agent.pathPending);
+        Assert.True(agent.remainingDistance > 12f, "the path goes round, longer than the straight line");
+        Assert.True(host.RunUntil(() => agent.remainingDistance < 0.5f, 20f));
+        host.RunSeconds(1f);
+        var p = agent.transform.position;
+        Assert.True(new Vector2(p.X, p.Z - 6).Length() < 0.5f, $"arrived, at {p}");
+        Assert.InRange(p.Y, -0.05f, 0.05f);
+        Assert.False(watch.Touched);
+        Assert.True(agent.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void Agent_stops_at_its_stopping_distance()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        var agent = Agent(Vector3.zero);
+        agent.stoppingDistance = 3f;
+        host.Step();
+        agent.SetDestination(new Vector3(10, 0, 0));
+        host.RunSeconds(8f);
+        Assert.InRange(agent.transform.position.X, 6.8f, 7.05f);
+        Assert.InRange(agent.remainingDistance, 2.95f, 3.2f);
+    }
+
+    [Fact]
+    public void Agent_accelerates_turns_toward_travel_and_obeys_speed_and_stop()
+    {
+        using var host = new GameHost();
+        World.Ground(60);
+        var agent = Agent(Vector3.zero);
+        agent.speed = 5f; agent.acceleration = 10f; agent.angularSpeed = 720f;
+        host.Step();
+        agent.SetDestination(new Vector3(20, 0, 0));
+        host.RunFrames(3);
+        Assert.True(agent.velocity.Length() < 5f, "still speeding up");
+        host.RunSeconds(1f);
+        Assert.Equal(5f, agent.velocity.Length(), 1);
+        Assert.True(Vector3.Dot(agent.transform.forward, Vector3.right) > 0.99f);
+        agent.isStopped = true;
+        host.RunSeconds(1f);
+        float x = agent.transform.position.X;
+        host.RunSeconds(0.5f);
+        Assert.Equal(x, agent.transform.position.X, 3);
+        agent.isStopped = false;
+        agent.speed = 0f;
+        host.RunSeconds(0.5f);
+        Assert.Equal(x, agent.transform.position.X, 3);
+    }
+
+    [Fact]
+    public void Sample_position_snaps_to_walkable_ground_within_reach()
+    {
+        using var host = new GameHost();
+        World.Ground(20);
+        World.Box("Pillar", new Vector3(0, 3, 0), new Vector3(2, 6, 2));
+        Assert.True(NavMesh.SamplePosition(new Vector3(5, 3, 5), out var hit, 5f, NavMesh.AllAreas));
+        Assert.Equal(0f, hit.position.Y, 2);
+        Assert.Equal(5f, hit.position.X, 2);
+        Assert.True(NavMesh.SamplePosition(new Vector3(0, 0, 0), out hit, 4f, NavMesh.AllAreas));
+        Assert.True(MathF.Max(MathF.Abs(hit.position.X), MathF.Abs(hit.position.Z)) > 1f, $"nearest floor beside the pillar, got {hit.position}");
+        Assert.Equal(0f, hit.position.Y, 2);
+        Assert.False(NavMesh.SamplePosition(new Vector3(60, 0, 60), out _, 5f, NavMesh.AllAreas));
+    }
+
+    [Fact]
+    public void Patrol_reaches_each_waypoint_in_turn_without_braking()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        var agent = Agent(Vector3.zero);
+        agent.autoBraking = false;
+        agent.speed = 5f;
+        var points = new[] { new Vector3(5, 0, 0), new Vector3(5, 0, 5), new Vector3(0, 0, 5) };
+        int next = 0, reached = 0;
+        host.Step();
+        agent.destination = points[next++];
+        for (int f = 0; f < 600 && reached < 3; f++)
+        {
+            host.Step();
+            if (!agent.pathPending && agent.remainingDistance < 0.5f)
+            {
+                reached++;
+                if (next < points.Length) agent.destination = points[next++];
+            }
+        }
+        Assert.Equal(3, reached);
+        Assert.True(Vector3.Distance(agent.transform.position, points[2]) < 0.6f);
+    }
+
+    [Fact]
+    public void Disabled_agent_refuses_destinations_and_does_not_move()
+    {
+        using var host = new GameHost();
+        World.Ground(20);
+        var agent = Agent(Vector3.zero);
+        agent.enabled = false;
+        Assert.False(agent.SetDestination(new Vector3(5, 0, 0)));
+        host.RunSeconds(1f);
+        Assert.Equal(Vector3.zero, agent.transform.position);
+        Assert.True(Debug.HasLogged("not active and enabled"));
+    }
+}
