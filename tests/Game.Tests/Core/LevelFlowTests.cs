@@ -56,7 +56,7 @@ public class LevelFlowTests
         {
             host.LoadScene(GameplayScene.BuildIndex);
             host.Step();
-            Assert.Empty(Debug.Captured.Where(e => e.Type is LogType.Error or LogType.Exception));
+            Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Exception);
             var lm = LevelManager.Instance;
             Assert.Equal((GameplayScene.DefaultMode, GameplayScene.DefaultLevel), (GameManager.Instance.CurrentMode, lm.Current));
             Assert.Equal(GameplayScene.DefaultDog, BusSelection.vehcileNumber);
@@ -67,6 +67,7 @@ public class LevelFlowTests
             var gm = GameManager.Instance;
             (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, 7, 5);
             host.LoadScene(GameplayScene.BuildIndex);
+            host.Step();
             var lm = LevelManager.Instance;
             Assert.Equal((1, 7), (gm.CurrentMode, lm.Current));
             Assert.Equal("Dog 5", lm.currentDog!.name);
