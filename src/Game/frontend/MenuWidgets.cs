@@ -1,5 +1,5 @@
 using System.Globalization;
-using Game.Art.Ui;
+using Game.MenuArt;
 
 namespace Game.Frontend;
 

@@ -1,6 +1,6 @@
-using static Game.Art.Ui.UiKit;
+using static Game.MenuArt.UiKit;
 
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>Sliders, switches and scrollbars in the house style.</summary>
 public static class MenuControls

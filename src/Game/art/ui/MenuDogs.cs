@@ -1,4 +1,4 @@
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>The six dogs as the kennel shows them.</summary>
 public static class MenuDogs

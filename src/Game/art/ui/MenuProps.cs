@@ -1,4 +1,4 @@
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>Low-poly props of the menu screens: the kennel, the gun rack and the garage cars.</summary>
 public static class MenuProps

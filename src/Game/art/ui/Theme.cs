@@ -1,4 +1,4 @@
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>The menus' one colour theme: night-shift police navy with badge gold.</summary>
 public static class Theme

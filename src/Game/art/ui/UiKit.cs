@@ -1,6 +1,6 @@
 using Game.Frontend;
 
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 public enum ButtonStyle { Primary, Secondary, Danger, Ghost, Success }
 

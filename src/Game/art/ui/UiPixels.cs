@@ -1,4 +1,4 @@
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>
 /// Pixel recipes for the menu sprites. Shapes are drawn white with soft (anti-aliased) edges so one

@@ -1,4 +1,4 @@
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>Synthesised menu sounds, made once and shared.</summary>
 public static class UiSounds

@@ -1,4 +1,4 @@
-namespace Game.Art.Ui;
+namespace Game.MenuArt;
 
 /// <summary>The menu sprites, made once from their pixel recipes.</summary>
 public static class UiSprites

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Game.Art.Ui;
+using Game.MenuArt;
 using Game.Frontend;
-using static Game.Art.Ui.UiKit;
+using static Game.MenuArt.UiKit;
 
 namespace Game.Scenes.Frontend;
 

@@ -1,6 +1,6 @@
-using Game.Art.Ui;
+using Game.MenuArt;
 using Game.Frontend;
-using static Game.Art.Ui.UiKit;
+using static Game.MenuArt.UiKit;
 
 namespace Game.Scenes.Frontend;
 

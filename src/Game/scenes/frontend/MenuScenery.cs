@@ -1,5 +1,5 @@
-using Game.Art.Ui;
-using static Game.Art.Ui.UiKit;
+using Game.MenuArt;
+using static Game.MenuArt.UiKit;
 
 namespace Game.Scenes.Frontend;
 
