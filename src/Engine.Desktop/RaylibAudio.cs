@@ -38,6 +38,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the default device; null (after one log line) when there is none.</summary>
     public static RaylibAudio? TryStart()
     {
+        if (!MayHaveDevice())
+        {
+            Debug.Log("No audio device: the game runs silent");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -45,6 +50,27 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             return null;
         }
         return new RaylibAudio();
+    }
+
+    /// <summary>
+    /// On Linux, asking the sound libraries for a device that is not there prints pages of errors; look for a
+    /// sound server socket or a playback device node first.
+    /// </summary>
+    static bool MayHaveDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        var run = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        if (!string.IsNullOrEmpty(run) &&
+            (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0")))) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        try
+        {
+            if (Directory.Exists("/dev/snd"))
+                foreach (var f in Directory.EnumerateFileSystemEntries("/dev/snd", "pcmC*p")) return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 
     static Sound MakeSound(AudioClip clip, int startFrame)

@@ -79,7 +79,7 @@ public sealed class GpuCache
                 if (e.Tex.Id != 0) Raylib.UnloadTexture(e.Tex);
                 fixed (byte* p = flipped)
                 {
-                    var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var img = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                     e.Tex = Raylib.LoadTextureFromImage(img);
                 }
                 e.Width = w; e.Height = h;

@@ -11,15 +11,14 @@ public sealed class LitShader
 {
     public const int MaxPointLights = 4;
 
-    const string Vs = """
+    static string VertexSource(bool instanced) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 uvST;
         out vec3 fragPos;
         out vec2 fragTexCoord;
@@ -27,11 +26,13 @@ public sealed class LitShader
         out vec3 fragNormal;
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+        {{(instanced
+            ? "    mat4 model = instanceTransform;\n    mat3 nmat = mat3(model);\n    gl_Position = mvp * model * vec4(vertexPosition, 1.0);"
+            : "    mat4 model = matModel;\n    mat3 nmat = mat3(matNormal);\n    gl_Position = mvp * vec4(vertexPosition, 1.0);")}}
+            fragPos = vec3(model * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
             fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(nmat * vertexNormal);
         }
         """;
 
@@ -75,64 +76,88 @@ public sealed class LitShader
         }
         """;
 
-    public Shader Shader { get; }
-    readonly int m_sunDir, m_sunColor, m_ambSky, m_ambGround, m_viewPos, m_fogColor, m_fogRange, m_unlit,
-        m_pointCount, m_pointPos, m_pointColor, m_uvST;
-    Vector4 m_lastUv = new(float.NaN);
+    /// <summary>One compiled variant with its uniform locations.</summary>
+    sealed class Program
+    {
+        public Shader Shader;
+        public int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogRange, Unlit, PointCount, PointPos, PointColor, UvST;
+
+        public Program(Shader s)
+        {
+            Shader = s;
+            SunDir = Raylib.GetShaderLocation(s, "sunDir");
+            SunColor = Raylib.GetShaderLocation(s, "sunColor");
+            AmbSky = Raylib.GetShaderLocation(s, "ambientSky");
+            AmbGround = Raylib.GetShaderLocation(s, "ambientGround");
+            ViewPos = Raylib.GetShaderLocation(s, "viewPos");
+            FogColor = Raylib.GetShaderLocation(s, "fogColor");
+            FogRange = Raylib.GetShaderLocation(s, "fogRange");
+            Unlit = Raylib.GetShaderLocation(s, "unlit");
+            PointCount = Raylib.GetShaderLocation(s, "pointCount");
+            PointPos = Raylib.GetShaderLocation(s, "pointPos");
+            PointColor = Raylib.GetShaderLocation(s, "pointColor");
+            UvST = Raylib.GetShaderLocation(s, "uvST");
+        }
+    }
+
+    readonly Program m_plain;
+    readonly Program? m_inst;
     readonly Vector4[] m_pointPosBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointColorBuf = new Vector4[MaxPointLights];
     float m_lastUnlit = -1;
+    Vector4 m_lastUv = new(float.NaN);
 
-    LitShader(Shader s)
+    public Shader Shader => m_plain.Shader;
+    /// <summary>The variant taking one model matrix per instance; null when the driver refused it.</summary>
+    public Shader? InstancedShader => m_inst?.Shader;
+
+    unsafe LitShader(Shader plain, Shader? inst)
     {
-        Shader = s;
-        m_sunDir = Raylib.GetShaderLocation(s, "sunDir");
-        m_sunColor = Raylib.GetShaderLocation(s, "sunColor");
-        m_ambSky = Raylib.GetShaderLocation(s, "ambientSky");
-        m_ambGround = Raylib.GetShaderLocation(s, "ambientGround");
-        m_viewPos = Raylib.GetShaderLocation(s, "viewPos");
-        m_fogColor = Raylib.GetShaderLocation(s, "fogColor");
-        m_fogRange = Raylib.GetShaderLocation(s, "fogRange");
-        m_unlit = Raylib.GetShaderLocation(s, "unlit");
-        m_pointCount = Raylib.GetShaderLocation(s, "pointCount");
-        m_pointPos = Raylib.GetShaderLocation(s, "pointPos");
-        m_pointColor = Raylib.GetShaderLocation(s, "pointColor");
-        m_uvST = Raylib.GetShaderLocation(s, "uvST");
+        m_plain = new Program(plain);
+        if (inst is { } i)
+        {
+            // raylib feeds per-instance matrices to the attribute in the model-matrix slot
+            i.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(i, "instanceTransform");
+            m_inst = new Program(i);
+        }
         SetUvTransform(Vector2.One, Vector2.Zero);
         SetUnlit(false);
-    }
-
-    /// <summary>Material texture scale and offset in engine uv terms (v up); mapped to GL's v-down coordinates.</summary>
-    public void SetUvTransform(Vector2 scale, Vector2 offset)
-    {
-        var v = new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
-        if (v == m_lastUv) return;
-        m_lastUv = v;
-        Raylib.SetShaderValue(Shader, m_uvST, v, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Compiles the shader; null (and a log line) when the driver refuses it.</summary>
     public static LitShader? Load()
     {
-        var s = Raylib.LoadShaderFromMemory(Vs, Fs);
+        var s = Raylib.LoadShaderFromMemory(VertexSource(false), Fs);
         if (!Raylib.IsShaderValid(s))
         {
             Debug.LogError("The lit shader did not compile on this GPU driver; drawing with raylib's default shader");
             return null;
         }
-        return new LitShader(s);
+        var si = Raylib.LoadShaderFromMemory(VertexSource(true), Fs);
+        if (!Raylib.IsShaderValid(si))
+        {
+            Debug.LogWarning("The instanced lit shader did not compile; drawing one mesh at a time");
+            return new LitShader(s, null);
+        }
+        return new LitShader(s, si);
+    }
+
+    void Each<T>(Func<Program, int> loc, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        Raylib.SetShaderValue(m_plain.Shader, loc(m_plain), value, type);
+        if (m_inst is not null) Raylib.SetShaderValue(m_inst.Shader, loc(m_inst), value, type);
     }
 
     /// <summary>Frame-wide lighting, in raylib space (callers mirror engine vectors first).</summary>
     public void SetScene(Vector3 sunDirGl, Vector3 sunColor, Vector3 ambientSky, Vector3 ambientGround,
         Vector4 fogColor, Vector2 fogRange)
     {
-        Raylib.SetShaderValue(Shader, m_sunDir, sunDirGl, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, m_sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, m_ambSky, ambientSky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, m_ambGround, ambientGround, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, m_fogColor, fogColor, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, m_fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Each(static p => p.SunDir, sunDirGl, ShaderUniformDataType.Vec3);
+        Each(static p => p.SunColor, sunColor, ShaderUniformDataType.Vec3);
+        Each(static p => p.AmbSky, ambientSky, ShaderUniformDataType.Vec3);
+        Each(static p => p.AmbGround, ambientGround, ShaderUniformDataType.Vec3);
+        Each(static p => p.FogColor, fogColor, ShaderUniformDataType.Vec4);
+        Each(static p => p.FogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
     /// <summary>Point lights: xyz position (raylib space) + range, and colour × intensity.</summary>
@@ -144,12 +169,15 @@ public sealed class LitShader
             m_pointPosBuf[i] = i < n ? posRange[i] : new Vector4(0, 0, 0, 1);
             m_pointColorBuf[i] = i < n ? color[i] : Vector4.Zero;
         }
-        Raylib.SetShaderValue(Shader, m_pointCount, n, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(Shader, m_pointPos, m_pointPosBuf, ShaderUniformDataType.Vec4, MaxPointLights);
-        Raylib.SetShaderValueV(Shader, m_pointColor, m_pointColorBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        Each(static p => p.PointCount, n, ShaderUniformDataType.Int);
+        Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointPos, m_pointPosBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointColor, m_pointColorBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        if (m_inst is null) return;
+        Raylib.SetShaderValueV(m_inst.Shader, m_inst.PointPos, m_pointPosBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        Raylib.SetShaderValueV(m_inst.Shader, m_inst.PointColor, m_pointColorBuf, ShaderUniformDataType.Vec4, MaxPointLights);
     }
 
-    public void SetViewPos(Vector3 glPos) => Raylib.SetShaderValue(Shader, m_viewPos, glPos, ShaderUniformDataType.Vec3);
+    public void SetViewPos(Vector3 glPos) => Each(static p => p.ViewPos, glPos, ShaderUniformDataType.Vec3);
 
     /// <summary>Unlit draws (particles, emissive things) skip lighting but keep fog.</summary>
     public void SetUnlit(bool unlit)
@@ -157,8 +185,21 @@ public sealed class LitShader
         float v = unlit ? 1f : 0f;
         if (v == m_lastUnlit) return;
         m_lastUnlit = v;
-        Raylib.SetShaderValue(Shader, m_unlit, v, ShaderUniformDataType.Float);
+        Each(static p => p.Unlit, v, ShaderUniformDataType.Float);
     }
 
-    public void Unload() => Raylib.UnloadShader(Shader);
+    /// <summary>Material texture scale and offset in engine uv terms (v up); mapped to GL's v-down coordinates.</summary>
+    public void SetUvTransform(Vector2 scale, Vector2 offset)
+    {
+        var v = new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
+        if (v == m_lastUv) return;
+        m_lastUv = v;
+        Each(static p => p.UvST, v, ShaderUniformDataType.Vec4);
+    }
+
+    public void Unload()
+    {
+        Raylib.UnloadShader(m_plain.Shader);
+        if (m_inst is not null) Raylib.UnloadShader(m_inst.Shader);
+    }
 }

@@ -10,6 +10,8 @@ using RlTexture = Raylib_cs.Texture2D;
 public sealed unsafe class MeshDrawer
 {
     readonly RlMaterial m_material;
+    readonly RlMaterial m_instMaterial;
+    readonly bool m_canInstance;
     readonly uint m_whiteTex;
     Matrix4x4 m_savedProjection, m_savedModelView;
 
@@ -25,6 +27,12 @@ public sealed unsafe class MeshDrawer
         m_material = Raylib.LoadMaterialDefault();
         if (Lit is not null) m_material.Shader = Lit.Shader;
         m_whiteTex = m_material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id;
+        m_instMaterial = Raylib.LoadMaterialDefault();
+        if (Lit?.InstancedShader is { } si)
+        {
+            m_instMaterial.Shader = si;
+            m_canInstance = true;
+        }
     }
 
     /// <summary>Sets viewport, projection and view for one camera; the viewport is in GL pixels (origin bottom-left).</summary>
@@ -79,4 +87,17 @@ public sealed unsafe class MeshDrawer
     }
 
     public RlMaterial Material => m_material;
+
+    public bool CanInstance => m_canInstance;
+
+    /// <summary>Draws many copies of one mesh in one call; matrices are in raylib form.</summary>
+    public void DrawInstanced(GpuMesh mesh, ReadOnlySpan<Matrix4x4> glModels, Raylib_cs.Color tint, RlTexture? texture)
+    {
+        if (glModels.Length == 0) return;
+        var map = m_instMaterial.Maps + (int)MaterialMapIndex.Albedo;
+        map->Color = tint;
+        map->Texture.Id = texture?.Id ?? m_whiteTex;
+        fixed (Matrix4x4* p = glModels)
+            for (int i = 0; i < mesh.PartCount; i++) Raylib.DrawMeshInstanced(mesh.Part(i), m_instMaterial, p, glModels.Length);
+    }
 }

@@ -32,7 +32,33 @@ public sealed class SceneRenderer
     float m_tanX, m_tanY, m_normX, m_normY, m_near, m_far;
     bool m_ortho;
 
+    // opaque meshes sharing a mesh and a material go out as one instanced draw
+    sealed class Batch
+    {
+        public GpuMesh Mesh = null!;
+        public Material Mat = null!;
+        public Matrix4x4[] M = new Matrix4x4[8];
+        public int N;
+        public int LastFrame;
+    }
+
+    readonly record struct BatchKey(GpuMesh Mesh, Material Mat);
+
+    sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
+    {
+        public bool Equals(BatchKey a, BatchKey b) => ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Mat, b.Mat);
+        public int GetHashCode(BatchKey k) =>
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh) * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mat);
+    }
+
+    readonly Dictionary<BatchKey, Batch> m_batches = new(64, new BatchKeyComparer());
+    readonly List<Batch> m_activeBatches = new(64);
+    readonly List<BatchKey> m_staleKeys = new();
+    int m_frame;
+
     public int DrawnLastFrame { get; private set; }
+    public int DrawCallsLastFrame { get; private set; }
+    public bool Instancing { get; set; } = true;
     public bool FrustumCulling { get; set; } = true;
 
     public SceneRenderer(MeshDrawer drawer, GpuCache cache, Fonts fonts)
@@ -45,6 +71,8 @@ public sealed class SceneRenderer
     public void Render(int screenW, int screenH)
     {
         DrawnLastFrame = 0;
+        DrawCallsLastFrame = 0;
+        if (++m_frame % 600 == 0) EvictBatches();
         var cams = RenderRegistry.CamerasByDepth;
         if (cams.Count == 0)
         {
@@ -145,6 +173,7 @@ public sealed class SceneRenderer
             cam.orthographic ? cam.orthographicSize : 0f);
         SetPointLights(cam);
         DrawOpaque(cam);
+        FlushBatches();
         DrawBlended();
         m_drawer.End3D(sw, sh);
         DrawWorldTexts(x, sh - (y + h), w, h);
@@ -208,7 +237,7 @@ public sealed class SceneRenderer
                     var wb = Renderer.TransformBounds(mesh.bounds, l2w);
                     if (!Visible(wb)) continue;
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
-                    DrawMesh(mesh, l2w, m);
+                    Enqueue(mesh, l2w, m);
                     break;
                 }
                 case SkinnedMeshRenderer smr:
@@ -218,7 +247,7 @@ public sealed class SceneRenderer
                     var m = smr.drawMaterial;
                     var l2w = smr.transform.localToWorldMatrix;
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, smr.transform.position, m.renderQueue); continue; }
-                    DrawMesh(mesh, l2w, m);
+                    Enqueue(mesh, l2w, m);
                     break;
                 }
                 case LineRenderer lr:
@@ -232,6 +261,62 @@ public sealed class SceneRenderer
                     break;
             }
         }
+    }
+
+    void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m)
+    {
+        if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
+        var gm = m_cache.Mesh(mesh);
+        if (gm is null) return;
+        var key = new BatchKey(gm, m);
+        if (!m_batches.TryGetValue(key, out var b))
+        {
+            b = new Batch { Mesh = gm, Mat = m };
+            m_batches.Add(key, b);
+        }
+        if (b.N == 0) m_activeBatches.Add(b);
+        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
+        b.M[b.N++] = GlMath.Model(l2w);
+        b.LastFrame = m_frame;
+    }
+
+    void FlushBatches()
+    {
+        var lit = m_drawer.Lit;
+        for (int i = 0; i < m_activeBatches.Count; i++)
+        {
+            var b = m_activeBatches[i];
+            var m = b.Mat;
+            var tex = m_cache.Texture(m.mainTexture);
+            if (lit is not null)
+            {
+                lit.SetUnlit(m.unlit);
+                lit.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
+            }
+            var c = GlMath.ToRl(Tint(m));
+            if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
+            else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
+            DrawnLastFrame += b.N;
+            DrawCallsLastFrame++;
+            b.N = 0;
+        }
+        m_activeBatches.Clear();
+    }
+
+    void EvictBatches()
+    {
+        m_staleKeys.Clear();
+        foreach (var (k, b) in m_batches)
+            if (m_frame - b.LastFrame > 600 || b.Mat.IsDestroyed) m_staleKeys.Add(k);
+        foreach (var k in m_staleKeys) m_batches.Remove(k);
+    }
+
+    static Color Tint(Material m)
+    {
+        var c = m.color;
+        var e = m.emission;
+        if (e.r + e.g + e.b > 0.001f) c = new Color(Math.Min(1, c.r + e.r), Math.Min(1, c.g + e.g), Math.Min(1, c.b + e.b), c.a);
+        return c;
     }
 
     void AddBlended(Renderer r, Vector3 at, int queue) =>
@@ -248,15 +333,14 @@ public sealed class SceneRenderer
             lit.SetUnlit(m.unlit);
             lit.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
         }
-        var c = m.color;
-        var e = m.emission;
-        if (e.r + e.g + e.b > 0.001f) c = new Color(Math.Min(1, c.r + e.r), Math.Min(1, c.g + e.g), Math.Min(1, c.b + e.b), c.a);
+        var c = Tint(m);
         // a mirroring transform turns the winding inside out
         bool flipped = l2w.GetDeterminant() < 0;
         if (flipped) Rlgl.SetCullFace(MeshDrawer.CullScreen);
         m_drawer.Draw(gm, l2w, c, tex);
         if (flipped) Rlgl.SetCullFace(MeshDrawer.CullWorld);
         DrawnLastFrame++;
+        DrawCallsLastFrame++;
     }
 
     void DrawBlended()

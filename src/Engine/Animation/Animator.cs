@@ -35,7 +35,7 @@ public sealed class Animator : Behaviour
     Param[] m_params = [];
     Layer[] m_layers = [];
     StateMachineBehaviour[][] m_behaviours = [];
-    HashSet<string>? m_warned;
+    HashSet<int>? m_warned;
     Avatar? m_avatar;
     Transform?[]? m_boneCache;
 
@@ -171,7 +171,7 @@ public sealed class Animator : Behaviour
     {
         if (!Ready()) return -1;
         if (m_ctl!.m_paramByName.TryGetValue(name, out int i) && m_params[i].Type == type) return i;
-        Warn(name, type);
+        if (WarnOnce(StringToHash(name) ^ (int)type)) Debug.LogWarning($"Animator on '{this.name}': parameter '{name}' ({type}) does not exist");
         return -1;
     }
 
@@ -179,14 +179,21 @@ public sealed class Animator : Behaviour
     {
         if (!Ready()) return -1;
         if (m_ctl!.m_paramByHash.TryGetValue(hash, out int i) && m_params[i].Type == type) return i;
-        Warn(hash.ToString(System.Globalization.CultureInfo.InvariantCulture), type);
+        if (WarnOnce(hash ^ (int)type)) Debug.LogWarning($"Animator on '{this.name}': parameter with hash {hash} ({type}) does not exist");
         return -1;
     }
 
-    void Warn(string name, AnimatorControllerParameterType type)
+    // a script that sets a missing parameter every frame should produce one warning, not a flood
+    bool WarnOnce(int key)
     {
-        m_warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (m_warned.Add(name)) Debug.LogWarning($"Animator on '{this.name}': parameter '{name}' ({type}) does not exist");
+        m_warned ??= new HashSet<int>();
+        return m_warned.Add(key);
+    }
+
+    void WarnState(int hash, string? label)
+    {
+        if (WarnOnce(hash ^ 0x5A5A5A5A))
+            Debug.LogWarning($"Animator on '{name}': no state '{label ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)}'");
     }
 
     public void SetFloat(string name, float value) => SetF(Find(name, AnimatorControllerParameterType.Float), value);
@@ -329,7 +336,7 @@ public sealed class Animator : Behaviour
         var s = m_ctl!.FindState(hash, layer);
         if (s is null)
         {
-            Warn("state " + (label ?? hash.ToString(System.Globalization.CultureInfo.InvariantCulture)), AnimatorControllerParameterType.Trigger);
+            WarnState(hash, label);
             return;
         }
         var l = m_layers[s.layerIndex];
@@ -358,7 +365,7 @@ public sealed class Animator : Behaviour
         var s = m_ctl!.FindState(stateName, layer);
         if (s is null)
         {
-            Warn("state " + stateName, AnimatorControllerParameterType.Trigger);
+            WarnState(StringToHash(stateName), stateName);
             return;
         }
         int li = s.layerIndex;
@@ -539,8 +546,32 @@ public sealed class Animator : Behaviour
             if (l.Cur is not null) StateUpdate(li, l.Cur, l.CurTime);
             if (l.Next is not null) StateUpdate(li, l.Next, l.NextTime);
         }
+        ApplyCurves();
         RootMotion(dt, Math.Max(0f, deltaTime));
         IKPass();
+    }
+
+    static float CurveTime(AnimatorState s, float t) => s.loop ? t - MathF.Floor(t) : t;
+
+    void ApplyCurves()
+    {
+        if (m_layers.Length == 0 || m_destroyed) return;
+        var l = m_layers[0];
+        var cc = l.Cur?.curve;
+        var nc = l.Next?.curve;
+        if (cc is null && nc is null) return;
+        var t = transform;
+        Vector3 pos = t.localPosition;
+        Quaternion rot = t.localRotation;
+        if (cc is not null) cc.Sample(CurveTime(l.Cur!, l.CurTime), out pos, out rot);
+        if (nc is not null)
+        {
+            nc.Sample(CurveTime(l.Next!, l.NextTime), out var np, out var nr);
+            float w = l.TransDuration > 0f ? Math.Clamp(l.TransElapsed / l.TransDuration, 0f, 1f) : 1f;
+            pos = Vector3.Lerp(pos, np, w);
+            rot = Quaternion.Slerp(rot, nr, w);
+        }
+        t.SetLocalPositionAndRotation(pos, rot);
     }
 
     float Advance(AnimatorState s, float dt) => s.length > 0f ? dt * StateSpeed(s) / s.length : 0f;

@@ -107,6 +107,9 @@ public sealed class AnimatorState
     /// <summary>Float parameter scaling <see cref="rootAngularVelocity"/> ("Turn").</summary>
     public string? rootAngularParameter { get => m_turnName; set { m_turnName = value; m_owner.m_version++; } }
 
+    /// <summary>Keyframed pose of the animator's own transform while this state plays (base layer only).</summary>
+    public TransformCurve? curve { get; set; }
+
     public IReadOnlyList<AnimatorStateTransition> transitions => m_transitions;
     public IReadOnlyList<AnimationEvent> events => m_events;
 

@@ -11,6 +11,8 @@ public static class Input
 {
     static readonly bool[] s_held = new bool[(int)KeyCode.Count];
     static readonly bool[] s_prevHeld = new bool[(int)KeyCode.Count];
+    static readonly bool[] s_fixedDown = new bool[(int)KeyCode.Count];
+    static readonly bool[] s_fixedUp = new bool[(int)KeyCode.Count];
     static readonly List<InputChannel> s_channels = new();
     static readonly Dictionary<string, InputChannel> s_byName = new(StringComparer.Ordinal);
     static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
@@ -41,8 +43,12 @@ public static class Input
     public static float GetAxisRaw(string axisName) => Find(axisName)?.AxisRaw() ?? 0f;
 
     public static bool GetButton(string buttonName) => Find(buttonName)?.m_held ?? false;
-    public static bool GetButtonDown(string buttonName) => Find(buttonName)?.m_down ?? false;
-    public static bool GetButtonUp(string buttonName) => Find(buttonName)?.m_up ?? false;
+    /// <summary>
+    /// Pressed this frame. Asked from FixedUpdate it means "pressed since the last physics step", so a
+    /// press is seen exactly once by physics code however many steps a frame runs (none or several).
+    /// </summary>
+    public static bool GetButtonDown(string buttonName) => Find(buttonName)?.Down ?? false;
+    public static bool GetButtonUp(string buttonName) => Find(buttonName)?.Up ?? false;
 
     /// <summary>Whether a channel of that name exists (default or registered by an on-screen control).</summary>
     public static bool HasChannel(string name) => s_byName.ContainsKey(name);
@@ -102,8 +108,11 @@ public static class Input
     // ---- keys and mouse ---------------------------------------------------------------------------
 
     public static bool GetKey(KeyCode key) => Held(key);
-    public static bool GetKeyDown(KeyCode key) => Valid(key) && s_held[(int)key] && !s_prevHeld[(int)key];
-    public static bool GetKeyUp(KeyCode key) => Valid(key) && !s_held[(int)key] && s_prevHeld[(int)key];
+    /// <summary>Pressed this frame (since the last physics step when asked from FixedUpdate, as for buttons).</summary>
+    public static bool GetKeyDown(KeyCode key) =>
+        Valid(key) && (Runtime.InFixedStep ? s_fixedDown[(int)key] : s_held[(int)key] && !s_prevHeld[(int)key]);
+    public static bool GetKeyUp(KeyCode key) =>
+        Valid(key) && (Runtime.InFixedStep ? s_fixedUp[(int)key] : !s_held[(int)key] && s_prevHeld[(int)key]);
 
     public static bool GetMouseButton(int button) => button is >= 0 and <= 4 && Held(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonDown(int button) => button is >= 0 and <= 4 && GetKeyDown(KeyCode.Mouse0 + button);
@@ -126,7 +135,8 @@ public static class Input
             bool h = raw[i] || pressed[i];
             pressed[i] = false;
             s_held[i] = h;
-            if (h) { any = true; if (!s_prevHeld[i]) anyDown = true; }
+            if (h) { any = true; if (!s_prevHeld[i]) { anyDown = true; s_fixedDown[i] = true; s_fixedUp[i] = false; } }
+            else if (s_prevHeld[i]) s_fixedUp[i] = true;
         }
         s_anyKey = any;
         s_anyKeyDown = anyDown;
@@ -139,6 +149,18 @@ public static class Input
 
         var pads = InputFeed.s_padAxes;
         for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_held, pads, s_mouseDelta, s_scroll, dt);
+    }
+
+    /// <summary>A physics step has run: the edges it could see are used up.</summary>
+    internal static void EndFixedStep()
+    {
+        Array.Clear(s_fixedDown);
+        Array.Clear(s_fixedUp);
+        for (int i = 0; i < s_channels.Count; i++)
+        {
+            s_channels[i].m_fixedDown = false;
+            s_channels[i].m_fixedUp = false;
+        }
     }
 
     /// <summary>Drops what on-screen controls were holding: their objects go with the scene.</summary>
@@ -157,6 +179,8 @@ public static class Input
         InputFeed.Reset();
         Array.Clear(s_held);
         Array.Clear(s_prevHeld);
+        Array.Clear(s_fixedDown);
+        Array.Clear(s_fixedUp);
         s_mouseDelta = s_scroll = Vector2.Zero;
         s_mousePosition = Vector3.Zero;
         s_anyKey = s_anyKeyDown = false;
@@ -210,6 +234,7 @@ sealed class InputModule : EngineModule
 {
     public override int Order => -1000;
     protected internal override void BeginFrame() => Input.Latch();
+    protected internal override void FixedStep(float dt) => Input.EndFixedStep();
     protected internal override void SceneUnloading() => Input.ClearVirtual();
     protected internal override void Reset() => Input.Reset();
 

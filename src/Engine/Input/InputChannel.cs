@@ -31,6 +31,11 @@ public sealed class InputChannel
     internal float m_virtualValue;
     internal bool m_virtualHeld, m_virtualPressedSinceLatch;
     internal bool m_held, m_down, m_up;
+    // edges not yet seen by a physics step: scripts reading presses in FixedUpdate get each one once
+    internal bool m_fixedDown, m_fixedUp;
+
+    internal bool Down => Runtime.InFixedStep ? m_fixedDown : m_down;
+    internal bool Up => Runtime.InFixedStep ? m_fixedUp : m_up;
 
     public InputChannel(string name) => Name = name;
 
@@ -88,6 +93,8 @@ public sealed class InputChannel
         m_virtualPressedSinceLatch = false;
         m_down = m_held && !wasHeld;
         m_up = !m_held && wasHeld;
+        if (m_down) { m_fixedDown = true; m_fixedUp = false; }
+        if (m_up) m_fixedUp = true;
     }
 
     static bool AnyHeld(KeyCode[] keys, bool[] held)
@@ -101,6 +108,6 @@ public sealed class InputChannel
     {
         m_keyValue = m_keyRaw = m_padValue = m_mouseValue = m_virtualValue = 0f;
         m_virtualHeld = m_virtualPressedSinceLatch = false;
-        m_held = m_down = m_up = false;
+        m_held = m_down = m_up = m_fixedDown = m_fixedUp = false;
     }
 }

@@ -31,6 +31,19 @@ public abstract class Renderer : Behaviour
         set { m_shared = value; m_ownsMaterial = true; }
     }
 
+    /// <summary>Renderers here draw one material; the array form is for code written against several.</summary>
+    public Material[] materials
+    {
+        get => [material];
+        set { if (value is { Length: > 0 }) material = value[0]; }
+    }
+
+    public Material[] sharedMaterials
+    {
+        get => m_shared is null ? [] : [m_shared];
+        set => sharedMaterial = value is { Length: > 0 } ? value[0] : null;
+    }
+
     /// <summary>The material to draw with (never null).</summary>
     public Material drawMaterial => m_shared ?? Material.defaultMaterial;
 

@@ -329,6 +329,13 @@ public static class Tween
     public static TweenHandle Color(Func<Color> get, Action<Color> set, Color to, float duration) =>
         Add(new TweenHandle(TweenHandle.Kind.Color, null, duration) { m_getC = get, m_setC = set, m_startTo = new Vector4(to.r, to.g, to.b, to.a) });
 
+    /// <summary>Moves a UI element's anchored position (canvas units); killed with the element.</summary>
+    public static TweenHandle AnchorPos(RectTransform rt, Vector2 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        return Vector2(() => rt.anchoredPosition, v => rt.anchoredPosition = v, to, duration).SetTarget(rt);
+    }
+
     /// <summary>Calls <paramref name="callback"/> after a delay (its OnComplete).</summary>
     public static TweenHandle DelayedCall(float delay, Action callback, bool unscaled = false) =>
         Add(new TweenHandle(TweenHandle.Kind.Delay, null, delay)).SetEase(Ease.Linear).SetUnscaled(unscaled).OnComplete(callback);

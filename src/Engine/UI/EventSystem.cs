@@ -163,6 +163,16 @@ internal static class PointerRouter
 
         UpdateHover(s, hit);
 
+        if (id == 0 && hit is not null)
+        {
+            var wheel = Input.mouseScrollDelta;
+            if (wheel != Vector2.Zero && ExecuteEvents.GetEventHandler<IScrollHandler>(hit) is { } sc)
+            {
+                d.scrollDelta = wheel;
+                ExecuteEvents.Execute(sc, d, ExecuteEvents.scrollHandler);
+            }
+        }
+
         bool down = s.pressed && !s.wasPressed, up = !s.pressed && s.wasPressed;
         s.wasPressed = s.pressed;
 
@@ -188,6 +198,14 @@ internal static class PointerRouter
                 if (!d.dragging && (s.position - d.pressPosition).LengthSquared() >= Threshold2())
                 {
                     d.dragging = true;
+                    // dragging a list by one of its buttons scrolls it and must not click the button
+                    if (s.press is not null && !ReferenceEquals(s.press, s.drag))
+                    {
+                        ExecuteEvents.Execute(s.press, d, ExecuteEvents.pointerUpHandler);
+                        d.eligibleForClick = false;
+                        s.press = null;
+                        d.pointerPress = null;
+                    }
                     ExecuteEvents.Execute(s.drag, d, ExecuteEvents.beginDragHandler);
                 }
                 if (d.dragging && d.delta != Vector2.Zero) ExecuteEvents.Execute(s.drag, d, ExecuteEvents.dragHandler);

@@ -80,6 +80,18 @@ public class RectTransform : Transform
         return true;
     }
 
+    /// <summary>anchoredPosition with the local Z (depth has no effect on an overlay canvas).</summary>
+    public Vector3 anchoredPosition3D
+    {
+        get => new(anchoredPosition, localPosition.Z);
+        set
+        {
+            anchoredPosition = new Vector2(value.X, value.Y);
+            var lp = localPosition;
+            if (lp.Z != value.Z) localPosition = new Vector3(lp.X, lp.Y, value.Z);
+        }
+    }
+
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vector2 offsetMin
     {

@@ -11,6 +11,9 @@ public static class UITween
     public static TweenHandle AnchorPos(RectTransform rt, Vector2 to, float duration) =>
         Tween.Vector2(() => rt.anchoredPosition, v => rt.anchoredPosition = v, to, duration).SetTarget(rt);
 
+    public static TweenHandle AnchorPos3D(RectTransform rt, Vector3 to, float duration) =>
+        Tween.Vector3(() => rt.anchoredPosition3D, v => rt.anchoredPosition3D = v, to, duration).SetTarget(rt);
+
     public static TweenHandle Fade(CanvasGroup group, float to, float duration) =>
         Tween.Float(() => group.alpha, v => group.alpha = v, to, duration).SetTarget(group);
 

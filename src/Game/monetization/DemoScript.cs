@@ -2,7 +2,7 @@
 public class DemoScript : Behaviour, RewardedVideoListenrer
 {
     public static int reward = 0;
-    public string RewardedLabel = "Reward : 0";
+    public Text? RewardedText;
 
     public void ShowBigBanner() => AdsUtility.showBigBanner(BigBannerPosition.Right, false);
     public void HideBanner() => AdsUtility.hideBanner();
@@ -22,6 +22,6 @@ public class DemoScript : Behaviour, RewardedVideoListenrer
     void AddReward()
     {
         reward++;
-        RewardedLabel = "Reward : " + reward;
+        if (RewardedText) RewardedText!.text = "Reward : " + reward;
     }
 }

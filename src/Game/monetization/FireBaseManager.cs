@@ -47,8 +47,8 @@ public class FireBaseManager : Behaviour
 
     public void Initialize()
     {
-        // The dependency check's continuation runs on a worker thread: it only flips the analytics flag
-        // and hands the defaults to the service; the rest comes back to the main thread.
+        // The dependency check's continuation runs on the service's worker thread: it only flips the
+        // analytics flag and hands the defaults over; the rest comes back to the main thread.
         CloudApp.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             var dependencyStatus = task.Result;
@@ -59,7 +59,7 @@ public class FireBaseManager : Behaviour
             }
             CustomAnalytics.IsFireBaseOkToUse = true;
             RemoteConfig.SetDefaultsAsync(BuildDefaults()).ContinueWithOnMainThread(_ => FetchDataAsync());
-        }, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     static Dictionary<string, object> BuildDefaults() => new()

@@ -55,6 +55,11 @@ internal sealed class MonetizationState : EngineModule
 {
     static int s_registered;
 
+#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => EnsureRegistered();
+
     public static void EnsureRegistered()
     {
         if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new MonetizationState());

@@ -203,6 +203,37 @@ public class AnimatorTests
         Assert.Equal(2, Debug.Captured.Count(e => e.Type == LogType.Warning));
     }
 
+    sealed class FlightWatcher : Behaviour
+    {
+        public bool Done;
+        public void CompleteAnimation() => Done = true;
+    }
+
+    [Fact]
+    public void CameraFlightFollowsItsKeysAndReportsTheEnd()
+    {
+        using var host = new GameHost { FrameTime = 0.05f };
+        var c = new AnimatorController("camera");
+        c.AddState("Idle");
+        var intro = c.AddState("IntroScene", 2f, loop: false).AddEvent(1f, "CompleteAnimation");
+        intro.curve = new TransformCurve { smooth = false }
+            .Add(0f, new Vector3(0, 10, -20), new Vector3(30, 0, 0))
+            .Add(1f, new Vector3(0, 2, -4), new Vector3(10, 90, 0));
+        var cam = Spawn(c, "cam");
+        var w = cam.gameObject.AddComponent<FlightWatcher>();
+        host.Step();
+        Assert.Equal(Vector3.Zero, cam.transform.localPosition); // no curve on the idle state
+        cam.Play("IntroScene");
+        host.RunSeconds(1f);
+        Assert.Equal(6f, cam.transform.localPosition.Y, 1);
+        Assert.False(w.Done);
+        host.RunSeconds(1.05f);
+        Assert.True(w.Done);
+        Assert.Equal(new Vector3(0, 2, -4), cam.transform.localPosition);
+        Assert.Equal(90f, cam.transform.localEulerAngles.Y, 1);
+        Assert.True(cam.GetCurrentAnimatorStateInfo(0).normalizedTime >= 1f);
+    }
+
     [Fact]
     public void ClonesKeepTheirOwnParametersAndPlayback()
     {

@@ -168,6 +168,36 @@ public class AudioTests
     }
 }
 
+public class SoundRecipeTests
+{
+    public static TheoryData<string, float> Recipes() => new()
+    {
+        { "bark", 0.36f }, { "gunshot", 0.25f }, { "explosion", 1.4f }, { "footstep", 0.09f }, { "footsteps", 1f },
+        { "click", 0.035f }, { "whoosh", 0.35f }, { "coin", 0.25f }, { "hurt", 0.25f }, { "win", 0.84f }, { "lose", 1f },
+        { "beep", 0.12f }, { "menu music", 8.96f }, { "level music", 6.4f },
+    };
+
+    static AudioClip Make(string name) => name switch
+    {
+        "bark" => SoundRecipes.Bark(), "gunshot" => SoundRecipes.Gunshot(), "explosion" => SoundRecipes.Explosion(),
+        "footstep" => SoundRecipes.Footstep(), "footsteps" => SoundRecipes.FootstepLoop(), "click" => SoundRecipes.Click(),
+        "whoosh" => SoundRecipes.Whoosh(), "coin" => SoundRecipes.Coin(), "hurt" => SoundRecipes.Hurt(),
+        "win" => SoundRecipes.Win(), "lose" => SoundRecipes.Lose(), "beep" => SoundRecipes.Beep(),
+        "menu music" => SoundRecipes.MusicLoop(), _ => SoundRecipes.MusicLoop(tense: true),
+    };
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void RecipesAreAudibleUnclippedAndAsLongAsMeant(string name, float seconds)
+    {
+        var clip = Make(name);
+        Assert.Equal(seconds, clip.length, 2);
+        float peak = 0f;
+        foreach (var s in clip.Data) peak = Math.Max(peak, MathF.Abs(s));
+        Assert.InRange(peak, 0.05f, 1f);
+    }
+}
+
 public class AudioWakeOrderTests
 {
     sealed class PlaysOnWake : Behaviour

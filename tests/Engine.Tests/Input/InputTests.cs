@@ -173,4 +173,36 @@ public class InputTests
         Assert.False(Engine.Input.anyKey);
         Assert.Equal(0f, Engine.Input.GetAxisRaw("Vertical"));
     }
+
+    sealed class PhysicsReader : Behaviour
+    {
+        public int Downs, Ups, KeyDowns;
+        public override void FixedUpdate()
+        {
+            if (Engine.Input.GetButtonDown("Fire3")) Downs++;
+            if (Engine.Input.GetButtonUp("Fire3")) Ups++;
+            if (Engine.Input.GetKeyDown(KeyCode.Space)) KeyDowns++;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.01f)] // most frames run no physics step
+    [InlineData(0.05f)] // every frame runs two or three
+    public void PhysicsStepsSeeEachPressExactlyOnce(float frameTime)
+    {
+        using var host = new GameHost { FrameTime = frameTime };
+        var r = new GameObject("dog").AddComponent<PhysicsReader>();
+        host.Step();
+        for (int i = 0; i < 5; i++)
+        {
+            InputFeed.SetKey(KeyCode.B, true);
+            InputFeed.Tap(KeyCode.Space);
+            host.Step();
+            InputFeed.SetKey(KeyCode.B, false);
+            host.RunFrames(6);
+        }
+        Assert.Equal(5, r.Downs);
+        Assert.Equal(5, r.Ups);
+        Assert.Equal(5, r.KeyDowns);
+    }
 }

@@ -126,6 +126,30 @@ public class TweenTests
     }
 
     [Fact]
+    public void GenericTweensDriveUiValuesAndDieWithTheirTarget()
+    {
+        using var host = new GameHost { FrameTime = 0.1f };
+        var panel = new GameObject("panel").AddComponent<RectTransform>();
+        panel.anchoredPosition = new Vector2(0, -300);
+        float fill = 0f;
+        var fillTween = Engine.Tween.Float(() => fill, v => fill = Mathf.Clamp01(v), 1f, 1.5f).SetTarget(panel).SetUnscaled();
+        Engine.Tween.AnchorPos(panel, Vector2.Zero, 1f).SetEase(Ease.OutBack);
+        Time.timeScale = 0f;
+        host.RunSeconds(0.7f);
+        Assert.Equal(-300f, panel.anchoredPosition.Y); // game-time tween waits
+        Time.timeScale = 1f;
+        host.RunSeconds(1.2f);
+        Assert.Equal(Vector2.Zero, panel.anchoredPosition);
+        Assert.InRange(fill, 0.99f, 1f);
+        Assert.False(fillTween.isActive);
+
+        Engine.Tween.AnchorPos(panel, new Vector2(50, 0), 1f);
+        EngineObject.Destroy(panel.gameObject);
+        host.RunSeconds(1.2f);
+        Assert.Equal(0, Engine.Tween.ActiveCount);
+    }
+
+    [Fact]
     public void CallbackThatStartsAndKillsTweensDoesNotUpsetTheRun()
     {
         using var host = new GameHost { FrameTime = 0.1f };

@@ -227,7 +227,13 @@ internal sealed class AdsKit : EngineModule
 {
     static int s_registered;
 
-    public override int Order => 900;
+    // Ahead of the UI pass, so the overlay it lays out and draws is this frame's.
+    public override int Order => -950;
+
+#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => EnsureRegistered();
 
     public static void EnsureRegistered()
     {
@@ -236,11 +242,15 @@ internal sealed class AdsKit : EngineModule
 
     protected internal override void BeginFrame() => AdNetwork.Tick();
 
+    // After the frame's clicks and scripts, so what is drawn matches this frame's state.
+    protected internal override void AfterLateUpdate() => AdsOverlay.Sync();
+
     protected internal override void Reset()
     {
         ServiceWorker.NewGeneration();
         AdsSimulation.Reset();
         AdNetwork.Reset();
         UserConsent.Reset();
+        AdsOverlay.Reset();
     }
 }

@@ -18,6 +18,15 @@ public sealed class FormatBehaviour
     public string Currency = "USD";
 }
 
+public enum ConsentFormMode
+{
+    /// <summary>Headless runs consent at once; a window waits for the user's press.</summary>
+    AnswerWhenHeadless,
+    WaitForUser,
+    Consent,
+    Decline,
+}
+
 /// <summary>
 /// Settings of the simulated ads network (consent, initialisation, fill, latency, showing). Reset with
 /// the runtime. Headless runs answer the consent form and close finished ads by themselves unless told
@@ -41,8 +50,8 @@ public static class AdsSimulation
     public static string? ConsentFormError;
     /// <summary>Whether the user is somewhere that requires consent before ads (the form is shown once).</summary>
     public static bool ConsentRequired = true;
-    /// <summary>Answers the consent form at once (true: consent, false: decline); null waits for the user.</summary>
-    public static bool? ConsentAutoAnswer;
+    /// <summary>Who answers the consent form.</summary>
+    public static ConsentFormMode ConsentForm;
     /// <summary>Closes a full-screen ad when its countdown ends; null: only when headless.</summary>
     public static bool? AutoClose;
     /// <summary>While a full-screen ad covers the game, game time stops, as an app in the background does.</summary>
@@ -51,7 +60,13 @@ public static class AdsSimulation
     public static int Seed = 1;
 
     internal static bool EffectiveAutoClose => AutoClose ?? Runtime.IsHeadless;
-    internal static bool? EffectiveConsentAnswer => ConsentAutoAnswer ?? (Runtime.IsHeadless ? true : null);
+    internal static bool? EffectiveConsentAnswer => ConsentForm switch
+    {
+        ConsentFormMode.Consent => true,
+        ConsentFormMode.Decline => false,
+        ConsentFormMode.WaitForUser => null,
+        _ => Runtime.IsHeadless ? true : null,
+    };
 
     internal static void Reset()
     {
@@ -67,7 +82,7 @@ public static class AdsSimulation
         ConsentUpdateError = null;
         ConsentFormError = null;
         ConsentRequired = true;
-        ConsentAutoAnswer = null;
+        ConsentForm = ConsentFormMode.AnswerWhenHeadless;
         AutoClose = null;
         PauseGameWhileShowing = true;
         Seed = 1;

@@ -42,7 +42,10 @@ public static class CloudApp
     internal static void Reset() => s_status = (int)DependencyStatus.Available;
 }
 
-/// <summary>Task continuations that must run in the frame, on the main thread.</summary>
+/// <summary>
+/// Task continuations that must run in the frame, on the main thread. The hand-over runs inline on the
+/// service's worker thread, so waiting for the service's workers also waits for it.
+/// </summary>
 public static class CloudTaskExtensions
 {
     /// <summary>Runs <paramref name="continuation"/> on the main thread at the start of a frame after the task ends.</summary>
@@ -57,7 +60,7 @@ public static class CloudTaskExtensions
                 done.TrySetResult();
             }
             catch (Exception e) { done.TrySetException(e); }
-        }), TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return done.Task;
     }
 
@@ -75,8 +78,8 @@ public static class CloudTaskExtensions
                 if (i.IsFaulted) done.TrySetException(i.Exception!.InnerExceptions);
                 else if (i.IsCanceled) done.TrySetCanceled();
                 else done.TrySetResult();
-            }, TaskScheduler.Default);
-        }), TaskScheduler.Default);
+            }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return done.Task;
     }
 }
@@ -85,6 +88,11 @@ public static class CloudTaskExtensions
 internal sealed class CloudKit : EngineModule
 {
     static int s_registered;
+
+#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => EnsureRegistered();
 
     public static void EnsureRegistered()
     {
