@@ -1,7 +1,7 @@
 namespace Game;
 
 /// <summary>The counters of a collection level; a level with these counts as won when its clock runs out.</summary>
-public class BonesLevelUi : Behaviour
+public class BonesLevelUi : Behaviour, ICollectionLevel
 {
     public static BonesLevelUi? Instance;
     public int Coins, Bones, Gift, DogFood;

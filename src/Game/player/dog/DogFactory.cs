@@ -9,7 +9,7 @@ public static class DogFactory
     public static GameObject Create(int number, Vector3 position, Quaternion rotation, Transform? parent = null, bool active = true)
     {
         var breed = DogBreed.ForNumber(number);
-        var go = new GameObject($"Dog{number} {breed.Name}");
+        var go = new GameObject($"Dog {number}");
         if (!active) go.SetActive(false);
         go.tag = "Player";
         if (parent != null) go.transform.SetParent(parent, false);

@@ -4,7 +4,7 @@ namespace Game;
 /// The dog's locomotion: ground check, turning, jumping, crouching and feeding the animator, plus the action
 /// buttons that fire animator triggers. Moves by root motion on the ground and by physics in the air.
 /// </summary>
-public partial class ThirdPersonCharacter : Behaviour
+public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
 {
     public float m_MovingTurnSpeed = 360f;
     public float m_StationaryTurnSpeed = 180f;

@@ -34,7 +34,7 @@ internal static class BonesPark
         for (int i = 0; i < 4; i++)
             TrainingProps.Block(root, "Bench", new Vector3(-22f + i * 14f, 0.35f, 40f), new Vector3(2.4f, 0.7f, 0.7f), TrainingProps.Wood);
         foreach (var b in Bones) TrainingProps.Collectible(root, b, CollectAbleItems.bones);
-        TrainingHud.Counters(root, CollectAbleItems.bones);
+        TrainingHud.Counters(root, CollectAbleItems.bones, Target);
         root.gameObject.AddComponent<CollectionGoal>().target = Target;
         return new TrainingLevelSpec
         {

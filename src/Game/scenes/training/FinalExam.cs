@@ -6,7 +6,7 @@ internal static class FinalExam
     internal static readonly Vector3 Suspect = new(-12f, 0f, 16f);
     internal static readonly Vector3 BagSpot = new(12f, 0f, 14f);
     internal static readonly Vector3 Officer = new(14f, 0f, 34f);
-    internal static readonly Vector3 Patch = new(-10f, 0f, 36f);
+    internal static readonly Vector3 Patch = new(-12f, 0f, 27f);
     internal static readonly Vector3[] ThiefLoop = [new(-6f, 0f, 48f), new(6f, 0f, 48f), new(6f, 0f, 26f), new(-6f, 0f, 26f)];
 
     public static TrainingLevelSpec Build(Transform root)

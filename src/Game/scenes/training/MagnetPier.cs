@@ -42,7 +42,7 @@ internal static class MagnetPier
         mag.AddComponent<MagnetCollectable>();
 
         foreach (var c in Coins) TrainingProps.Collectible(root, c, CollectAbleItems.coins);
-        TrainingHud.Counters(root, CollectAbleItems.coins);
+        TrainingHud.Counters(root, CollectAbleItems.coins, Target);
         root.gameObject.AddComponent<CollectionGoal>().item = CollectAbleItems.coins;
         root.GetComponent<CollectionGoal>()!.target = Target;
         return new TrainingLevelSpec

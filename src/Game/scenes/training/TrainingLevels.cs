@@ -17,8 +17,11 @@ public static class TrainingLevels
 {
     public const int Count = 10;
 
-    /// <summary>Where training ground <paramref name="n"/> (1-based) sits in the gameplay scene.</summary>
-    public static Vector3 Origin(int n) => new(400f * (n - 1), 0f, 2000f);
+    /// <summary>
+    /// Where training ground <paramref name="n"/> (1-based) sits in the gameplay scene: two rows south of
+    /// the town, close enough that the walkable grid stays fine-grained.
+    /// </summary>
+    public static Vector3 Origin(int n) => new(-180f + ((n - 1) % 5) * 90f, 0f, -340f - ((n - 1) / 5) * 170f);
 
     static readonly Func<Transform, TrainingLevelSpec>[] s_Builders =
     [
@@ -51,6 +54,26 @@ public static class TrainingLevels
         var all = new TrainingLevelSpec[Count];
         for (int i = 0; i < Count; i++) all[i] = Build(i + 1, parent);
         return all;
+    }
+
+    /// <summary>Ground <paramref name="n"/> as a row of the gameplay scene's level table.</summary>
+    public static Level_Data LevelData(Transform parent, int n, LevelContent.Shared shared)
+    {
+        TrainingHud.SharedControls = shared.PlayerControls;
+        var spec = Build(n, parent);
+        // the officer starts at one of these, picked at random
+        TrainingProps.Node(spec.Spawn, "Officer A", new Vector3(-1.5f, 0f, 0f));
+        TrainingProps.Node(spec.Spawn, "Officer B", new Vector3(1.5f, 0f, 0f));
+        TrainingProps.Node(spec.Spawn, "Officer C", new Vector3(0f, 0f, -1.5f));
+        return new Level_Data
+        {
+            LevelObject = spec.Root,
+            SpawnPoint = spec.Spawn,
+            Objective = spec.Objective,
+            isTimeBased = spec.TimeBased,
+            LevelTime = spec.Time,
+            Instruction = spec.Instruction,
+        };
     }
 
     internal static Transform SpawnAt(Transform root, Vector3 pos, float yaw)
