@@ -154,4 +154,31 @@ public class TrainingLevelTests
         bot.RunToWorld(() => thief.transform.position, 0.3f, 60f);
         AssertWon(bot);
     }
+
+    [Theory]
+    [InlineData(1, "clock")]
+    [InlineData(2, "clock")]
+    [InlineData(3, "pond")]
+    [InlineData(4, "clock")]
+    [InlineData(5, "clock")]
+    [InlineData(6, "clock")]
+    [InlineData(7, "rival")]
+    [InlineData(8, "splash")]
+    [InlineData(9, "clock")]
+    [InlineData(10, "clock")]
+    public void Every_ground_can_be_lost(int level, string how)
+    {
+        using var host = Host();
+        var bot = DogBot.Start(host, level);
+        switch (how)
+        {
+            case "pond": bot.RunTo(BonesPark.Pond, 0.5f, 20f); break;
+            case "splash": bot.RunTo(new Vector3(9f, 0f, 20f), 0.5f, 20f); break;
+            case "rival": bot.Wait(40f); break;
+            default: bot.Wait(bot.Lm.LevelTime + 1f); break;
+        }
+        Assert.True(bot.WaitForResult(5f), "no result");
+        Assert.True(bot.Lost, $"level {level} not lost");
+        Assert.Equal(GameManager.Lost, GameManager.Instance.GameStatus);
+    }
 }
