@@ -281,4 +281,66 @@ public class DogActionTests
         Assert.NotNull(bark);
         if (barks) Assert.InRange(bark!.BarkCount, 2, 4); else Assert.Equal(0, bark!.BarkCount);
     }
+
+    [Fact]
+    public void The_bag_zone_knows_the_dogs_bag_whichever_starts_first_and_fills_in_twenty_frames()
+    {
+        using var host = new GameHost();
+        var lm = Level(2);
+        var goal = new GameObject("Officer");
+        goal.SetActive(false);
+        var panel = new GameObject("Panel");
+        var fill = new GameObject("Fill");
+        fill.transform.SetParent(panel.transform, false);
+        var img = fill.AddComponent<Image>();
+        panel.SetActive(false);
+        // the zone is created (and starts) before the dog exists
+        var zone = DogWorld.Block("BagZone", new Vector3(6f, 0.5f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var carry = zone.AddComponent<BagCarry>();
+        carry.taskSlider = img;
+        carry.finalObj = goal;
+        host.Step();
+        var dog = DogWorld.Dog(host);
+        var bag = dog.GetComponent<CarriedBagRef>()!.bag!;
+        Assert.False(bag.activeSelf);
+        Put(dog, new Vector3(6f, 0f, 0f));
+        host.RunUntil(() => carry.In, 1f);
+        Assert.True(panel.activeSelf);
+        int frames = 0;
+        while (!carry.isTaskComplete && frames < 60) { host.Step(); frames++; }
+        Assert.InRange(frames, 19, 21);
+        Assert.True(bag.activeSelf);
+        Assert.True(goal.activeSelf);
+        Assert.False(zone.activeSelf);
+        Assert.False(panel.activeSelf);
+        Assert.Equal(1, lm.Objectives);
+    }
+
+    [Fact]
+    public void Crops_count_on_every_entry_and_give_the_controls_back_after_the_scene()
+    {
+        using var host = new GameHost();
+        var lm = Level(3);
+        var controls = new GameObject("Controls");
+        var group = controls.AddComponent<CanvasGroup>();
+        var scene = new GameObject("Eating");
+        scene.SetActive(false);
+        var zone = DogWorld.Block("Crops", new Vector3(6f, 0.5f, 0f), new Vector3(2f, 2f, 2f), trigger: true);
+        var eat = zone.AddComponent<CropEating>();
+        eat.playerControlsUI = controls;
+        eat.cutscene2 = scene;
+        var dog = DogWorld.Dog(host);
+        for (int round = 1; round <= 2; round++)
+        {
+            Put(dog, new Vector3(6f, 0f, 0f));
+            host.RunFrames(5);
+            Assert.Equal(0f, group.alpha);
+            Assert.True(scene.activeSelf);
+            host.RunSeconds(4.1f);
+            Assert.Equal(3 - round, lm.Objectives);
+            Assert.Equal(1f, group.alpha);
+            Put(dog, new Vector3(-6f, 0f, 0f));
+            host.RunFrames(5);
+        }
+    }
 }

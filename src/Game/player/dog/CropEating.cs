@@ -25,6 +25,13 @@ public class CropEating : Behaviour
     IEnumerator Count()
     {
         yield return new WaitForSeconds(4f);
+        // Give the controls back once the scene is over, or the rest of the level is played blind.
+        if (playerControlsUI)
+        {
+            var cg = playerControlsUI!.GetComponent<CanvasGroup>();
+            if (cg) cg!.alpha = 1f;
+        }
+        if (cutscene2) cutscene2!.SetActive(false);
         var lm = LevelManager.Instance;
         if (lm == null) yield break;
         lm.Objectives--;

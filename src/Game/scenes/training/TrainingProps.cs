@@ -55,9 +55,13 @@ internal static class TrainingProps
     public static GameObject Highlight(Transform parent, float radius, Color c)
     {
         var go = Node(parent, "Highlight", new Vector3(0f, 0.05f, 0f));
-        Shapes.Cylinder(go.transform, Vector3.zero, new Vector3(radius * 2f, 0.04f, radius * 2f), c.WithAlpha(0.6f));
+        Shapes.Cylinder(go.transform, Vector3.zero, new Vector3(radius * 2f, 0.04f, radius * 2f), c);
+        Shapes.Cylinder(go.transform, new Vector3(0f, 0.01f, 0f), new Vector3(radius * 1.6f, 0.05f, radius * 1.6f), Color.Lerp(c, Color.white, 0.5f));
         Shapes.Flush();
-        var ps = go.AddComponent<ParticleSystem>();
+        // sparks rise from the ring
+        var sparks = Node(go.transform, "Sparks", Vector3.zero);
+        sparks.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
+        var ps = sparks.AddComponent<ParticleSystem>();
         ps.main.startLifetime = 1.2f;
         ps.main.startSpeed = 1.2f;
         ps.main.startSize = 0.12f;
@@ -66,7 +70,6 @@ internal static class TrainingProps
         ps.shape.shapeType = ParticleSystemShapeType.Cone;
         ps.shape.angle = 5f;
         ps.shape.radius = radius;
-        go.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
         return go;
     }
 
