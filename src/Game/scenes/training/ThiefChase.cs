@@ -24,7 +24,7 @@ internal static class ThiefChase
         Thief.Build(root, Loop, 4.2f, true);
         return new TrainingLevelSpec
         {
-            Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 2f), 0f),
+            Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 6f), 0f),
             Objective = 1,
             Time = 60f,
             Instruction = "Market: a thief has snatched a purse! Chase him down and tackle him before he gets away.",
