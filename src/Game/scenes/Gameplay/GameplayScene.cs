@@ -16,19 +16,19 @@ public static class GameplayScene
 
     public static LevelManager Create()
     {
-        World.Build();
-
-        var controllerObject = new GameObject("LevelManager");
-        var rig = controllerObject.AddComponent<ChangePlayerMode>();
         LevelManager lm;
         using (Runtime.DeferAwake())
         {
+            World.Build();
+            var controllerObject = new GameObject("LevelManager");
+            var rig = controllerObject.AddComponent<ChangePlayerMode>();
             lm = controllerObject.AddComponent<LevelManager>();
             lm.Mode = DefaultMode;
             lm.StartLevel = DefaultLevel;
             lm.VehicalNo = DefaultDog;
 
             var hud = Hud.Build(lm, rig);
+            controllerObject.AddComponent<GameplayKeys>().level = lm;
 
             // dogs: child n - 1 is dog n
             var dogs = Art.Empty(null, "Dogs", Vector3.Zero).transform;
