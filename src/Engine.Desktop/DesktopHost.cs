@@ -146,6 +146,9 @@ public static class DesktopHost
             Raylib.EndDrawing();
         }
         if (!Application.isQuitRequested) Application.Quit();
+        double secs = clock.Elapsed.TotalSeconds;
+        Debug.Log($"Window closed after {Time.frameCount} frames ({Time.frameCount / Math.Max(1e-6, secs):F1} fps); " +
+            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes");
         backend.Dispose();
         Raylib.CloseWindow();
         StopEngine();

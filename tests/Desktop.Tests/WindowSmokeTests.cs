@@ -82,6 +82,19 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(pic.Fraction(bx + 4, by + 4, edge - bx - 8, bh - 8, Greenish) > 0.95f, "filled part of the bar missing");
         Assert.True(pic.Fraction(edge + 4, by + 4, bx + bw - edge - 8, bh - 8, Greenish) < 0.02f, "bar filled beyond its amount");
 
+        // the ring is filled three quarters clockwise from the top: only its top-left quarter stays empty
+        static bool Orange(byte r, byte g, byte b) => r > 200 && g > 100 && g < 180 && b < 60;
+        int rx = RenderFixtureBoxes.RadialX, ry = RenderFixtureBoxes.RadialY, rh = RenderFixtureBoxes.RadialSize / 2;
+        Assert.True(pic.Fraction(rx + 5, ry + 5, rh - 10, rh - 10, Orange) < 0.02f, "radial fill covers its empty quarter");
+        Assert.True(pic.Fraction(rx + rh + 5, ry + 5, rh - 10, rh - 10, Orange) > 0.95f, "radial fill misses its first quarter");
+        Assert.True(pic.Fraction(rx + 5, ry + rh + 5, rh - 10, rh - 10, Orange) > 0.95f, "radial fill misses its third quarter");
+
+        // meshes went to the GPU once each, not once per frame
+        var log = File.ReadAllText(Path.Combine(dir, "player.log"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"made (\d+) mesh uploads for (\d+) meshes");
+        Assert.True(m.Success, "no renderer summary in the log");
+        Assert.Equal(m.Groups[2].Value, m.Groups[1].Value);
+
         // the button: its colour with a white label in the middle
         int ux = RenderFixtureBoxes.ButtonX, uy = RenderFixtureBoxes.ButtonY, uw = RenderFixtureBoxes.ButtonW, uh = RenderFixtureBoxes.ButtonH;
         Assert.True(pic.Fraction(ux + 4, uy + 4, 30, uh - 8, Bluish) > 0.9f, "button background missing");
@@ -116,4 +129,5 @@ static class RenderFixtureBoxes
     public const int BarX = 20, BarY = 152, BarW = 360, BarH = 36;
     public const float BarFill = 0.6f;
     public const int ButtonX = 1010, ButtonY = 580, ButtonW = 220, ButtonH = 80;
+    public const int RadialX = 1120, RadialY = 40, RadialSize = 120;
 }
