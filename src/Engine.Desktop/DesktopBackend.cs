@@ -16,6 +16,7 @@ public sealed class DesktopBackend : IDisposable
     public Fonts Fonts { get; }
     public GpuCache Cache { get; }
     public SceneRenderer Scene { get; }
+    public UiRenderer Ui { get; }
     public DesktopInput Input { get; } = new();
     public RaylibAudio? Audio { get; private set; }
 
@@ -26,6 +27,8 @@ public sealed class DesktopBackend : IDisposable
         Fonts = Fonts.Load();
         Cache = new GpuCache();
         Scene = new SceneRenderer(Drawer, Cache, Fonts);
+        Ui = new UiRenderer(Cache, Fonts);
+        TextMetrics.Measurer = new FontMeasurer(Fonts);
         Runtime.RegisterModule(new DesktopRenderModule(this));
         if (!opts.BenchRender)
         {
@@ -39,6 +42,7 @@ public sealed class DesktopBackend : IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Scene.Render(w, h);
+        Ui.Render(w, h);
         Cache.EndFrame();
     }
 
@@ -50,6 +54,7 @@ public sealed class DesktopBackend : IDisposable
         Audio?.Dispose();
         Audio = null;
         Cache.Clear();
+        TextMetrics.Measurer = new SimpleTextMeasurer();
         Fonts.Unload();
         Drawer.Lit?.Unload();
     }

@@ -7,7 +7,7 @@ namespace PoliceDog;
 /// A small scene the window checks draw: a lit cube in the middle, a sphere on the right (+X), a cylinder
 /// on the left, a ground plane, world text, and (where the UI exists) a filled bar, a label and a button.
 /// </summary>
-static partial class RenderFixture
+static class RenderFixture
 {
     public const int BuildIndex = 90;
 
@@ -59,7 +59,53 @@ static partial class RenderFixture
         r.sharedMaterial = new Material(tint ?? Color.white);
     }
 
-    static partial void BuildUiParts();
+    /// <summary>Screen boxes (top-left origin, 1280x720) the smoke test looks into.</summary>
+    public static class Boxes
+    {
+        public const int PanelX = 20, PanelY = 25, PanelW = 360, PanelH = 110;
+        public const int BarX = 20, BarY = 152, BarW = 360, BarH = 36;
+        public const float BarFill = 0.6f;
+        public const int ButtonX = 1010, ButtonY = 580, ButtonW = 220, ButtonH = 80;
+    }
 
-    static void BuildUi() => BuildUiParts();
+    static void BuildUi()
+    {
+        var canvas = UIBuild.Canvas("Canvas", 0, new Vector2(1280, 720));
+        var root = canvas.transform;
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+
+        UIBuild.Image(root, "Panel", new Vector2(-440, 280), new Vector2(360, 110), new Color(0.08f, 0.1f, 0.16f, 0.92f));
+        UIBuild.Text(root, "Title", "Police Dog", new Vector2(-440, 292), new Vector2(340, 60), 40, TextAnchor.MiddleCenter, Color.white)
+            .fontStyle = FontStyle.Bold;
+        UIBuild.Text(root, "Subtitle", "render check: <b>lit</b> mesh, <color=#FFD040>text</color>, fills",
+            new Vector2(-440, 250), new Vector2(340, 30), 18, TextAnchor.MiddleCenter, new Color(0.85f, 0.88f, 0.95f));
+
+        UIBuild.Image(root, "BarBack", new Vector2(-440, 190), new Vector2(360, 36), new Color(0.1f, 0.1f, 0.12f, 1f));
+        var bar = UIBuild.Image(root, "BarFill", new Vector2(-440, 190), new Vector2(360, 36), new Color(0.2f, 0.85f, 0.3f));
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillOrigin = 0;
+        bar.fillAmount = Boxes.BarFill;
+
+        var ring = UIBuild.Image(root, "Radial", new Vector2(540, 260), new Vector2(120, 120), new Color(1f, 0.55f, 0.1f));
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.fillAmount = 0.75f;
+
+        var vbar = UIBuild.Image(root, "Vertical", new Vector2(400, 260), new Vector2(30, 120), new Color(0.7f, 0.3f, 0.9f));
+        vbar.type = ImageType.Filled;
+        vbar.fillMethod = FillMethod.Vertical;
+        vbar.fillAmount = 0.5f;
+
+        UIBuild.Button(root, "GoButton", "GO", new Vector2(480, -260), new Vector2(220, 80), null, new Color(0.15f, 0.4f, 0.85f), 36);
+        UIBuild.Slider(root, "Volume", new Vector2(-440, -290), new Vector2(300, 24), new Color(0.95f, 0.8f, 0.2f), 0, 1, 0.3f);
+
+        var pad = UIBuild.Image(root, "Joystick", new Vector2(-520, -150), new Vector2(150, 150), new Color(1, 1, 1, 0.25f));
+        var knob = UIBuild.Image(pad.transform, "Knob", Vector2.Zero, new Vector2(60, 60), new Color(1, 1, 1, 0.6f));
+        knob.raycastTarget = false;
+        var stick = pad.gameObject.AddComponent<OnScreenJoystick>();
+        stick.handle = knob.rectTransform;
+        stick.movementRange = 45;
+    }
 }

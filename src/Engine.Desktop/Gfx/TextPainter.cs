@@ -28,6 +28,20 @@ public static unsafe class TextPainter
         return adv * scale + spacing;
     }
 
+    /// <summary>Width of one plain run (no markup, no line breaks).</summary>
+    public static float MeasureRun(Font font, ReadOnlySpan<char> text, float size)
+    {
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (cp == '\n' || cp == '\r') continue;
+            w += Advance(font, cp, size, 0);
+        }
+        return w;
+    }
+
     enum Tag { None, Bold, BoldEnd, Italic, ItalicEnd, Color, ColorEnd, Size, SizeEnd }
 
     /// <summary>Recognises a rich-text tag at <paramref name="i"/>; unknown markup is drawn as text.</summary>

@@ -7,7 +7,7 @@ using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
 
 /// <summary>Fill methods of a filled image, as the UI describes them.</summary>
-public enum FillKind { None, Horizontal, Vertical, Radial360 }
+public enum FillKind { None, Horizontal, Vertical, Radial90, Radial180, Radial360 }
 
 /// <summary>
 /// Immediate 2D drawing for the UI in screen pixels (origin top-left, y down): tinted and textured quads,
@@ -16,7 +16,7 @@ public enum FillKind { None, Horizontal, Vertical, Radial360 }
 public static class UiPainter
 {
     const int RL_TRIANGLES = 4;
-    static readonly Vector2[] s_fan = new Vector2[8];
+    static readonly Vector2[] s_fan = new Vector2[24];
 
     /// <summary>A quad; <paramref name="uv"/> is (u0, v0, u1, v1) with v0 at the top of the picture.</summary>
     public static void Quad(Vector2 min, Vector2 max, Raylib_cs.Color c, uint texture, Vector4 uv)
@@ -72,6 +72,12 @@ public static class UiPainter
             case FillKind.Radial360:
                 Radial(min, max, c, texture, uv, amount, origin, clockwise);
                 break;
+            case FillKind.Radial180:
+                Radial180(min, max, c, texture, uv, amount, origin, clockwise);
+                break;
+            case FillKind.Radial90:
+                Radial90(min, max, c, texture, uv, amount, origin, clockwise);
+                break;
         }
     }
 
@@ -79,58 +85,109 @@ public static class UiPainter
     {
         // angles clockwise on screen from straight up
         float start = origin switch { 0 => 180f, 1 => 90f, 3 => 270f, _ => 0f };
-        float sweep = 360f * amount;
-        float a0 = clockwise ? start : start - sweep, a1 = clockwise ? start + sweep : start;
-        var center = (min + max) * 0.5f;
-        var half = (max - min) * 0.5f;
+        Sweep(min, max, (min + max) * 0.5f, start, 360f, amount, clockwise, c, texture, uv);
+    }
+
+    /// <summary>Half-disc fill about the middle of an edge: origin 0 bottom, 1 left, 2 top, 3 right.</summary>
+    public static void Radial180(Vector2 min, Vector2 max, Raylib_cs.Color c, uint texture, Vector4 uv, float amount, int origin, bool clockwise)
+    {
+        var mid = (min + max) * 0.5f;
+        var (center, start) = (origin & 3) switch
+        {
+            0 => (new Vector2(mid.X, max.Y), 270f),
+            1 => (new Vector2(min.X, mid.Y), 0f),
+            2 => (new Vector2(mid.X, min.Y), 90f),
+            _ => (new Vector2(max.X, mid.Y), 180f),
+        };
+        Sweep(min, max, center, start, 180f, amount, clockwise, c, texture, uv);
+    }
+
+    /// <summary>Quarter-disc fill about a corner: origin 0 bottom-left, 1 top-left, 2 top-right, 3 bottom-right.</summary>
+    public static void Radial90(Vector2 min, Vector2 max, Raylib_cs.Color c, uint texture, Vector4 uv, float amount, int origin, bool clockwise)
+    {
+        var (center, start) = (origin & 3) switch
+        {
+            0 => (new Vector2(min.X, max.Y), 0f),
+            1 => (new Vector2(min.X, min.Y), 90f),
+            2 => (new Vector2(max.X, min.Y), 180f),
+            _ => (new Vector2(max.X, max.Y), 270f),
+        };
+        Sweep(min, max, center, start, 90f, amount, clockwise, c, texture, uv);
+    }
+
+    /// <summary>The boundary points of a fan from <paramref name="center"/> covering the swept angles (for tests and drawing).</summary>
+    public static int SweepOutline(Vector2 min, Vector2 max, Vector2 center, float cwStart, float total, float amount, bool clockwise, Span<Vector2> outPoints)
+    {
+        float a0 = clockwise ? cwStart : cwStart + total - total * amount;
+        float a1 = a0 + total * amount;
         // the boundary is straight between corners, so a fan through each corner in range is exact
-        float cornerAngle = MathF.Atan2(half.X, half.Y) * 180f / MathF.PI;
-        Span<float> corners = [cornerAngle, 180f - cornerAngle, 180f + cornerAngle, 360f - cornerAngle];
+        Span<float> corners = stackalloc float[4];
+        corners[0] = AngleOf(new Vector2(min.X, min.Y) - center);
+        corners[1] = AngleOf(new Vector2(max.X, min.Y) - center);
+        corners[2] = AngleOf(new Vector2(max.X, max.Y) - center);
+        corners[3] = AngleOf(new Vector2(min.X, max.Y) - center);
+        corners.Sort();
         int n = 0;
-        s_fan[n++] = Edge(a0, half);
-        // collected turn by turn, so the corners come out in increasing angle
-        for (int turn = 0; turn < 3 && n < s_fan.Length - 1; turn++)
-            for (int k = 0; k < 4 && n < s_fan.Length - 1; k++)
+        outPoints[n++] = center + Edge(a0, center, min, max);
+        // corners repeat every turn; walk the turns that overlap [a0, a1] in increasing angle
+        for (int turn = -1; turn <= 2; turn++)
+            for (int k = 0; k < 4 && n < outPoints.Length - 1; k++)
             {
-                float ca = corners[k] + 360f * (turn - 1);
-                if (ca > a0 && ca < a1) s_fan[n++] = Edge(ca, half);
+                float ca = corners[k] + 360f * turn;
+                if (ca > a0 + 1e-3f && ca < a1 - 1e-3f) outPoints[n++] = center + Edge(ca, center, min, max);
             }
-        s_fan[n++] = Edge(a1, half);
+        outPoints[n++] = center + Edge(a1, center, min, max);
+        return n;
+    }
+
+    static void Sweep(Vector2 min, Vector2 max, Vector2 center, float cwStart, float total, float amount, bool clockwise,
+        Raylib_cs.Color c, uint texture, Vector4 uv)
+    {
+        int n = SweepOutline(min, max, center, cwStart, total, amount, clockwise, s_fan);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(RL_TRIANGLES);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < n; i++)
         {
-            // screen winding matches the plain quads so back-face culling treats them alike
-            RadialV(center, Vector2.Zero, min, max, uv);
-            RadialV(center, s_fan[i + 1], min, max, uv);
-            RadialV(center, s_fan[i], min, max, uv);
+            RadialV(center, min, max, uv);
+            RadialV(s_fan[i + 1], min, max, uv);
+            RadialV(s_fan[i], min, max, uv);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
-    static Vector2 Edge(float angleDeg, Vector2 half)
+    static float AngleOf(Vector2 d)
+    {
+        if (d.LengthSquared() < 1e-8f) return -1000f; // the centre sits on this corner: no corner to pass
+        float a = MathF.Atan2(d.X, -d.Y) * 180f / MathF.PI;
+        return a < 0 ? a + 360f : a;
+    }
+
+    static Vector2 Edge(float angleDeg, Vector2 center, Vector2 min, Vector2 max)
     {
         float a = angleDeg * MathF.PI / 180f;
         var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
-        float tx = MathF.Abs(d.X) > 1e-6f ? half.X / MathF.Abs(d.X) : float.MaxValue;
-        float ty = MathF.Abs(d.Y) > 1e-6f ? half.Y / MathF.Abs(d.Y) : float.MaxValue;
-        return d * MathF.Min(tx, ty);
+        float t = float.MaxValue;
+        if (d.X > 1e-6f) t = MathF.Min(t, (max.X - center.X) / d.X);
+        else if (d.X < -1e-6f) t = MathF.Min(t, (min.X - center.X) / d.X);
+        if (d.Y > 1e-6f) t = MathF.Min(t, (max.Y - center.Y) / d.Y);
+        else if (d.Y < -1e-6f) t = MathF.Min(t, (min.Y - center.Y) / d.Y);
+        if (t == float.MaxValue || t < 0) t = 0;
+        return d * t;
     }
 
-    static void RadialV(Vector2 center, Vector2 off, Vector2 min, Vector2 max, Vector4 uv)
+    static void RadialV(Vector2 p, Vector2 min, Vector2 max, Vector4 uv)
     {
-        var p = center + off;
         float fx = (p.X - min.X) / Math.Max(1e-6f, max.X - min.X), fy = (p.Y - min.Y) / Math.Max(1e-6f, max.Y - min.Y);
         V(p.X, p.Y, uv.X + (uv.Z - uv.X) * fx, uv.Y + (uv.W - uv.Y) * fy);
     }
 
-    /// <summary>Nine-slice: borders (left, bottom, right, top) in texture pixels keep their size; the middle stretches.</summary>
-    public static void Sliced(Vector2 min, Vector2 max, Raylib_cs.Color c, RlTexture tex, Vector4 uv, Vector4 border, float pixelScale)
+    /// <summary>Nine-slice: <paramref name="border"/> (left, bottom, right, top) in texture pixels cuts the picture, drawn <paramref name="screenBorder"/> wide; the middle stretches.</summary>
+    public static void Sliced(Vector2 min, Vector2 max, Raylib_cs.Color c, RlTexture tex, Vector4 uv, Vector4 border, Vector4 screenBorder, bool fillCenter = true)
     {
         float tw = Math.Max(1, tex.Width), th = Math.Max(1, tex.Height);
-        float l = border.X * pixelScale, b = border.Y * pixelScale, r = border.Z * pixelScale, t = border.W * pixelScale;
+        float l = screenBorder.X, b = screenBorder.Y, r = screenBorder.Z, t = screenBorder.W;
         float w = max.X - min.X, h = max.Y - min.Y;
         if (l + r > w) { float s = w / Math.Max(1e-6f, l + r); l *= s; r *= s; }
         if (t + b > h) { float s = h / Math.Max(1e-6f, t + b); t *= s; b *= s; }
@@ -142,6 +199,7 @@ public static class UiPainter
             for (int i = 0; i < 3; i++)
             {
                 if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                if (i == 1 && j == 1 && !fillCenter) continue;
                 Quad(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), c, tex.Id, new Vector4(us[i], vs[j], us[i + 1], vs[j + 1]));
             }
     }
