@@ -15,19 +15,19 @@ public enum FillKind { None, Horizontal, Vertical, Radial90, Radial180, Radial36
 /// </summary>
 public static class UiPainter
 {
-    const int RL_TRIANGLES = 4;
+    // Quads, not triangles: rlgl drops the bound texture whenever Begin switches the draw mode, and
+    // every other 2D call (text included) draws quads.
+    const int RL_QUADS = 7;
     static readonly Vector2[] s_fan = new Vector2[24];
 
     /// <summary>A quad; <paramref name="uv"/> is (u0, v0, u1, v1) with v0 at the top of the picture.</summary>
     public static void Quad(Vector2 min, Vector2 max, Raylib_cs.Color c, uint texture, Vector4 uv)
     {
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(RL_TRIANGLES);
+        Rlgl.Begin(RL_QUADS);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         V(min.X, min.Y, uv.X, uv.Y);
         V(min.X, max.Y, uv.X, uv.W);
-        V(max.X, max.Y, uv.Z, uv.W);
-        V(min.X, min.Y, uv.X, uv.Y);
         V(max.X, max.Y, uv.Z, uv.W);
         V(max.X, min.Y, uv.Z, uv.Y);
         Rlgl.End();
@@ -145,12 +145,14 @@ public static class UiPainter
     {
         int n = SweepOutline(min, max, center, cwStart, total, amount, clockwise, s_fan);
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(RL_TRIANGLES);
+        Rlgl.Begin(RL_QUADS);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 0; i + 1 < n; i++)
         {
+            // each fan triangle as a quad with its last corner doubled
             RadialV(center, min, max, uv);
             RadialV(s_fan[i + 1], min, max, uv);
+            RadialV(s_fan[i], min, max, uv);
             RadialV(s_fan[i], min, max, uv);
         }
         Rlgl.End();
