@@ -17,7 +17,7 @@ public partial class BusSelection : Behaviour, RewardedVideoListenrer
     public Text? totalEarning;
     public Text? price;
     public int activeObjectIdx;
-    public Vector3 cameraOffset = new(0f, 1.6f, -4.2f);
+    public Vector3 cameraOffset = new(0f, 1.05f, -4.4f);
     public GameObject? leftButton;
     public GameObject? RightButton;
     public GameObject? videoError;

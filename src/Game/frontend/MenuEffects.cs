@@ -43,7 +43,7 @@ public class FillBAR : Behaviour
         float v = FillBar!.fillAmount * 100f;
         if (v == m_shown) return;
         m_shown = v;
-        text!.text = v.ToString(CultureInfo.InvariantCulture) + " / 100";
+        text!.text = v.ToString("0.##", CultureInfo.InvariantCulture) + " / 100";
     }
 }
 
@@ -100,7 +100,8 @@ public class SetText : Behaviour
             _ => 0f,
         };
         if (filler) filler!.fillAmount = p;
-        if (m_text) m_text!.text = (p * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+        // Two decimals at most, so float noise (30.000002) never reaches the label.
+        if (m_text) m_text!.text = (p * 100f).ToString("0.##", CultureInfo.InvariantCulture) + "%";
     }
 }
 

@@ -161,44 +161,7 @@ public static class MenuProps
 
     // ---- cars ---------------------------------------------------------------------------------------
 
-    public static readonly string[] CarNames = ["Patrol Cruiser", "Pursuit SUV", "Interceptor"];
-
-    /// <summary>A car facing +Z (wheels on the ground at y = 0).</summary>
-    public static GameObject Car(int index, string name, Transform? parent)
-    {
-        return Model(name, parent, mb =>
-        {
-            var (body, roof, len, width, height) = index switch
-            {
-                1 => (Color.FromBytes(24, 26, 32), Color.white, 4.6f, 2.0f, 1.0f),
-                2 => (Color.FromBytes(20, 60, 150), Color.FromBytes(230, 232, 240), 4.5f, 1.85f, 0.7f),
-                _ => (Color.white, Color.FromBytes(20, 24, 40), 4.4f, 1.8f, 0.8f),
-            };
-            float wheelR = 0.36f;
-            mb.AddBox(new Vector3(0, wheelR + height / 2, 0), new Vector3(width, height, len), body);
-            mb.AddBox(new Vector3(0, wheelR + height + 0.3f, -0.2f), new Vector3(width * 0.86f, 0.6f, len * 0.5f), roof);
-            mb.AddBox(new Vector3(0, wheelR + height + 0.3f, len * 0.05f + 0.02f), new Vector3(width * 0.8f, 0.5f, len * 0.02f), Color.FromBytes(120, 170, 220));
-            // light bar
-            mb.AddBox(new Vector3(-0.3f, wheelR + height + 0.66f, -0.2f), new Vector3(0.5f, 0.12f, 0.25f), Theme.Red);
-            mb.AddBox(new Vector3(0.3f, wheelR + height + 0.66f, -0.2f), new Vector3(0.5f, 0.12f, 0.25f), Theme.Blue);
-            // stripe, bumpers, lights
-            mb.AddBox(new Vector3(0, wheelR + height * 0.45f, 0), new Vector3(width + 0.02f, 0.12f, len * 0.7f), Theme.Gold);
-            mb.AddBox(new Vector3(0, wheelR + 0.12f, len / 2 + 0.05f), new Vector3(width, 0.2f, 0.1f), DarkSteel);
-            mb.AddBox(new Vector3(0, wheelR + 0.12f, -len / 2 - 0.05f), new Vector3(width, 0.2f, 0.1f), DarkSteel);
-            mb.AddBox(new Vector3(-width * 0.35f, wheelR + height * 0.7f, len / 2 + 0.01f), new Vector3(0.4f, 0.14f, 0.02f), Color.FromBytes(255, 250, 220));
-            mb.AddBox(new Vector3(width * 0.35f, wheelR + height * 0.7f, len / 2 + 0.01f), new Vector3(0.4f, 0.14f, 0.02f), Color.FromBytes(255, 250, 220));
-            mb.AddBox(new Vector3(-width * 0.35f, wheelR + height * 0.7f, -len / 2 - 0.01f), new Vector3(0.4f, 0.14f, 0.02f), Theme.Red);
-            mb.AddBox(new Vector3(width * 0.35f, wheelR + height * 0.7f, -len / 2 - 0.01f), new Vector3(0.4f, 0.14f, 0.02f), Theme.Red);
-            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            foreach (float sx in new[] { -1f, 1f })
-                foreach (float sz in new[] { -1f, 1f })
-                {
-                    var c = new Vector3(sx * (width / 2 - 0.05f), wheelR, sz * len * 0.32f);
-                    mb.AddMesh(MeshBuilder.Cylinder(wheelR, 0.3f, Color.FromBytes(20, 20, 22), 16), Matrix4x4.CreateScale(1f, 0.5f, 1f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(c));
-                    mb.AddMesh(MeshBuilder.Cylinder(wheelR * 0.55f, 0.3f, Chrome, 12), Matrix4x4.CreateScale(1f, 0.52f, 1f) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(c));
-                }
-        });
-    }
+    public static readonly string[] CarNames = ["Patrol Cruiser", "Blue Interceptor", "Unmarked Sedan", "Night Unit", "Decoy Cab", "Ranger"];
 
     /// <summary>The garage: concrete floor with a turntable and hazard-striped walls.</summary>
     public static GameObject Garage(Transform? parent)

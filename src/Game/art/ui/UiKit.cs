@@ -110,25 +110,31 @@ public static class UiKit
         _ => (Theme.Blue, Theme.BlueHover, Theme.BluePress, Theme.Text),
     };
 
+    /// <summary>
+    /// State tints multiply the graphic's own colour, so the resting look needs no state change to show
+    /// and hover brightens whatever the button's colour is.
+    /// </summary>
+    public static readonly ColorBlock StateTints = new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(1.18f, 1.18f, 1.18f, 1f),
+        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
+        selectedColor = Color.white,
+        disabledColor = new Color(0.45f, 0.47f, 0.55f, 0.85f),
+        colorMultiplier = 1f,
+        fadeDuration = 0.08f,
+    };
+
     /// <summary>A rounded button with a label, hover and press feedback and a click sound.</summary>
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 pos, Vector2 size,
         ButtonStyle style, Action? onClick, int fontSize = Theme.ButtonSize, Sprite? sprite = null)
     {
-        var (normal, hover, press, textColour) = Colours(style);
-        var img = Image(parent, name, anchor, pos, size, Color.white, sprite ?? UiSprites.Rounded);
+        var (normal, _, _, textColour) = Colours(style);
+        var img = Image(parent, name, anchor, pos, size, normal, sprite ?? UiSprites.Rounded);
         img.raycastTarget = true;
         var b = img.gameObject.AddComponent<Engine.Button>();
         b.targetGraphic = img;
-        b.colors = new ColorBlock
-        {
-            normalColor = normal,
-            highlightedColor = hover,
-            pressedColor = press,
-            selectedColor = normal,
-            disabledColor = Theme.Disabled,
-            colorMultiplier = 1f,
-            fadeDuration = 0.08f,
-        };
+        b.colors = StateTints;
         img.gameObject.AddComponent<ButtonFeedback>();
         if (onClick is not null) b.onClick.AddListener(onClick);
         if (!string.IsNullOrEmpty(label))
@@ -164,7 +170,7 @@ public static class UiKit
     {
         var pill = Image(parent, "CoinBadge", anchor, pos, new Vector2(220, 56), Color.FromBytes(6, 12, 28, 220), UiSprites.Pill);
         Image(pill.transform, "CoinIcon", Left, new Vector2(30, 0), new Vector2(40, 40), Color.white, UiSprites.Coin);
-        var t = Label(pill.transform, "Coins", "0", Theme.BodySize + 4, Theme.GoldHover, Center, new Vector2(20, 0), new Vector2(150, 48), TextAnchor.MiddleRight, true);
+        var t = Label(pill.transform, "Coins", "0", Theme.BodySize + 4, Theme.GoldHover, Left, new Vector2(135, 0), new Vector2(150, 48), TextAnchor.MiddleLeft, true);
         if (liveBalance) pill.gameObject.AddComponent<StoreScript>().coinsText = t;
         return t;
     }

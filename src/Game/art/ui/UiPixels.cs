@@ -18,8 +18,22 @@ public static class UiPixels
                 float shade = 1f;
                 if (border > 0 && d < -border) shade = innerShade;
                 else if (border > 0) shade = 1f;
-                else shade = Mathf.Lerp(1f, innerShade, (float)y / h);
+                else shade = Mathf.Lerp(innerShade, 1f, (float)y / h);
                 px[y * w + x] = new Color(shade, shade, shade, a);
+            }
+        return px;
+    }
+
+    /// <summary>The rim of a rounded rectangle, <paramref name="width"/> pixels wide.</summary>
+    public static Color[] RoundedFrame(int w, int h, int radius, float width)
+    {
+        var px = new Color[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float d = RoundedDistance(x + 0.5f, y + 0.5f, w, h, radius);
+                float a = Mathf.Clamp01(0.5f - d) * Mathf.Clamp01(d + width + 0.5f);
+                px[y * w + x] = new Color(1, 1, 1, a);
             }
         return px;
     }
@@ -60,6 +74,19 @@ public static class UiPixels
         return px;
     }
 
+    /// <summary>White, opaque over the left half and easing to clear at the right edge.</summary>
+    public static Color[] HorizontalFade(int w, int h)
+    {
+        var px = new Color[w * h];
+        for (int x = 0; x < w; x++)
+        {
+            float t = Mathf.Clamp01((x / (float)(w - 1) - 0.55f) / 0.45f);
+            var c = new Color(1, 1, 1, 1f - t * t * (3f - 2f * t));
+            for (int y = 0; y < h; y++) px[y * w + x] = c;
+        }
+        return px;
+    }
+
     /// <summary>A soft radial glow, bright in the middle and clear at the edge.</summary>
     public static Color[] Glow(int size)
     {
@@ -87,6 +114,16 @@ public static class UiPixels
             pts[i] = new Vector2(c + r * MathF.Cos(ang), c + r * MathF.Sin(ang));
         }
         return Polygon(size, size, pts, outline ? 3f : 0f);
+    }
+
+    /// <summary>Triangle pointing left (back buttons).</summary>
+    public static Color[] ArrowLeft(int size)
+    {
+        var right = ArrowRight(size);
+        var px = new Color[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++) px[y * size + x] = right[y * size + (size - 1 - x)];
+        return px;
     }
 
     /// <summary>Triangle pointing right (an arrow head for the step buttons).</summary>

@@ -55,7 +55,7 @@ public static class DogSelectionScene
         var coins = CoinBadge(canvas, TopRight, new Vector2(-140, -45), liveBalance: false);
         screen.totalEarning = coins;
 
-        screen.leftButton = IconButton(canvas, "LeftButton", UiSprites.ArrowRight, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f, 180f).gameObject;
+        screen.leftButton = IconButton(canvas, "LeftButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f).gameObject;
         screen.RightButton = IconButton(canvas, "RightButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, screen.RightFun, 0.5f).gameObject;
 
         screen.specs = new GameObject[n];

@@ -7,10 +7,17 @@ namespace Game.Scenes.Frontend;
 /// <summary>Build index 6: the motor pool of the vehicle mode, between the armory and the patrol.</summary>
 public static class GarageScene
 {
-    /// <summary>Car object names double as their saved ownership keys.</summary>
-    public static readonly string[] CarKeys = ["PatrolCruiser", "PursuitSUV", "Interceptor"];
-    public static readonly int[] Prices = [0, 6000, 15000];
-    static readonly Specs[] Ratings = [new(0.55f, 0.5f, 0.7f), new(0.65f, 0.6f, 0.5f), new(0.95f, 0.9f, 0.8f)];
+    /// <summary>
+    /// Car object names double as their saved ownership keys. The order is the gameplay scene's car
+    /// container order (the chosen index picks the car there), so both use the same paint table.
+    /// </summary>
+    public static readonly string[] CarKeys = ["PatrolCruiser", "BlueInterceptor", "WhiteSedan", "NightUnit", "YellowCab", "ForestRanger"];
+    public static readonly int[] Prices = [0, 4000, 8000, 15000, 25000, 40000];
+    static readonly Specs[] Ratings =
+    [
+        new(0.55f, 0.5f, 0.7f), new(0.8f, 0.75f, 0.6f), new(0.5f, 0.45f, 0.75f),
+        new(0.9f, 0.85f, 0.7f), new(0.6f, 0.55f, 0.55f), new(0.7f, 0.65f, 0.9f),
+    ];
 
     [SceneBuilder(6, "Garage")]
     static void Build()
@@ -19,19 +26,19 @@ public static class GarageScene
         screen.prices = Prices;
         screen.specs = Ratings;
 
-        MenuScenery.Camera(new Vector3(-4.2f, 2.3f, -5.6f), new Vector3(0.6f, 0.7f, 0), 45f);
+        MenuScenery.Camera(new Vector3(-5.8f, 2.8f, -7.6f), new Vector3(0.4f, 0.2f, 0), 42f);
         screen.directionalLight = MenuScenery.Sun(new Vector3(45f, 30f, 0f), 0f);
         MenuProps.Garage(null);
         var cars = new GameObject("Cars");
         cars.AddComponent<Turntable>().degreesPerSecond = 15f;
-        for (int i = 0; i < CarKeys.Length; i++) MenuProps.Car(i, CarKeys[i], cars.transform);
+        for (int i = 0; i < CarKeys.Length && i < Palette.CarPaint.Length; i++) Models.Car(cars.transform, Palette.CarPaint[i], CarKeys[i], police: i == 0);
         screen.carsParent = cars.transform;
 
         var canvas = Canvas("GarageCanvas").transform;
         MenuScenery.TopBar(canvas, "MOTOR POOL", screen.BackButton);
         var badge = CoinBadge(canvas, TopRight, new Vector2(-140, -45), liveBalance: false);
         screen.cashCounter = badge;
-        screen.prev = IconButton(canvas, "PrevButton", UiSprites.ArrowRight, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, null, 0.5f, 180f);
+        screen.prev = IconButton(canvas, "PrevButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, null, 0.5f);
         screen.next = IconButton(canvas, "NextButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, null, 0.5f);
 
         var card = Panel(canvas, "CarSpecs", BottomLeft, new Vector2(230, 150), new Vector2(400, 230));

@@ -22,7 +22,7 @@ public static class GunSelectionScene
         screen.prices = Prices;
 
         // ---- showroom -----------------------------------------------------------------------------
-        MenuScenery.Camera(new Vector3(0, 1.55f, -3.1f), new Vector3(0, 1.0f, 0), 45f);
+        MenuScenery.Camera(new Vector3(0, 1.05f, -1.9f), new Vector3(0, 0.9f, 0), 45f);
         MenuScenery.Sun(new Vector3(35f, 20f, 0f), 0.8f);
         MenuScenery.Spot(new Vector3(0, 4f, -1.5f), new Vector3(0, 0.8f, 0), Color.FromBytes(255, 236, 200), 3f);
         var room = MenuProps.Model("Armory", null, mb =>
@@ -33,10 +33,11 @@ public static class GunSelectionScene
             mb.AddBox(new Vector3(0, 1.8f, 2.86f), new Vector3(10.4f, 2.4f, 0.02f), Color.FromBytes(22, 30, 50));
         });
         _ = room;
-        MenuProps.Plinth(null);
+        MenuProps.Plinth(null).transform.localScale = new Vector3(0.55f, 0.8f, 0.55f);
         var rack = new GameObject("GunRack");
-        rack.transform.position = new Vector3(0, 1.0f, 0);
-        rack.AddComponent<Turntable>().degreesPerSecond = 30f;
+        rack.transform.position = new Vector3(0, 0.95f, 0);
+        rack.AddComponent<Turntable>().degreesPerSecond = 20f;
+        rack.transform.eulerAngles = new Vector3(0, 90f, 0);
         screen.buses = new GameObject[Prices.Length];
         for (int i = 0; i < Prices.Length; i++)
         {
@@ -53,7 +54,7 @@ public static class GunSelectionScene
         var canvas = Canvas("ArmoryCanvas").transform;
         MenuScenery.TopBar(canvas, "ARMORY", screen.BackButton);
         screen.totalEarning = CoinBadge(canvas, TopRight, new Vector2(-140, -45), liveBalance: false);
-        IconButton(canvas, "LeftButton", UiSprites.ArrowRight, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f, 180f);
+        IconButton(canvas, "LeftButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f);
         IconButton(canvas, "RightButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, screen.RightFun, 0.5f);
 
         screen.specs = new GameObject[Prices.Length];

@@ -39,19 +39,15 @@ public static class LevelSelectionScene
         {
             int mode = m + 1;
             var (name, about, progressMode, colour) = Modes[m];
-            var card = Image(cards, "Mode" + mode, Left, new Vector2(150 + m * 300, 0), new Vector2(270, 380), Color.white, UiSprites.Panel);
+            var card = Image(cards, "Mode" + mode, Left, new Vector2(150 + m * 300, 0), new Vector2(270, 380), colour, UiSprites.Panel);
             card.raycastTarget = true;
             var b = card.gameObject.AddComponent<Engine.Button>();
             b.targetGraphic = card;
-            b.colors = new ColorBlock
-            {
-                normalColor = colour, highlightedColor = Color.Lerp(colour, Color.white, 0.2f), pressedColor = Color.Lerp(colour, Color.black, 0.2f),
-                selectedColor = colour, disabledColor = Theme.Disabled, colorMultiplier = 1f, fadeDuration = 0.08f,
-            };
+            b.colors = StateTints;
             b.onClick.AddListener(() => screen.SelectMode(mode));
             // child 0: the card's face; child 1: the highlight frame the mode animation switches
             var face = Stretch(card.transform, "Face");
-            var glow = Image(card.transform, "Highlight", Center, Vector2.Zero, new Vector2(290, 400), Theme.Gold, UiSprites.Panel);
+            var glow = Image(card.transform, "Highlight", Center, Vector2.Zero, new Vector2(290, 400), Theme.Gold, UiSprites.Frame);
             glow.gameObject.SetActive(false);
             Image(face, "Icon", Top, new Vector2(0, -95), new Vector2(110, 110), Color.white.WithAlpha(0.9f), m == 3 ? UiSprites.ArrowRight : m == 2 ? UiSprites.Star : UiSprites.Paw);
             Label(face, "Name", name, Theme.HeadingSize - 6, Theme.Text, Top, new Vector2(0, -190), new Vector2(250, 50), TextAnchor.MiddleCenter, true);
@@ -90,7 +86,7 @@ public static class LevelSelectionScene
             int page = k / 10, col = k % 5, row = (k % 10) / 5;
             var btn = Button(content, "Level" + level, "", Left, new Vector2(page * PageWidth + 110 + col * 195, 85 - row * 175), new Vector2(160, 150), ButtonStyle.Primary, () => screen.OnLevelBtnClicked(level));
             // child 0: highlight; child 1: the inner play button; the rest are decoration
-            var hl = Image(btn.transform, "Highlight", Center, Vector2.Zero, new Vector2(176, 166), Color.white, UiSprites.Panel);
+            var hl = Image(btn.transform, "Highlight", Center, Vector2.Zero, new Vector2(184, 174), Color.white, UiSprites.Frame);
             hl.gameObject.SetActive(false);
             var inner = Button(btn.transform, "Go", "", Bottom, new Vector2(0, 26), new Vector2(64, 30), ButtonStyle.Secondary, () => { screen.OnLevelBtnClicked(level); screen.LevelSelectionNextBtnClicked(); }, Theme.SmallSize, UiSprites.Pill);
             Image(inner.transform, "Play", Center, Vector2.Zero, new Vector2(20, 20), Theme.Text, UiSprites.ArrowRight);

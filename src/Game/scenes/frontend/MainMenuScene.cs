@@ -22,7 +22,7 @@ public static class MainMenuScene
         var privacy = new GameObject("Privacy").AddComponent<PrivacyScript>();
 
         // Left-side shade so the buttons read against the 3D stage.
-        Image(canvas, "Shade", Left, new Vector2(300, 0), new Vector2(600, 720), Color.FromBytes(6, 12, 28, 170), UiSprites.White);
+        Image(canvas, "Shade", Left, new Vector2(360, 0), new Vector2(720, 720), Color.FromBytes(6, 12, 28, 230), UiSprites.FadeRight);
         var logo = Node(canvas, "Logo", TopLeft, new Vector2(300, -110), new Vector2(520, 150));
         Image(logo, "Badge", Left, new Vector2(60, 0), new Vector2(110, 110), Theme.Gold, UiSprites.Star);
         Image(logo, "Paw", Left, new Vector2(60, -3), new Vector2(46, 46), Theme.TextDark, UiSprites.Paw);
@@ -47,11 +47,15 @@ public static class MainMenuScene
             d += 0.05f;
         }
 
-        CoinBadge(canvas, TopRight, new Vector2(-140, -50));
-        var settingsBtn = Button(canvas, "SettingsButton", "SETTINGS", TopRight, new Vector2(-360, -50), new Vector2(180, 56), ButtonStyle.Ghost, null, Theme.BodySize);
-        var dailyBtn = Button(canvas, "DailyButton", "DAILY GIFT", TopRight, new Vector2(-560, -50), new Vector2(190, 56), ButtonStyle.Primary, null, Theme.BodySize);
+        // below the top banner's strip
+        CoinBadge(canvas, TopRight, new Vector2(-140, -100));
+        var settingsBtn = Button(canvas, "SettingsButton", "SETTINGS", TopRight, new Vector2(-360, -100), new Vector2(180, 56), ButtonStyle.Ghost, null, Theme.BodySize);
+        var dailyBtn = Button(canvas, "DailyButton", "DAILY GIFT", TopRight, new Vector2(-560, -100), new Vector2(190, 56), ButtonStyle.Primary, null, Theme.BodySize);
+        Pulse(dailyBtn.gameObject, 1.05f, 0.7f);
 
-        Label(canvas, "Partner", "Your partner is ready for duty", Theme.BodySize, Theme.TextMuted, BottomRight, new Vector2(-330, 60), new Vector2(600, 40));
+        var partner = Image(canvas, "PartnerTag", BottomRight, new Vector2(-330, 70), new Vector2(440, 54), Color.FromBytes(6, 12, 28, 210), UiSprites.Pill);
+        Image(partner.transform, "Paw", Left, new Vector2(36, 0), new Vector2(30, 30), Theme.Gold, UiSprites.Paw);
+        Label(partner.transform, "Partner", "Your partner is ready for duty", Theme.BodySize - 2, Theme.Text, Center, new Vector2(18, 0), new Vector2(380, 40));
 
         // ---- dialogues --------------------------------------------------------------------------------
         var (exitDlg, exitPanel) = Dialog(canvas, "ExitDialog", "LEAVING SO SOON?", new Vector2(620, 320));
@@ -86,7 +90,7 @@ public static class MainMenuScene
         MenuScenery.Camera(new Vector3(-0.6f, 1.6f, -4.6f), new Vector3(0.9f, 0.8f, 0f), 48f);
         MenuScenery.Sun(new Vector3(40f, -30f, 0f));
         MenuScenery.Spot(new Vector3(1.6f, 4f, -1.5f), new Vector3(1.6f, 0f, 0f), Color.FromBytes(255, 236, 200), 3f);
-        MenuProps.Kennel(null, 8f).transform.position = new Vector3(0, 0, 1.5f);
+        MenuProps.Kennel(null, 24f).transform.position = new Vector3(0, 0, 1.5f);
         var plinth = MenuProps.Plinth(null);
         plinth.transform.position = new Vector3(1.6f, 0f, 0f);
         var dog = MenuDogs.Create(Math.Clamp(GameManager.Instance.CurrentHorse, 1, 6), plinth.transform);
@@ -164,7 +168,7 @@ public static class MainMenuScene
             if (k == 6) Image(tile.transform, "Icon", Center, new Vector2(0, -2), new Vector2(44, 44), Theme.Gold, UiSprites.Paw);
             else if (k < 6) Image(tile.transform, "Icon", Center, new Vector2(0, -2), new Vector2(40, 40), Color.white, UiSprites.Coin);
             Label(tile.transform, "Reward", what, Theme.BodySize, Theme.Text, Bottom, new Vector2(0, 20), new Vector2(180, 32), TextAnchor.MiddleCenter, true);
-            var today = Image(tile.transform, "Today", Center, Vector2.Zero, new Vector2(198, 126), Theme.Gold, UiSprites.Panel);
+            var today = Image(tile.transform, "Today", Center, Vector2.Zero, new Vector2(204, 132), Theme.Gold, UiSprites.Frame);
             today.gameObject.SetActive(false);
             var done = Image(tile.transform, "Done", TopRight, new Vector2(-22, -22), new Vector2(34, 34), Theme.Green, UiSprites.Circle);
             done.gameObject.SetActive(false);

@@ -100,7 +100,7 @@ internal static class MenuScenery
         Image(bar, "Edge", Bottom, Vector2.Zero, new Vector2(1280, 3), Theme.Gold.WithAlpha(0.8f), UiSprites.White);
         if (back is not null)
         {
-            var b = IconButton(bar, "BackButton", UiSprites.ArrowRight, Left, new Vector2(60, 0), 64, ButtonStyle.Ghost, back, 0.5f, 180f);
+            var b = IconButton(bar, "BackButton", UiSprites.ArrowLeft, Left, new Vector2(60, 0), 64, ButtonStyle.Ghost, back, 0.5f);
             _ = b;
         }
         Label(bar, "Title", title, Theme.HeadingSize, Theme.Text, Center, Vector2.Zero, new Vector2(700, 70), TextAnchor.MiddleCenter, true);
