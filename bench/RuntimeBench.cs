@@ -7,7 +7,7 @@ using Engine;
 namespace Engine.Bench;
 
 /// <summary>
-/// Steady-state cost of one frame with input polling, 1,000 running tweens and 200 animators.
+/// Steady-state cost of one frame with input polling, 1,000 running tweens, 200 animators and 50 looping sounds.
 /// Allocated bytes per operation are bytes per frame; the goal is 0.
 /// </summary>
 [MemoryDiagnoser]
@@ -60,11 +60,20 @@ public class RuntimeBench
             a.applyRootMotion = true;
             a.gameObject.AddComponent<AnimatorDriver>();
         }
+        var loop = SoundRecipes.FootstepLoop();
+        for (int i = 0; i < 50; i++)
+        {
+            var src = new GameObject("s" + i).AddComponent<AudioSource>();
+            src.clip = loop;
+            src.loop = true;
+            src.spatialBlend = 1f;
+            src.Play();
+        }
         InputFeed.SetKey(KeyCode.W, true);
         m_host.RunFrames(120); // warm every path once
     }
 
-    [Benchmark(Description = "frame: input + 1000 tweens + 200 animators")]
+    [Benchmark(Description = "frame: input + 1000 tweens + 200 animators + 50 sounds")]
     public void Frame()
     {
         InputFeed.AddMouseDelta(3, -1);

@@ -54,6 +54,7 @@ public sealed class DesktopBackend : IDisposable
         Audio?.Dispose();
         Audio = null;
         Cache.Clear();
+        Scene.Unload();
         TextMetrics.Measurer = new SimpleTextMeasurer();
         Fonts.Unload();
         Drawer.Lit?.Unload();

@@ -37,8 +37,16 @@ public static class DesktopHost
         return true;
     }
 
+    static volatile bool s_interrupted;
+    static System.Runtime.InteropServices.PosixSignalRegistration? s_term;
+
     static void StartEngine(HostOptions opts, bool headless)
     {
+        // Ctrl+C ends the loop like closing the window, so saved data is flushed
+        s_interrupted = false;
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; s_interrupted = true; };
+        s_term ??= System.Runtime.InteropServices.PosixSignalRegistration.Create(
+            System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; s_interrupted = true; });
         Runtime.Reset();
         Runtime.IsHeadless = headless;
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "player.log"));
@@ -60,7 +68,7 @@ public static class DesktopHost
         int frames = opts.Frames < 0 ? int.MaxValue : opts.Frames;
         var clock = Stopwatch.StartNew();
         double next = 0;
-        for (int i = 0; i < frames && !Application.isQuitRequested; i++)
+        for (int i = 0; i < frames && !Application.isQuitRequested && !s_interrupted; i++)
         {
             Runtime.Frame(1f / 60f, render: false);
             if (opts.Frames >= 0) continue;
@@ -113,7 +121,7 @@ public static class DesktopHost
         int rcode = 0;
         for (int i = 0; i < frames; i++)
         {
-            if (Raylib.WindowShouldClose() || Application.isQuitRequested) break;
+            if (Raylib.WindowShouldClose() || Application.isQuitRequested || s_interrupted) break;
             int want = fixedStep ? 0 : Math.Max(0, Application.targetFrameRate);
             if (want != targetFps) { targetFps = want; Raylib.SetTargetFPS(want); }
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
@@ -138,6 +146,9 @@ public static class DesktopHost
             Raylib.EndDrawing();
         }
         if (!Application.isQuitRequested) Application.Quit();
+        double secs = clock.Elapsed.TotalSeconds;
+        Debug.Log($"Window closed after {Time.frameCount} frames ({Time.frameCount / Math.Max(1e-6, secs):F1} fps); " +
+            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes");
         backend.Dispose();
         Raylib.CloseWindow();
         StopEngine();

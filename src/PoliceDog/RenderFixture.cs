@@ -46,6 +46,39 @@ static class RenderFixture
         tm.color = Color.white;
         tm.fontStyle = FontStyle.Bold;
 
+        var lineGo = new GameObject("Line");
+        var line = lineGo.AddComponent<LineRenderer>();
+        line.positionCount = 3;
+        line.SetPosition(0, new Vector3(-3.5f, 0.05f, -1.5f));
+        line.SetPosition(1, new Vector3(0f, 0.05f, -2.2f));
+        line.SetPosition(2, new Vector3(3.5f, 0.05f, -1.5f));
+        line.startWidth = line.endWidth = 0.12f;
+        line.startColor = Color.white;
+        line.endColor = new Color(1f, 0.2f, 0.2f);
+
+        var sparks = new GameObject("Sparks");
+        sparks.transform.position = new Vector3(-2.8f, 1.8f, 0.5f);
+        sparks.transform.rotation = Quaternion.Euler(-90, 0, 0);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.main.startColor = new Color(1f, 0.6f, 0.1f);
+        ps.main.startSpeed = 1.5f;
+        ps.main.startSize = 0.25f;
+        ps.emission.rateOverTime = 40f;
+        ps.Play();
+
+        if (Environment.GetEnvironmentVariable("POLICEDOG_FIXTURE_SPLIT") == "1")
+        {
+            // a second view in the top-right corner, for checking viewports by eye
+            cam.rect = new Rect(0, 0, 1, 1);
+            var c2 = new GameObject("Side Camera").AddComponent<Camera>();
+            c2.depth = 1;
+            c2.rect = new Rect(0.6f, 0.6f, 0.4f, 0.4f);
+            c2.clearFlags = CameraClearFlags.SolidColor;
+            c2.backgroundColor = new Color(0.1f, 0.1f, 0.1f);
+            c2.transform.position = new Vector3(6, 4, 0);
+            c2.transform.LookAt(Vector3.zero);
+        }
+
         BuildUi();
     }
 

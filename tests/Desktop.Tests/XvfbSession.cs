@@ -29,7 +29,7 @@ public sealed class XvfbSession : IDisposable
         return null;
     }
 
-    /// <summary>Starts a server; null with a reason when this machine cannot.</summary>
+    /// <summary>Starts a server; null with a reason when this machine has no Xvfb (or is not Linux).</summary>
     public static XvfbSession? Start(out string reason)
     {
         reason = "";
@@ -52,8 +52,8 @@ public sealed class XvfbSession : IDisposable
         {
             try { p.Kill(); } catch (InvalidOperationException) { }
             p.Dispose();
-            reason = "Xvfb did not start";
-            return null;
+            // installed but unusable is a broken machine, not a reason to skip quietly
+            throw new InvalidOperationException("Xvfb is installed but did not start within 20 s");
         }
         return new XvfbSession(p, ":" + line.Result.Trim());
     }

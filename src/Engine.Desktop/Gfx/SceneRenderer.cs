@@ -13,6 +13,8 @@ using RlTexture = Raylib_cs.Texture2D;
 public sealed class SceneRenderer
 {
     const int RL_TRIANGLES = 4;
+    // textured batches use quads: rlgl drops a batch's texture whenever the primitive mode changes
+    const int RL_QUADS = 7;
 
     readonly MeshDrawer m_drawer;
     readonly GpuCache m_cache;
@@ -61,12 +63,21 @@ public sealed class SceneRenderer
     public bool Instancing { get; set; } = true;
     public bool FrustumCulling { get; set; } = true;
 
+    readonly RlTexture m_softDot;
+
     public SceneRenderer(MeshDrawer drawer, GpuCache cache, Fonts fonts)
     {
         m_drawer = drawer;
         m_cache = cache;
         m_fonts = fonts;
+        // particles without a texture are soft round dots rather than hard squares
+        var img = Raylib.GenImageGradientRadial(32, 32, 0.35f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        m_softDot = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(m_softDot, TextureFilter.Bilinear);
     }
+
+    public void Unload() => Raylib.UnloadTexture(m_softDot);
 
     public void Render(int screenW, int screenH)
     {
@@ -448,22 +459,23 @@ public sealed class SceneRenderer
         bool local = ps.main.simulationSpace == ParticleSystemSimulationSpace.Local;
         var l2w = ps.transform.localToWorldMatrix;
         bool fade = ps.main.fadeOut;
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        uint texId = tex?.Id ?? m_softDot.Id;
         for (int i = 0; i < parts.Length; i++)
         {
             ref readonly var p = ref parts[i];
             var pos = local ? Vector3.Transform(p.position, l2w) : p.position;
             float age = p.age01;
-            float size = p.startSize * (fade ? 1f - 0.5f * age * age : 1f) * 0.5f;
+            float size = p.startSize * (fade ? 1f - 0.5f * age * age : 1f) * (tex is null ? 0.75f : 0.5f);
             var c = p.startColor * tint;
             if (fade) c.a *= 1f - age * age;
             var r = m_camRight * size;
             var u = m_camUp * size;
-            Rlgl.CheckRenderBatchLimit(6);
-            Rlgl.Begin(RL_TRIANGLES);
+            Rlgl.CheckRenderBatchLimit(4);
+            // after a batch flush the texture must be named again
+            Rlgl.SetTexture(texId);
+            Rlgl.Begin(RL_QUADS);
             Rlgl.Color4f(c.r, c.g, c.b, c.a);
-            PV(pos - r - u, 0, 1); PV(pos + r - u, 1, 1); PV(pos + r + u, 1, 0);
-            PV(pos - r - u, 0, 1); PV(pos + r + u, 1, 0); PV(pos - r + u, 0, 0);
+            PV(pos - r - u, 0, 1); PV(pos + r - u, 1, 1); PV(pos + r + u, 1, 0); PV(pos - r + u, 0, 0);
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();

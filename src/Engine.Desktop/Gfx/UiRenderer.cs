@@ -14,7 +14,8 @@ public sealed class UiRenderer(GpuCache cache, Fonts fonts)
 
     public void Render(int sw, int sh)
     {
-        var cmds = UIModule.DrawList.Commands;
+        m_sh = sh;
+        var cmds = UIRender.DrawList.Commands;
         CommandsLastFrame = cmds.Length;
         if (cmds.Length == 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -82,15 +83,12 @@ public sealed class UiRenderer(GpuCache cache, Fonts fonts)
         }
         switch (c.imageType)
         {
+            case ImageType.Filled when UIGeometry.IsRadial(c):
+                DrawRadial(c, col, id);
+                break;
             case ImageType.Filled:
-                UiPainter.Filled(min, max, col, id, uv, c.fillMethod switch
-                {
-                    FillMethod.Horizontal => FillKind.Horizontal,
-                    FillMethod.Vertical => FillKind.Vertical,
-                    FillMethod.Radial90 => FillKind.Radial90,
-                    FillMethod.Radial180 => FillKind.Radial180,
-                    _ => FillKind.Radial360,
-                }, c.fillAmount, c.fillOrigin, c.fillClockwise);
+                UiPainter.Filled(min, max, col, id, uv, c.fillMethod == FillMethod.Vertical ? FillKind.Vertical : FillKind.Horizontal,
+                    c.fillAmount, c.fillOrigin);
                 break;
             case ImageType.Sliced when tex is { } st && c.sliceBorder != Vector4.Zero && c.source is Image img && img.activeSprite is { } sp:
                 UiPainter.Sliced(min, max, col, st, uv, sp.border, c.sliceBorder, img.fillCenter);
@@ -99,6 +97,26 @@ public sealed class UiRenderer(GpuCache cache, Fonts fonts)
                 UiPainter.Quad(min, max, col, id, uv);
                 break;
         }
+    }
+
+    readonly Vector2[] m_fan = new Vector2[8];
+    readonly Vector2[] m_fanScreen = new Vector2[8];
+    readonly Vector2[] m_fanUv = new Vector2[8];
+    int m_sh;
+
+    void DrawRadial(in UIDrawCommand c, Raylib_cs.Color col, uint tex)
+    {
+        int n = UIGeometry.RadialFan(c, m_fan);
+        var r = c.rect;
+        for (int i = 0; i < n; i++)
+        {
+            var p = m_fan[i];
+            float fx = r.width > 0 ? (p.X - r.x) / r.width : 0, fy = r.height > 0 ? (p.Y - r.y) / r.height : 0;
+            m_fanScreen[i] = new Vector2(p.X, m_sh - p.Y);
+            // v up over a picture uploaded top row first
+            m_fanUv[i] = new Vector2(c.uv.x + fx * c.uv.width, 1f - (c.uv.y + fy * c.uv.height));
+        }
+        UiPainter.Fan(m_fanScreen.AsSpan(0, n), m_fanUv.AsSpan(0, n), col, tex);
     }
 
     void DrawText(in UIDrawCommand c, Vector2 min, Vector2 max)

@@ -32,7 +32,8 @@ public sealed class NavMeshPath
 /// <summary>
 /// The walkable grid agents move on, baked from static colliders (those without a rigidbody, not triggers):
 /// each cell keeps the height of the highest walkable surface with head room above it. It is baked on first
-/// use after a scene loads or the static geometry changes, or on request with <see cref="Bake"/>.
+/// use after a scene loads or static colliders are added or removed, or on request with <see cref="Bake"/>
+/// (moving static geometry by hand does not rebake by itself).
 /// </summary>
 public static class NavMesh
 {
@@ -70,11 +71,11 @@ public static class NavMesh
         NavAgents.Reset();
     }
 
-    /// <summary>Rebakes if the static geometry changed (at most twice a second of game time unless forced).</summary>
+    /// <summary>Rebakes if the static geometry changed (at most every two seconds of game time after a load).</summary>
     internal static void EnsureBaked()
     {
         if (!s_dirty && s_bakedVersion == PhysicsWorld.StaticVersion) return;
-        if (!s_dirty && s_w > 0 && Time.time - s_bakedAt < 0.5f) return;
+        if (!s_dirty && s_w > 0 && Time.time - s_bakedAt < 2f) return;
         Bake();
     }
 

@@ -172,7 +172,8 @@ internal static class NavAgents
         s.WaitingGrid = false;
         var pos = a.transform.position;
         // a small move of the same target only bends the last leg
-        if (s.HasPath && s.Corners.Count >= 2 && (target - s.PathTarget).LengthSquared() < NavMesh.s_cell * NavMesh.s_cell * 4f &&
+        float bend = MathF.Max(2f * NavMesh.s_cell, 4.5f);
+        if (s.HasPath && s.Corners.Count >= 2 && (target - s.PathTarget).LengthSquared() < bend * bend &&
             NavMesh.CellOf(target, out int tx, out int tz) && NavMesh.Walkable(tx, tz))
         {
             var from = s.Corners.Count >= 2 ? s.Corners[^2] : pos;

@@ -12,6 +12,8 @@ internal static class NavPath
     static int s_heapCount, s_gen;
     static readonly List<int> s_cells = new(256);
     internal static int Searches;
+    // an unreachable target would otherwise flood the whole grid every time it is asked for
+    internal const int MaxExpansions = 40000;
 
     internal static void Resize(int n)
     {
@@ -45,7 +47,8 @@ internal static class NavPath
         float bestH = H(sx, sz, ex, ez);
         bool reached = false;
         float climb = NavMesh.agentClimb;
-        while (s_heapCount > 0)
+        int budget = MaxExpansions;
+        while (s_heapCount > 0 && budget-- > 0)
         {
             int u = Pop();
             if (s_closed[u] == gen) continue;

@@ -93,6 +93,12 @@ internal static class CharacterMotor
                 if (hv.Normal.Y > 0.01f) { flags |= CollisionFlags.Below; grounded = true; }
             }
         }
+        else if (collide && vert == 0f && cc.isGrounded)
+        {
+            // a level move keeps its footing when the ground is still right below
+            Sweep(true, pos, half, r, skin, new Vector3(0, -skin, 0), out bool hit, out var hv);
+            if (hit && hv.Normal.Y > 0.01f) { flags |= CollisionFlags.Below; grounded = true; }
+        }
 
         var end = pos - centerOffset;
         t.position = end;

@@ -17,6 +17,10 @@ internal sealed class BodyRec
     public readonly List<Collider> Colliders = new(2);
     public int Version = int.MinValue;
     public bool Alive = true;
+    public Vector3 PreStepVelocity;
+    public Vector3 PrevPos, CurrPos;
+    public Quaternion PrevRot = Quaternion.Identity, CurrRot = Quaternion.Identity;
+    public bool HasPrev;
 
     public BodyRec(RigidBody body, Rigidbody? rb, Transform tr)
     {
@@ -48,6 +52,8 @@ internal enum PhysEvent : byte { TriggerEnter, TriggerStay, TriggerExit, Collisi
 
 internal struct PendingEvent
 {
+    public long Order;
+    public int Sub;
     public PhysEvent Kind;
     public GameObject Target;
     public Collider Other;
@@ -65,7 +71,10 @@ internal static class PhysicsWorld
         protected internal override void AfterUpdate()
         {
             FlushEvents();
+            Interpolate();
             NavAgents.Update(Time.deltaTime);
+            // late scripts and cameras query where things are this frame
+            SyncTransforms();
         }
         protected internal override void EndFrame() => FlushEvents();
         protected internal override void SceneLoaded(Scene scene) => NavMesh.MarkDirty();
@@ -260,7 +269,16 @@ internal static class PhysicsWorld
     static void RemoveRec(BodyRec rec)
     {
         rec.Alive = false;
-        if (rec.Body.IsValid) World.Remove(rec.Body);
+        if (rec.Body.IsValid)
+        {
+            // whatever rested on it must fall now
+            foreach (var arb in rec.Body.Contacts)
+            {
+                var other = arb.Body1 == rec.Body ? arb.Body2 : arb.Body1;
+                if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+            }
+            World.Remove(rec.Body);
+        }
         s_recs.Remove(rec);
         for (int i = s_hinges.Count - 1; i >= 0; i--) s_hinges[i].BodyRemoved(rec);
     }
@@ -274,7 +292,11 @@ internal static class PhysicsWorld
         if (b.MotionType != wanted)
         {
             b.MotionType = wanted;
-            if (wanted == MotionType.Dynamic) UpdateMass(rec);
+            if (wanted == MotionType.Dynamic)
+            {
+                UpdateMass(rec);
+                b.SetActivationState(true);
+            }
             else { b.Velocity = JVector.Zero; b.AngularVelocity = JVector.Zero; }
         }
         b.AffectedByGravity = rb.useGravity;
@@ -326,7 +348,7 @@ internal static class PhysicsWorld
         if (rec.Rb is null)
         {
             RemoveRec(rec);
-            if (c is not CharacterController) StaticVersion++;
+            if (c is not CharacterController && !c.isTrigger) StaticVersion++;
         }
         else UpdateMass(rec);
     }
@@ -361,7 +383,7 @@ internal static class PhysicsWorld
         if (c.isTrigger) s_triggers.Add(c);
         if (rec.Tr != tr) s_childColliders.Add(c);
         if (rb is not null) UpdateMass(rec);
-        else if (c is not CharacterController) StaticVersion++;
+        else if (c is not CharacterController && !c.isTrigger) StaticVersion++;
     }
 
     /// <summary>Pose of a transform in the space of an ancestor (or itself), scaled as the world sees it.</summary>
@@ -422,11 +444,19 @@ internal static class PhysicsWorld
     internal static void Teleport(BodyRec rec)
     {
         var b = rec.Body;
-        b.Position = rec.Tr.position;
-        b.Orientation = rec.Tr.rotation;
+        var p = rec.Tr.position;
+        var q = rec.Tr.rotation;
         rec.Version = rec.Tr.version;
+        if (!float.IsFinite(p.X + p.Y + p.Z + q.X + q.Y + q.Z + q.W))
+        {
+            // a broken pose would poison the whole simulation: keep the body where it was
+            Debug.LogWarning($"Physics: '{rec.Tr.name}' was moved to an invalid pose; its body stays put");
+            return;
+        }
+        b.Position = p;
+        b.Orientation = q;
+        // moving static geometry does not rebake the walkable grid (only adding or removing it does)
         if (b.MotionType != MotionType.Static) b.SetActivationState(true);
-        else StaticVersion++;
     }
 
     // ---- stepping ---------------------------------------------------------------------------------
@@ -458,6 +488,17 @@ internal static class PhysicsWorld
             if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
         }
         for (int i = 0; i < s_wheels.Count; i++) s_wheels[i].PhysicsStep(dt);
+        for (int i = 0; i < s_recs.Count; i++)
+        {
+            var r = s_recs[i];
+            r.PreStepVelocity = r.Body.Velocity;
+            if (r.Rb is { interpolation: not RigidbodyInterpolation.None })
+            {
+                r.PrevPos = r.Body.Position;
+                r.PrevRot = r.Body.Orientation;
+                r.HasPrev = true;
+            }
+        }
         for (int i = 0; i < s_hinges.Count; i++) s_hinges[i].PreStep();
 
         World.Step(dt, false);
@@ -468,7 +509,9 @@ internal static class PhysicsWorld
             if (rec.Rb is null) continue;
             var b = rec.Body;
             if (b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
-            rec.Tr.SetPositionAndRotation(b.Position, b.Orientation);
+            rec.CurrPos = b.Position;
+            rec.CurrRot = b.Orientation;
+            rec.Tr.SetPositionAndRotation(rec.CurrPos, rec.CurrRot);
             rec.Version = rec.Tr.version;
         }
         for (int i = 0; i < s_childColliders.Count; i++)
@@ -481,6 +524,28 @@ internal static class PhysicsWorld
         DetectTriggers();
         DetectContacts();
         FlushEvents();
+    }
+
+    /// <summary>
+    /// Shows interpolated bodies between their last two fixed-step poses, so motion looks smooth when frames and
+    /// steps do not line up. The body itself stays at its simulated pose.
+    /// </summary>
+    static void Interpolate()
+    {
+        float span = Time.fixedDeltaTime * Time.timeScale;
+        float alpha = span > 0f ? Math.Clamp((float)((Time.timeAsDouble - Time.fixedTime) / span), 0f, 1f) : 1f;
+        for (int i = 0; i < s_recs.Count; i++)
+        {
+            var rec = s_recs[i];
+            var rb = rec.Rb;
+            if (rb is null || rb.interpolation == RigidbodyInterpolation.None || !rec.HasPrev) continue;
+            var b = rec.Body;
+            if (b.MotionType != MotionType.Dynamic || rec.Tr.version != rec.Version) continue;
+            var p = Vector3.Lerp(rec.PrevPos, rec.CurrPos, alpha);
+            var q = Quaternion.Slerp(rec.PrevRot, rec.CurrRot, alpha);
+            rec.Tr.SetPositionAndRotation(p, q);
+            rec.Version = rec.Tr.version;
+        }
     }
 
     // ---- pair filter ------------------------------------------------------------------------------
@@ -517,11 +582,6 @@ internal static class PhysicsWorld
             var cb = OwnerOf(b);
             if (ca is null || cb is null) return true;
             if (ca.isTrigger || cb.isTrigger) return false; // triggers are found by our own overlap pass
-            if (ca is CharacterController || cb is CharacterController)
-            {
-                // a controller pushes nothing and is pushed by nothing; it moves by sweeps
-                return false;
-            }
             var ra = ca.State.Rec; var rb = cb.State.Rec;
             if (ra?.Rb is { detectCollisions: false } || rb?.Rb is { detectCollisions: false }) return false;
             if (!LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
@@ -643,7 +703,23 @@ internal static class PhysicsWorld
 
     // ---- contacts ---------------------------------------------------------------------------------
 
+    // a cached delegate: sorting through an IComparer would allocate one per call
+    static readonly Comparison<PendingEvent> s_eventOrder = static (a, b) =>
+    {
+        int c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sub.CompareTo(b.Sub);
+    };
+
     static void DetectContacts()
+    {
+        int first = s_events.Count;
+        DetectContactsUnordered();
+        // the library keeps contacts in hash sets: put this step's reports in a stable order
+        if (s_events.Count - first > 1)
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(s_events).Slice(first).Sort(s_eventOrder);
+    }
+
+    static void DetectContactsUnordered()
     {
         for (int i = 0; i < s_recs.Count; i++)
         {
@@ -657,10 +733,6 @@ internal static class PhysicsWorld
                 long key = PairKey(ca, cb);
                 bool isNew = !s_contactPairs.TryGetValue(key, out var p);
                 if (!isNew && p!.Stamp == s_stamp) { AddContacts(p, ref cd, arb); continue; }
-                if (isNew && !(HasCollisionListener(ca) || HasCollisionListener(cb)))
-                {
-                    // nobody listens: track the pair anyway so a later listener sees Stay/Exit correctly
-                }
                 Touch(s_contactPairs, ca, cb, false);
                 p = s_contactPairs[key];
                 p.ForA.m_contactCount = 0; p.ForB.m_contactCount = 0;
@@ -671,8 +743,6 @@ internal static class PhysicsWorld
         EndStale(s_contactPairs, false);
     }
 
-    static bool HasCollisionListener(Collider c) => true;
-
     static void FillCollision(PairRec p, Arbiter arb)
     {
         var va = VelocityOf(p.A); var vb = VelocityOf(p.B);
@@ -681,7 +751,8 @@ internal static class PhysicsWorld
         p.ForA.impulse = p.ForB.impulse = Vector3.Zero;
     }
 
-    static Vector3 VelocityOf(Collider c) => c.State.Rec is { } r ? (Vector3)r.Body.Velocity : Vector3.Zero;
+    // velocities from before the step: the solver has already stopped the bodies by now
+    static Vector3 VelocityOf(Collider c) => c.State.Rec is { Rb: not null } r ? r.PreStepVelocity : Vector3.Zero;
 
     static void AddContacts(PairRec p, ref ContactData cd, Arbiter arb)
     {
@@ -694,8 +765,8 @@ internal static class PhysicsWorld
             ref var ct = ref ContactAt(ref cd, i);
             Vector3 point = (Vector3)b1.Position + (Vector3)ct.RelativePosition1;
             Vector3 n = ct.Normal;
-            // the library's normal points from body 2 to body 1
-            Vector3 nA = aIsFirst ? n : -n;
+            // the library's normal points from body 1 into body 2; ours points at the one told
+            Vector3 nA = aIsFirst ? -n : n;
             Push(p.ForA, point, nA, p.A, p.B, ct.Impulse);
             Push(p.ForB, point, -nA, p.B, p.A, ct.Impulse);
         }
@@ -726,18 +797,20 @@ internal static class PhysicsWorld
             p.ForA.collider = p.B;
             p.ForB.collider = p.A;
         }
-        Enqueue(kind, p.A, p.B, trigger ? null : p.ForA);
-        Enqueue(kind, p.B, p.A, trigger ? null : p.ForB);
+        long order = PairKey(p.A, p.B);
+        int sub = (int)kind * 4;
+        Enqueue(order, sub, kind, p.A, p.B, trigger ? null : p.ForA);
+        Enqueue(order, sub + 2, kind, p.B, p.A, trigger ? null : p.ForB);
     }
 
-    static void Enqueue(PhysEvent kind, Collider self, Collider other, Collision? col)
+    static void Enqueue(long order, int sub, PhysEvent kind, Collider self, Collider other, Collision? col)
     {
         var go = self.gameObject;
         if (go is null) return;
-        s_events.Add(new PendingEvent { Kind = kind, Target = go, Other = other, Collision = col });
+        s_events.Add(new PendingEvent { Order = order, Sub = sub, Kind = kind, Target = go, Other = other, Collision = col });
         var rb = self.State.Rec?.Rb;
         if (rb is not null && rb.gameObject != go && rb.gameObject is not null)
-            s_events.Add(new PendingEvent { Kind = kind, Target = rb.gameObject, Other = other, Collision = col });
+            s_events.Add(new PendingEvent { Order = order, Sub = sub + 1, Kind = kind, Target = rb.gameObject, Other = other, Collision = col });
     }
 
     internal static void FlushEvents()

@@ -72,6 +72,7 @@ public class Rigidbody : Behaviour
         get => Body is { } b ? (Vector3)b.Velocity : m_pendingVelocity;
         set
         {
+            if (!IsFinite(value)) return;
             if (Body is { } b)
             {
                 if (b.MotionType != MotionType.Dynamic) return;
@@ -88,6 +89,7 @@ public class Rigidbody : Behaviour
         get => Body is { } b ? (Vector3)b.AngularVelocity : m_pendingAngular;
         set
         {
+            if (!IsFinite(value)) return;
             if (Body is { } b)
             {
                 if (b.MotionType != MotionType.Dynamic) return;

@@ -63,6 +63,8 @@ public sealed class EventSystem : Behaviour
     {
         UIModule.LayoutAll();
         PointerRouter.SetTouch(pointerId, screenPosition, pressed);
+        // a lifted injected pointer is forgotten once its release is routed, so it does not linger as a hover
+        if (!pressed) PointerRouter.ReleaseTouch(pointerId);
         PointerRouter.RouteOne(pointerId);
     }
 

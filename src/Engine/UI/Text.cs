@@ -136,7 +136,7 @@ public class Text : Graphic
     void EnsureLayout()
     {
         var size = rectTransform.rect.size;
-        if (ReferenceEquals(m_cacheText, m_text) && m_cacheSize == fontSize && m_cacheStyle == fontStyle && m_cacheAlign == alignment &&
+        if (string.Equals(m_cacheText, m_text, StringComparison.Ordinal) && m_cacheSize == fontSize && m_cacheStyle == fontStyle && m_cacheAlign == alignment &&
             m_cacheRect == size && m_cacheRich == supportRichText && m_cacheWrap == (horizontalOverflow == HorizontalWrapMode.Wrap) &&
             m_cacheTruncate == (verticalOverflow == VerticalWrapMode.Truncate) && m_cacheSpacing == lineSpacing &&
             m_cacheMetrics == TextMetrics.version && m_cacheBest == resizeTextForBestFit &&

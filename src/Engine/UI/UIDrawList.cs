@@ -129,3 +129,12 @@ public sealed class UIDrawList
         return ref c;
     }
 }
+
+/// <summary>Public door to the frame's UI draw list (rebuilt after LateUpdate, drawn over the 3D view).</summary>
+public static class UIRender
+{
+    public static UIDrawList DrawList => UIModule.DrawList;
+
+    /// <summary>Rebuilds layout and the draw list now (screenshots, tests).</summary>
+    public static void Rebuild() => UIModule.Rebuild();
+}

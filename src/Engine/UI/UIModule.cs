@@ -57,6 +57,8 @@ internal sealed class UIModule : EngineModule
 
     internal static IReadOnlyList<Hit> Hits => s_hits;
 
+    internal static void Rebuild() => Build(true);
+
     /// <summary>Layout and hit list only (no draw commands).</summary>
     internal static void LayoutAll() => Build(false);
 
@@ -104,6 +106,9 @@ internal sealed class UIModule : EngineModule
         rt.m_groupBlocks = blocks;
         rt.m_hasClip = clip;
         rt.m_clip = clipRect;
+
+        // canvas groups can switch interactability without telling the widget: refresh its tint here
+        if (s_emit && go.GetComponent<Selectable>() is { } sel) sel.ApplyTint();
 
         var graphic = go.GetComponent<Graphic>();
         if (graphic is not null && graphic.isActiveAndEnabled)

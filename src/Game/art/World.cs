@@ -131,8 +131,10 @@ public static class World
         }
         b.Box(new Vector3(0, 1.2f, -24), new Vector3(3f, 0.15f, 4f), Palette.Orange, Quaternion.Euler(-35f, 0f, 0f));
         b.Box(new Vector3(0, 1.2f, -20.7f), new Vector3(3f, 0.15f, 4f), Palette.Orange, Quaternion.Euler(35f, 0f, 0f));
+        // a tunnel of rings lying along the run
+        var ring = MeshBuilder.Cylinder(0.8f, 1.4f, Color.white, 14);
         for (int i = 0; i < 6; i++)
-            b.Frustum(new Vector3(14, 0.75f, -28 + i * 1.6f), 0.75f, 0.75f, 1.5f, i % 2 == 0 ? Palette.PoliceBlue : Palette.Gold, 10);
+            b.Add(ring, Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(14, 0.8f, -28 + i * 1.45f), i % 2 == 0 ? Palette.PoliceBlue : Palette.Gold);
         for (int i = 0; i < 8; i++)
             b.Cylinder(new Vector3(24 + (i % 2) * 0.3f, 0.6f, -28 + i * 1.5f), 0.05f, 1.2f, i % 2 == 0 ? Palette.Red : Palette.LaneWhite, 6);
         b.Box(new Vector3(6, 0.6f, -5), new Vector3(0.3f, 0.12f, 10f), Palette.Wood);

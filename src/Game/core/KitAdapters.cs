@@ -3,12 +3,9 @@ namespace Game;
 /// <summary>The minimap calls of the game core, in one place.</summary>
 internal static class MapMarkers
 {
-    public static void Remove(GameObject owner) { }
-    public static void Follow(GameObject? map, Transform target) { }
-}
+    /// <summary>Takes an object's marker off the map at once.</summary>
+    public static void Remove(GameObject owner) => owner.GetComponent<MinimapItem>()?.DestroyItem();
 
-/// <summary>Screen fade around a routine: fade in, run the routine, fade out.</summary>
-internal static class ScreenFade
-{
-    public static void Run(Behaviour owner, float fadeIn, IEnumerator routine, float fadeOut) => owner.StartCoroutine(routine);
+    /// <summary>Makes the map follow a body (the given map, or the one on screen).</summary>
+    public static void Follow(Minimap? map, Transform target) => (map ?? Minimap.current)?.SetTarget(target);
 }

@@ -12,7 +12,7 @@ public class ChangePlayerMode : Behaviour
     public GameObject? dogControls;
     public GameObject? FPSControls;
     /// <summary>The minimap whose target follows the character in play.</summary>
-    public GameObject? map;
+    public Minimap? map;
 
     LevelManager Level => LevelManager.Instance;
 
@@ -23,7 +23,7 @@ public class ChangePlayerMode : Behaviour
         lm.convertToFPSbtn?.SetActive(false);
         lm.convertToDogbtn?.SetActive(false);
         lm.IsEqipedMode = false;
-        ScreenFade.Run(this, 0.1f, In(), 0.3f);
+        ScreenFader.Fade(0.1f, In(), 0.3f);
         Debug.LogError("Get in");
     }
 
@@ -34,7 +34,7 @@ public class ChangePlayerMode : Behaviour
         lm.convertToFPSbtn?.SetActive(false);
         lm.convertToDogbtn?.SetActive(false);
         lm.IsEqipedMode = true;
-        ScreenFade.Run(this, 0.2f, Out(), 1.5f);
+        ScreenFader.Fade(0.2f, Out(), 1.5f);
         Debug.LogError("Get out");
     }
 

@@ -32,7 +32,7 @@ static class AdTestScene
 
         (string name, string caption, Action act)[] buttons =
         [
-            ("ShowBanner", "Show banner", demo.ShowBanner),
+            ("ShowBanner", "Show banner (no effect)", demo.ShowBanner),
             ("ShowTopBanner", "Top banner (utility)", AdsUtility.showBanner),
             ("HideBanner", "Hide banner", demo.HideBanner),
             ("ShowBigBanner", "Show big banner", demo.ShowBigBanner),
@@ -47,6 +47,8 @@ static class AdTestScene
             var rt = AdsWidgets.Box(panel, buttons[i].name, new Vector2(0.5f, 1), new Vector2(0, -60 - i * 52), new Vector2(280, 44));
             AdsWidgets.Button(rt, buttons[i].caption, 18, new Color(0.93f, 0.93f, 0.9f, 1), new Color(0.12f, 0.14f, 0.2f, 1), buttons[i].act);
         }
+        var script = Environment.GetEnvironmentVariable(AdTestAutopilot.EnvironmentVariable);
+        if (!string.IsNullOrEmpty(script)) canvas.gameObject.AddComponent<AdTestAutopilot>().Script = script;
         demo.RewardedText = AdsWidgets.Label(
             AdsWidgets.Box(canvas.transform, "RewardedText", new Vector2(1, 0), new Vector2(-24, 24), new Vector2(300, 48)),
             "Reward : " + DemoScript.reward, 28, Color.white, TextAnchor.MiddleRight, bold: true);
@@ -58,5 +60,39 @@ static class AdTestScene
         go.transform.position = pos;
         go.transform.localScale = scale;
         if (go.GetComponent<MeshRenderer>() is { } r) r.sharedMaterial = new Material(color);
+    }
+}
+
+/// <summary>
+/// Presses the ad test screen's buttons by itself for unattended checks and screenshots: answers the
+/// consent form, closes the welcome app-open ad, then shows "banner", "interstitial" or "rewarded".
+/// "consent" leaves the form up.
+/// </summary>
+sealed class AdTestAutopilot : Behaviour
+{
+    public const string EnvironmentVariable = "POLICEDOG_ADTEST";
+    public string Script = "";
+    bool m_done, m_welcomeClosed;
+
+    public override void Update()
+    {
+        if (m_done || Script == "consent") return;
+        if (UserConsent.FormVisible) { UserConsent.Answer(true); return; }
+        var m = AdmobMediationManager.Instance;
+        var showing = AdNetwork.ShowingAd;
+        if (showing is { Format: AdFormat.AppOpen })
+        {
+            m_welcomeClosed |= showing.Close();
+            return;
+        }
+        if (!m_welcomeClosed || !m || showing is not null || !m!.IsRewardedVideoAvailable()) return;
+        var demo = GetComponent<DemoScript>()!;
+        switch (Script)
+        {
+            case "banner": AdsUtility.showBanner(); demo.ShowBigBanner(); break;
+            case "interstitial": demo.ShowAd(false); break;
+            case "rewarded": demo.ShowRewardedVideo(); break;
+        }
+        m_done = true;
     }
 }

@@ -139,4 +139,25 @@ public class NavMeshAgentTests
         Assert.Equal(Vector3.zero, agent.transform.position);
         Assert.True(Debug.HasLogged("not active and enabled"));
     }
+
+    [Fact]
+    public void Unreachable_destination_gives_a_partial_path_to_the_nearest_reachable_point()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        // a closed pen around (10, 0, 0)
+        World.Box("N", new Vector3(10, 1, 3), new Vector3(7, 2, 0.6f));
+        World.Box("S", new Vector3(10, 1, -3), new Vector3(7, 2, 0.6f));
+        World.Box("E", new Vector3(13.2f, 1, 0), new Vector3(0.6f, 2, 7));
+        World.Box("W", new Vector3(6.8f, 1, 0), new Vector3(0.6f, 2, 7));
+        var agent = Agent(new Vector3(-5, 0, 0));
+        host.Step();
+        Assert.True(agent.SetDestination(new Vector3(10, 0, 0)));
+        Assert.Equal(NavMeshPathStatus.PathPartial, agent.pathStatus);
+        host.RunSeconds(6f);
+        var p = agent.transform.position;
+        bool insidePen = p.X is > 6.8f and < 13.2f && MathF.Abs(p.Z) < 3f;
+        Assert.False(insidePen, $"at {p}");
+        Assert.True(Vector3.Distance(p, new Vector3(10, 0, 0)) < 4.5f, $"as close as it can get, at {p}");
+    }
 }

@@ -36,6 +36,11 @@ public class CharacterControllerTests
         Assert.True(cc.isGrounded);
         Assert.InRange(cc.transform.position.Y, 0f, cc.skinWidth + 0.01f);
         Assert.True((cc.collisionFlags & CollisionFlags.Below) != 0);
+        cc.Move(Vector3.zero);
+        Assert.True(cc.isGrounded, "standing still keeps its footing");
+        cc.transform.position += Vector3.up;
+        cc.Move(Vector3.zero);
+        Assert.False(cc.isGrounded);
     }
 
     [Theory]

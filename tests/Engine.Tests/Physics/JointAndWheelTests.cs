@@ -71,5 +71,8 @@ public class JointAndWheelTests
         Assert.True(MathF.Abs(car.transform.position.X) < 0.3f);
         wheels[0].GetWorldPose(out var p, out _);
         Assert.True(p.Y < car.transform.position.Y);
+        wheels[0].steerAngle = wheels[1].steerAngle = 25f;
+        host.RunSeconds(1.5f);
+        Assert.True(car.transform.eulerAngles.Y is > 5f and < 180f, $"steering right turns it right, yaw {car.transform.eulerAngles.Y}");
     }
 }

@@ -108,3 +108,115 @@ public class MeshColliderTests
         Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}, ball at {ball.transform.position}");
     }
 }
+
+public class LayerAndCompoundTests
+{
+    [Fact]
+    public void Ray_starting_inside_a_collider_ignores_it_and_finds_the_ground()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var dog = World.Ball("Dog", new Vector3(0, 0.5f, 0));
+        host.RunFrames(2);
+        Assert.True(Engine.Physics.Raycast(dog.transform.position + Vector3.up * 0.1f, Vector3.down, out var hit, 1f));
+        Assert.Equal("Ground", hit.collider.name);
+    }
+
+    [Fact]
+    public void Ignored_layer_pairs_pass_through_each_other()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var ghost = World.Ball("Ghost", new Vector3(0, 2, 0));
+        ghost.gameObject.layer = 12;
+        Engine.Physics.IgnoreLayerCollision(0, 12);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(12, 0));
+        host.RunSeconds(1.5f);
+        Assert.True(ghost.transform.position.Y < -1f);
+    }
+
+    [Fact]
+    public void Child_colliders_move_with_the_parent_body_and_report_it()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var car = new GameObject("Car");
+        car.transform.position = new Vector3(0, 3, 0);
+        var rb = car.AddComponent<Rigidbody>();
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var part = World.Box("Part", new Vector3(x, 3, 0), new Vector3(1, 0.5f, 1));
+            part.transform.SetParent(car.transform);
+        }
+        host.RunSeconds(2f);
+        Assert.InRange(car.transform.position.Y, 0.2f, 0.3f);
+        Assert.True(Engine.Physics.Raycast(new Vector3(1, 5, 0), Vector3.down, out var hit, 10f));
+        Assert.Equal("Part", hit.collider.name);
+        Assert.Same(rb, hit.rigidbody);
+        Assert.Same(rb, hit.collider.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Same_scene_steps_the_same_way_twice()
+    {
+        Vector3 Run()
+        {
+            using var host = new GameHost();
+            World.Ground();
+            var last = World.Ball("B", new Vector3(0, 1, 0));
+            for (int i = 0; i < 30; i++)
+                last = World.Ball("B" + i, new Vector3((i % 5) * 0.3f, 1.2f + i, (i % 3) * 0.2f), 0.45f);
+            host.RunSeconds(3f);
+            return last.transform.position;
+        }
+        Assert.Equal(Run(), Run());
+    }
+}
+
+public class PlacedShapeTests
+{
+    [Fact]
+    public void Moved_and_rotated_static_shapes_are_queried_where_they_stand()
+    {
+        using var host = new GameHost();
+        var deck = new GameObject("Deck");
+        deck.transform.position = new Vector3(0, 5, 0);
+        deck.transform.rotation = Quaternion.Euler(0, 90, 0);
+        deck.AddComponent<MeshCollider>().SetTriangles([new(-2, 0, -1), new(-2, 0, 1), new(2, 0, 1), new(2, 0, -1)], [0, 1, 2, 0, 2, 3]);
+        // after the quarter turn the long side runs along Z
+        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 5, 1.8f), 0.3f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(1.8f, 5, 0), 0.3f));
+        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 0, 0), 0.3f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0.2f, 8, 1.5f), Vector3.down, out var hit, 10f));
+        Assert.Equal(5f, hit.point.Y, 3);
+    }
+
+    [Fact]
+    public void Removing_the_floor_wakes_what_slept_on_it()
+    {
+        using var host = new GameHost();
+        var floor = World.Ground(10);
+        World.Box("Pit", new Vector3(0, -20, 0), new Vector3(50, 1, 50));
+        var crate = World.Box("Crate", new Vector3(0, 0.5f, 0), Vector3.One).AddComponent<Rigidbody>();
+        host.RunSeconds(5f);
+        Assert.True(crate.IsSleeping());
+        floor.SetActive(false);
+        host.RunSeconds(1f);
+        Assert.True(crate.transform.position.Y < -1f);
+    }
+
+    [Fact]
+    public void A_kinematic_body_made_dynamic_starts_falling()
+    {
+        using var host = new GameHost();
+        var rb = World.Ball("Enemy", new Vector3(0, 3, 0));
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        host.RunSeconds(3f);
+        Assert.Equal(3f, rb.transform.position.Y, 3);
+        rb.useGravity = true;
+        rb.isKinematic = false;
+        host.RunSeconds(0.5f);
+        Assert.True(rb.transform.position.Y < 2.5f);
+    }
+}

@@ -81,3 +81,69 @@ public class RigidbodyTests
         Assert.True(Quaternion.Angle(Quaternion.Identity, go.transform.rotation) < 0.5f);
     }
 }
+
+public class CloneTests
+{
+    [Fact]
+    public void Copies_of_a_body_simulate_on_their_own()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var original = World.Ball("Ball", new Vector3(0, 0.5f, 0));
+        host.RunFrames(5);
+        var copy = EngineObject.Instantiate(original.gameObject, new Vector3(3, 4, 0), Quaternion.Identity).GetComponent<Rigidbody>()!;
+        host.RunSeconds(0.3f);
+        Assert.InRange(original.transform.position.Y, 0.45f, 0.52f);
+        Assert.True(copy.transform.position.Y < 3.9f && copy.transform.position.Y > 1f);
+        Assert.Equal(3f, copy.transform.position.X, 2);
+        Assert.True(Engine.Physics.Raycast(new Vector3(3, 10, 0), Vector3.down, out var hit, 20f));
+        Assert.Same(copy, hit.rigidbody);
+    }
+}
+
+public class InterpolationTests
+{
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void Interpolated_bodies_move_every_frame_between_steps(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var host = new GameHost { FrameTime = 1f / 60f };
+        Engine.Physics.gravity = Vector3.Zero;
+        var ball = World.Ball("Ball", Vector3.zero);
+        ball.interpolation = mode;
+        ball.velocity = new Vector3(6, 0, 0);
+        host.RunFrames(2);
+        var xs = new List<float>();
+        for (int i = 0; i < 12; i++) { host.Step(); xs.Add(ball.transform.position.X); }
+        bool everyFrameMoves = true;
+        for (int i = 1; i < xs.Count; i++)
+        {
+            Assert.True(xs[i] >= xs[i - 1] - 1e-5f, "never goes back");
+            if (xs[i] - xs[i - 1] < 1e-4f) everyFrameMoves = false;
+        }
+        Assert.Equal(smooth, everyFrameMoves);
+        Assert.Equal(6f, ball.velocity.X, 2);
+    }
+}
+
+public class BadInputTests
+{
+    [Fact]
+    public void Invalid_values_are_refused_and_the_world_keeps_running()
+    {
+        using var host = new GameHost();
+        World.Ground();
+        var ball = World.Ball("Ball", new Vector3(0, 2, 0));
+        var other = World.Ball("Other", new Vector3(3, 2, 0));
+        host.RunFrames(2);
+        ball.velocity = new Vector3(float.NaN, 0, 0);
+        ball.AddForce(new Vector3(float.PositiveInfinity, 0, 0), ForceMode.Impulse);
+        other.transform.position = new Vector3(float.NaN, 1, 0);
+        host.RunSeconds(2f);
+        Assert.InRange(ball.transform.position.Y, 0.45f, 0.52f);
+        Assert.True(float.IsFinite(ball.velocity.X));
+        Assert.True(Debug.HasLogged("invalid pose"));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, out _, 10f));
+    }
+}

@@ -82,13 +82,33 @@ public class TriggerTests
         using var host = new GameHost();
         var ground = World.Ground();
         var log = ground.AddComponent<Recorder>();
+        ground.AddComponent<Contacts>();
         var ball = World.Ball("Ball", new Vector3(0, 2, 0));
         var ballLog = ball.gameObject.AddComponent<Recorder>();
         host.RunSeconds(1.5f);
         Assert.Equal("CEnter:Ball", log.Log[0]);
+        var contacts = ground.GetComponent<Contacts>()!;
+        Assert.NotEmpty(contacts.Points);
+        foreach (var p in contacts.Points)
+        {
+            Assert.InRange(p.point.Y, -0.05f, 0.05f);
+            Assert.True(p.normal.Y < -0.9f, $"the ground's contact normal points at the ground, got {p.normal}");
+        }
+        Assert.True(contacts.RelativeVelocity.Y < -1f, $"the ball comes down onto the ground, got {contacts.RelativeVelocity}");
         Assert.Equal("CEnter:Ground", ballLog.Log[0]);
         ball.velocity = new Vector3(0, 10, 0);
         host.RunSeconds(0.5f);
         Assert.Equal("CExit:Ball", log.Log[^1]);
+    }
+
+    sealed class Contacts : Behaviour
+    {
+        public readonly List<ContactPoint> Points = new();
+        public Vector3 RelativeVelocity;
+        public override void OnCollisionEnter(Collision c)
+        {
+            for (int i = 0; i < c.contactCount; i++) Points.Add(c.GetContact(i));
+            RelativeVelocity = c.relativeVelocity;
+        }
     }
 }

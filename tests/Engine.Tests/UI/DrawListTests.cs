@@ -118,6 +118,10 @@ public class DrawListTests
         var before = d[0].text;
         host.Step();
         Assert.Same(before, UIModule.DrawList[0].text);
+        // so does the same text set again as a new string (labels refreshed every frame)
+        t.text = string.Concat("Go <b>now</b>", " and win");
+        host.Step();
+        Assert.Same(before, UIModule.DrawList[0].text);
         // an unknown tag stays visible, a colour tag colours
         t.text = "<u>x</u> <color=#FF0000>y</color>";
         Assert.Equal("<u>x</u> ", t.runs[0].text);

@@ -83,4 +83,25 @@ public class LayoutTests
         Assert.False(bar.ContainsScreenPoint(new Vector2(730, 360)));
         Assert.Equal(200f, bar.screenRect.height, 2);
     }
+
+    [Fact]
+    public void Plain_objects_become_UI_elements_when_a_widget_is_added_keeping_their_place_in_the_tree()
+    {
+        using var host = new GameHost();
+        Screen.SetSize(1280, 720);
+        var canvasGo = new GameObject("HUD");
+        canvasGo.AddComponent<Canvas>();
+        var go = new GameObject("Health");
+        go.transform.SetParent(canvasGo.transform, false);
+        var child = new GameObject("Label");
+        child.transform.SetParent(go.transform, false);
+        var img = go.AddComponent<Image>();
+        Assert.IsType<RectTransform>(canvasGo.transform);
+        Assert.IsType<RectTransform>(go.transform);
+        Assert.Same(canvasGo.transform, go.transform.parent);
+        Assert.Same(go.transform, child.transform.parent);
+        UIRender.Rebuild();
+        Assert.Equal(1, UIRender.DrawList.Count);
+        Assert.Same(img, UIRender.DrawList[0].source);
+    }
 }

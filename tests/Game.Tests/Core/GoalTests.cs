@@ -218,7 +218,7 @@ public class PlayerModeTests
         f.Rig.GetOut();
         Assert.False(lm.convertToFPSbtn!.activeSelf || lm.convertToDogbtn!.activeSelf);
         Assert.True(lm.IsEqipedMode);
-        host.RunSeconds(0.6f);
+        host.RunSeconds(1f);
         var officer = f.Officer.transform;
         Assert.True(f.Officer.activeInHierarchy);
         Assert.False(dog.gameObject.activeSelf);
@@ -228,12 +228,13 @@ public class PlayerModeTests
         Assert.False(lm.convertToFPSbtn.activeSelf);
         Assert.Same(f.OfficerFrame, f.HealthFrame.sprite);
         Assert.True(f.Rig.FPSControls!.activeSelf);
+        Assert.Same(officer, f.Rig.map!.target);
         Assert.False(f.Rig.dogControls!.activeSelf || f.Rig.dogCamera!.activeSelf);
 
         officer.SetPositionAndRotation(new Vector3(-3, 0, 20), Quaternion.Euler(0, 10, 0));
         f.Rig.GetIn();
         Assert.False(lm.IsEqipedMode);
-        host.RunSeconds(0.4f);
+        host.RunSeconds(0.6f);
         Assert.True(dog.gameObject.activeSelf);
         Assert.False(f.Officer.activeInHierarchy);
         Assert.True(Vector3.Distance(new Vector3(-3, 0, 20), dog.position) < 1e-3f);
@@ -241,6 +242,7 @@ public class PlayerModeTests
         Assert.True(lm.convertToFPSbtn.activeSelf);
         Assert.False(lm.convertToDogbtn.activeSelf);
         Assert.Same(f.DogFrame, f.HealthFrame.sprite);
+        Assert.Same(dog, f.Rig.map.target);
         Assert.True(Debug.HasLogged("Get in", LogType.Error) && Debug.HasLogged("fps player", LogType.Error));
     }
 
@@ -257,7 +259,7 @@ public class PlayerModeTests
         car.position = new Vector3(40, 0.5f, 40);
 
         f.Rig.GetOut();
-        host.RunSeconds(0.6f);
+        host.RunSeconds(1f);
         Assert.False(car.gameObject.activeSelf);
         Assert.True(f.Officer.activeInHierarchy);
         Assert.True(Vector3.Distance(car.position, f.Officer.transform.position) < 1e-3f);
@@ -267,12 +269,13 @@ public class PlayerModeTests
 
         f.Officer.transform.position = new Vector3(0, 0, 70);
         f.Rig.GetIn();
-        host.RunSeconds(0.4f);
+        host.RunSeconds(0.6f);
         Assert.True(car.gameObject.activeSelf);
         Assert.Same(car, lm.currentDog);
         Assert.Equal(new Vector3(0, 0.5f, 70), car.position);
         Assert.True(lm.rccControl.activeSelf && lm.cartoFps.activeSelf);
         Assert.False(lm.fpsToCar.activeSelf);
         Assert.Same(f.CarFrame, f.HealthFrame.sprite);
+        Assert.Same(car, f.Rig.map!.target);
     }
 }

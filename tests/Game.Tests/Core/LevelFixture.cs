@@ -158,6 +158,7 @@ sealed class LevelFixture
             var fpsControls = Obj("FpsControls"); fpsControls.SetActive(false);
             lm.dogCamera = dogCam; lm.dogControls = dogControls; lm.DOG_CAMERA = dogCam;
             f.Rig.dogCamera = dogCam; f.Rig.dogControls = dogControls; f.Rig.FPSControls = fpsControls; f.Rig.player = f.Officer;
+            f.Rig.map = Minimap.Create(HudKit.Canvas("MapCanvas", 1));
             configure?.Invoke(f);
         }
         return f;

@@ -22,6 +22,7 @@ internal sealed class AdsFixture
         Host = host;
         if (serverJson is not null) File.WriteAllText(Path.Combine(host.DataDir, RemoteConfig.ServerFileName), serverJson);
         AdsSimulation.AutoClose = autoClose;
+        AdsSimulation.PauseGameWhileShowing = true;
         AdsSimulation.ConsentForm = ConsentFormMode.Consent;
         Cloud = new GameObject("FireBaseManager").AddComponent<FireBaseManager>();
         Cloud.CP_String = "cp_document";

@@ -119,7 +119,7 @@ public sealed class AdsOverlay : Behaviour
         AdsWidgets.Label(AdsWidgets.Box(dialog, "Title", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 40)),
             "Your privacy", 26, Ink, bold: true);
         AdsWidgets.Label(AdsWidgets.Box(dialog, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(520, 120)),
-            Application.productName + " shows ads to stay free.\nMay our ad partners use data from this device to choose them?\n(You can change this later.)",
+            Application.productName + " shows ads to stay free.\nMay our ad partners use data from this device to choose them?",
             18, Ink);
         AdsWidgets.Button(AdsWidgets.Box(dialog, "Consent", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(220, 52)),
             "Consent", 20, Accent, Paper, () => UserConsent.Answer(true));
@@ -150,7 +150,9 @@ public sealed class AdsOverlay : Behaviour
                 if (m_slots[i].Banner is not null) continue;
                 m_slots[i].Banner = banner;
                 m_slots[i].Shown = default;
-                m_slots[i].Caption.text = banner.Size.Height >= 200 ? "Test Ad\nMedium rectangle banner" : "Test banner - " + AdScreen.WidthDp + " dp wide";
+                m_slots[i].Caption.text = banner.Size == AdSize.MediumRectangle ? "This is a test ad.\nMedium rectangle"
+                    : banner.Size.Height >= 120 ? "This is a test ad.\n" + banner.Size.Width + " x " + banner.Size.Height + " banner"
+                    : "This is a test banner ad.";
                 break;
             }
         }

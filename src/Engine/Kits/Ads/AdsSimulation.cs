@@ -54,11 +54,15 @@ public static class AdsSimulation
     public static ConsentFormMode ConsentForm;
     /// <summary>Closes a full-screen ad when its countdown ends; null: only when headless.</summary>
     public static bool? AutoClose;
-    /// <summary>While a full-screen ad covers the game, game time stops, as an app in the background does.</summary>
-    public static bool PauseGameWhileShowing = true;
+    /// <summary>
+    /// While a full-screen ad covers the game, game time stops, as an app in the background does; null:
+    /// only with a window, so headless runs of game rules do not depend on ad timing.
+    /// </summary>
+    public static bool? PauseGameWhileShowing;
     /// <summary>Seed for fill decisions, so a run repeats.</summary>
     public static int Seed = 1;
 
+    internal static bool EffectivePauseGame => PauseGameWhileShowing ?? !Runtime.IsHeadless;
     internal static bool EffectiveAutoClose => AutoClose ?? Runtime.IsHeadless;
     internal static bool? EffectiveConsentAnswer => ConsentForm switch
     {
@@ -84,7 +88,7 @@ public static class AdsSimulation
         ConsentRequired = true;
         ConsentForm = ConsentFormMode.AnswerWhenHeadless;
         AutoClose = null;
-        PauseGameWhileShowing = true;
+        PauseGameWhileShowing = null;
         Seed = 1;
     }
 }

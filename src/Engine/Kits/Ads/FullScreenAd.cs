@@ -112,7 +112,7 @@ public abstract class FullScreenAd
         }
         m_state = State.Showing;
         m_openedAt = Time.realtimeSinceStartupAsDouble;
-        if (AdsSimulation.PauseGameWhileShowing)
+        if (AdsSimulation.EffectivePauseGame)
         {
             m_savedTimeScale = Time.timeScale;
             Time.timeScale = 0f;

@@ -10,7 +10,7 @@ public static class Hud
     public sealed class Refs
     {
         public GameObject DogControls = null!, OfficerControls = null!, CarControls = null!;
-        public GameObject? Minimap;
+        public Minimap? Minimap;
         public GameObject HintDialog = null!;
         public CanvasGroup ControlsGroup = null!;
     }
@@ -34,12 +34,12 @@ public static class Hud
         refs.CarControls.SetActive(false);
 
         var sw = Color.Lerp(HudKit.Accent, Color.black, 0.15f);
-        lm.convertToFPSbtn = HudKit.Button(controls, "ToOfficerButton", "OFFICER", Right, new Vector2(-90, 40), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
-        lm.convertToDogbtn = HudKit.Button(controls, "ToDogButton", "DOG", Right, new Vector2(-90, 40), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
+        lm.convertToFPSbtn = HudKit.Button(controls, "ToOfficerButton", "OFFICER", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
+        lm.convertToDogbtn = HudKit.Button(controls, "ToDogButton", "DOG", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
         lm.convertToDogbtn.SetActive(false);
-        lm.cartoFps = HudKit.Button(controls, "ExitCarButton", "EXIT CAR", Right, new Vector2(-90, 110), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
+        lm.cartoFps = HudKit.Button(controls, "ExitCarButton", "EXIT CAR", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
         lm.cartoFps.SetActive(false);
-        lm.fpsToCar = HudKit.Button(controls, "EnterCarButton", "ENTER CAR", Right, new Vector2(-90, 110), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
+        lm.fpsToCar = HudKit.Button(controls, "EnterCarButton", "ENTER CAR", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
         lm.fpsToCar.SetActive(false);
 
         // ---- group 1: top bar ----
@@ -90,6 +90,11 @@ public static class Hud
 
         lm.scoreText = InfoBox(info, "ScoreBox", "SCORE", new Vector2(110, -120));
         lm.coinsText = InfoBox(info, "CoinsBox", "COINS", new Vector2(290, -120));
+
+        var map = Minimap.Create(hud.GetComponent<Canvas>()!, 200f, new Vector2(-20, -110));
+        map.transform.SetParent(info, false);
+        map.worldRadius = 70f;
+        refs.Minimap = map;
 
         lm.Canvases = [refs.ControlsGroup, topGroup, infoGroup];
         lm.inGameCanvas = hud.gameObject;
@@ -310,6 +315,7 @@ public static class Hud
             lm.ShowDialogue(null);
             Time.timeScale = 1f;
         }).gameObject;
+        canvas.gameObject.AddComponent<ButtonRow>().buttons = [e.Menu_Btn, e.Restart_Btn, e.Resume_Btn, e.Next_Btn, e.CloseBtn];
         foreach (var go in new[] { e.Dialogue, e.LevelComplete, e.LevelFailed, e.Resume_Btn, e.Restart_Btn, e.Menu_Btn, e.Next_Btn, e.CloseBtn, e.Pause, e.GameComplete, e.Instruction })
             go!.SetActive(false);
     }
@@ -320,8 +326,8 @@ public static class Hud
         // a little stage far outside the world where the chosen dog celebrates for its own camera
         var stage = Art.Empty(pop.transform, "Stage", new Vector3(0, 0, -600));
         var b = new ArtBatch();
-        b.Cylinder(new Vector3(0, 0.15f, 0), 1.6f, 0.3f, HudKit.Warm, 20);
-        b.Cylinder(new Vector3(0, 0.32f, 0), 1.3f, 0.06f, Palette.LaneWhite, 20);
+        b.Cylinder(new Vector3(0, 0.15f, 0), 1.0f, 0.3f, HudKit.Warm, 20);
+        b.Cylinder(new Vector3(0, 0.32f, 0), 0.85f, 0.06f, Palette.PoliceBlue, 20);
         b.Build(stage.transform, "Podium");
         var dogs = Art.Empty(stage.transform, "Dogs", new Vector3(0, 0.35f, 0));
         for (int n = 1; n <= 6; n++)
@@ -339,17 +345,22 @@ public static class Hud
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = new Color(0.98f, 0.86f, 0.5f);
         cam.fieldOfView = 40f;
+        cam.farClipPlane = 12f;
 
         var canvas = HudKit.Canvas("VictoryCanvas", 19);
         canvas.transform.SetParent(pop.transform, false);
-        var banner = HudKit.Panel(canvas.transform, "Banner", Center, new Vector2(0, 250), new Vector2(560, 100), HudKit.Good);
+        var banner = HudKit.Panel(canvas.transform, "Banner", Center, new Vector2(0, 230), new Vector2(560, 100), HudKit.Good);
         banner.sprite = HudKit.Rounded;
         banner.type = ImageType.Sliced;
         HudKit.Label(banner.transform, "Text", "WELL DONE!", Center, Vector2.Zero, new Vector2(540, 90), 56, Color.white, TextAnchor.MiddleCenter, true);
-        var frame = HudKit.Panel(canvas.transform, "Frame", Center, new Vector2(0, -15), new Vector2(476, 376), Color.white);
-        frame.sprite = HudKit.Rounded;
-        frame.type = ImageType.Sliced;
-        frame.raycastTarget = false;
+        // a white border round the stage camera's viewport (the UI draws over the cameras)
+        var edge = new Color(1f, 1f, 1f, 1f);
+        foreach (var (pos, size) in new[]
+        {
+            (new Vector2(0, 180), new Vector2(476, 14)), (new Vector2(0, -180), new Vector2(476, 14)),
+            (new Vector2(-231, 0), new Vector2(14, 374)), (new Vector2(231, 0), new Vector2(14, 374)),
+        })
+            HudKit.Panel(canvas.transform, "Edge", Center, pos + new Vector2(0, -50), size, edge).raycastTarget = false;
         pop.AddComponent<VictoryPopUpScript>().dogs = dogs.transform;
         pop.SetActive(false);
         lm.victoryPopUp = pop;
@@ -482,5 +493,31 @@ public static class TimeStrings
         if (seconds < 0) seconds = 0;
         if (seconds >= s_cache.Length) return (seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         return s_cache[seconds] ??= (seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>Spreads the visible dialogue buttons evenly along the card's lower edge.</summary>
+public class ButtonRow : Behaviour
+{
+    public GameObject?[] buttons = [];
+    public float spacing = 200f;
+    public float y = -120f;
+    int m_mask = -1;
+
+    public override void LateUpdate()
+    {
+        int mask = 0, count = 0;
+        for (int i = 0; i < buttons.Length; i++)
+            if (buttons[i] is { } b && b.activeSelf) { mask |= 1 << i; count++; }
+        if (mask == m_mask) return;
+        m_mask = mask;
+        int k = 0;
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if ((mask & (1 << i)) == 0) continue;
+            var rt = (RectTransform)buttons[i]!.transform;
+            rt.anchoredPosition = new Vector2((k - (count - 1) / 2f) * spacing, y);
+            k++;
+        }
     }
 }

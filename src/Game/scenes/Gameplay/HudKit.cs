@@ -4,7 +4,7 @@ namespace Game;
 public static class HudKit
 {
     public static readonly Color PanelDark = new(0.07f, 0.1f, 0.18f, 0.86f);
-    public static readonly Color PanelLight = new(0.95f, 0.96f, 0.98f, 0.96f);
+    public static readonly Color PanelLight = new(0.95f, 0.96f, 0.98f, 1f);
     public static readonly Color Accent = new(0.16f, 0.42f, 0.9f, 1f);
     public static readonly Color Good = new(0.2f, 0.68f, 0.32f, 1f);
     public static readonly Color Bad = new(0.82f, 0.2f, 0.18f, 1f);

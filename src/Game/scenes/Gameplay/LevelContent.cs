@@ -53,6 +53,9 @@ public static class LevelContent
 
     static void Beacon(Transform parent, Color color, float radius)
     {
+        var item = parent.gameObject.AddComponent<MinimapItem>();
+        item.color = new Color(color.r, color.g, color.b, 1f);
+        item.size = 14f;
         var m = Models.GoalMarker(parent, Vector3.Zero, color, radius, "Beacon");
         m.AddComponent<MarkerSpin>().degreesPerSecond = 0f;
         var arrow = Art.Cone(parent, new Vector3(0, 3.4f, 0), new Vector3(0.8f, -1f, 0.8f), new Color(color.r, color.g, color.b, 1f), "Arrow");

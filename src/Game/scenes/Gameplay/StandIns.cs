@@ -32,16 +32,27 @@ public class StandInOfficer : Behaviour
     public float lookSpeed = 2.2f;
     public Transform? head;
     float m_pitch;
+    int m_settle;
+    CursorLockMode m_lock;
     CharacterController? m_cc;
 
     public override void Awake() => m_cc = GetComponent<CharacterController>();
+    public override void OnEnable() => m_settle = 3;
 
     public override void Update()
     {
-        float yaw = Input.GetAxis("Mouse X") * lookSpeed;
-        m_pitch = Math.Clamp(m_pitch - Input.GetAxis("Mouse Y") * lookSpeed, -70f, 70f);
+        // the pointer jumps when the cursor is captured or released: let it settle before looking
+        if (Cursor.lockState != m_lock) { m_lock = Cursor.lockState; m_settle = 3; }
+        if (m_settle > 0) { m_settle--; Move(); return; }
+        float yaw = Math.Clamp(Input.GetAxis("Mouse X"), -12f, 12f) * lookSpeed;
+        m_pitch = Math.Clamp(m_pitch - Math.Clamp(Input.GetAxis("Mouse Y"), -12f, 12f) * lookSpeed, -70f, 70f);
         transform.Rotate(0f, yaw, 0f);
         if (head is not null) head.localRotation = Quaternion.Euler(m_pitch, 0f, 0f);
+        Move();
+    }
+
+    void Move()
+    {
         float h = Input.GetAxis(Statics.Horizontal), v = Input.GetAxis(Statics.Vertical);
         var motion = (transform.forward * v + transform.right * h) * walkSpeed * (Input.GetButton("Sprint") ? 1.6f : 1f);
         if (m_cc is not null && m_cc.enabled) m_cc.SimpleMove(motion);
@@ -56,6 +67,9 @@ public class FollowCamera : Behaviour
     public float height = 2.4f;
     public float lookHeight = 0.9f;
     public float smooth = 6f;
+    bool m_placed;
+
+    public override void OnEnable() => m_placed = false;
 
     public override void LateUpdate()
     {
@@ -67,7 +81,9 @@ public class FollowCamera : Behaviour
         if (flat.LengthSquared() < 1e-6f) flat = Vector3.UnitZ;
         flat = Vector3.Normalize(flat);
         var want = target.position - flat * distance + Vector3.UnitY * height;
-        float k = 1f - MathF.Exp(-smooth * Time.deltaTime);
+        // the first frame after a switch jumps straight behind the body
+        float k = m_placed ? 1f - MathF.Exp(-smooth * Time.deltaTime) : 1f;
+        m_placed = true;
         transform.position = Vector3.Lerp(transform.position, want, k);
         var look = target.position + Vector3.UnitY * lookHeight - transform.position;
         if (look.LengthSquared() > 1e-6f) transform.rotation = Quaternion.LookRotation(look);

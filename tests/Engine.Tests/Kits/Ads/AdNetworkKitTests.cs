@@ -69,6 +69,7 @@ public class AdNetworkKitTests
         using var host = new GameHost();
         Init(host);
         AdsSimulation.AutoClose = false;
+        AdsSimulation.PauseGameWhileShowing = true;
         RewardedAd? ad = null;
         RewardedAd.Load(AdTestUnits.Rewarded, new AdRequest(), (a, _) => ad = a);
         Frames(host, 30);
@@ -106,8 +107,10 @@ public class AdNetworkKitTests
         InterstitialAd.Load(AdTestUnits.Interstitial, new AdRequest(), (a, _) => ads.Add(a!));
         InterstitialAd.Load(AdTestUnits.Interstitial, new AdRequest(), (a, _) => ads.Add(a!));
         Frames(host, 30);
+        Time.timeScale = 0.75f;
         ads[0].Show();
         Frames(host, 2);
+        Assert.Equal(0.75f, Time.timeScale);   // headless: game time runs on under the ad
         Assert.False(ads[0].Close());
         AdError? second = null;
         ads[1].FailedToOpen += e => second = e;
@@ -116,7 +119,6 @@ public class AdNetworkKitTests
         Assert.NotNull(second);
         Frames(host, 2 * 60);
         Assert.True(ads[0].Close());
-        Assert.Equal(1f, Time.timeScale);
     }
 
     [Fact]

@@ -1,0 +1,133 @@
+using Xunit;
+using Xunit.Abstractions;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// Runs the real executable in a window on a private X server and checks the picture it writes. Skipped
+/// (with a message) on machines without Xvfb; CI installs it.
+/// </summary>
+public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
+{
+    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(120);
+    readonly List<string> m_dirs = new();
+
+    string NewDir()
+    {
+        var d = Path.Combine(Path.GetTempPath(), "policedog-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(d);
+        m_dirs.Add(d);
+        return d;
+    }
+
+    public void Dispose()
+    {
+        foreach (var d in m_dirs)
+            try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    bool TryXvfb(out XvfbSession? x)
+    {
+        x = XvfbSession.Start(out string reason);
+        if (x is null)
+        {
+            output.WriteLine("SKIPPED: " + reason);
+            Console.WriteLine("window smoke test skipped: " + reason);
+        }
+        return x is not null;
+    }
+
+    static bool Reddish(byte r, byte g, byte b) => r > 90 && r > 2 * g && r > 2 * b;
+    static bool Bluish(byte r, byte g, byte b) => b > 90 && b > 2 * r && b > g + 30;
+    static bool Greenish(byte r, byte g, byte b) => g > 150 && g > r + 60 && g > b + 60;
+    static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
+
+    [Fact]
+    public void Fixture_scene_draws_lit_meshes_text_fills_and_a_button()
+    {
+        if (!TryXvfb(out var x)) return;
+        using var _ = x;
+        var dir = NewDir();
+        var shot = Path.Combine(dir, "fixture.png");
+        var res = GameProcess.Run(["--fixture", "--data-dir", dir, "--screenshot", shot, "--frames", "20", "--size", "1280x720"],
+            new Dictionary<string, string?> { ["DISPLAY"] = x!.Display }, Timeout);
+        output.WriteLine(res.Output);
+        Assert.False(res.TimedOut, "the game did not exit after its frames");
+        Assert.Equal(0, res.ExitCode);
+        Assert.True(File.Exists(shot), "no screenshot written");
+
+        var pic = Picture.Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+        Assert.True(pic.DistinctColours() > 200, "picture looks blank or flat");
+
+        // the cube sits in the middle, the sphere (+X) on the right, the cylinder (-X) on the left
+        Assert.True(pic.Fraction(600, 300, 60, 80, Reddish) > 0.9f, "lit cube missing from the centre");
+        Assert.True(pic.Fraction(880, 300, 60, 60, Bluish) > 0.9f, "sphere at +X is not on the right");
+        Assert.True(pic.Fraction(880, 300, 60, 60, Reddish) < 0.01f);
+        Assert.True(pic.Fraction(330, 280, 60, 80, (r, g, b) => r > 150 && g > 120 && b < 80) > 0.9f, "cylinder at -X is not on the left");
+        // lit: the cube's faces towards and away from the sun differ in brightness
+        var lit = pic.At(720, 330);
+        var shade = pic.At(560, 330);
+        Assert.True(Math.Abs(lit.r - shade.r) > 25, $"cube faces are not shaded differently ({lit} vs {shade})");
+
+        // title text: white glyph pixels on the dark panel, in the upper half of it
+        int px = RenderFixtureBoxes.PanelX, py = RenderFixtureBoxes.PanelY;
+        float textInk = pic.Fraction(px + 60, py + 20, 240, 45, White);
+        Assert.InRange(textInk, 0.08f, 0.6f);
+        Assert.True(pic.Fraction(px + 5, py + 80, 40, 25, (r, g, b) => r < 60 && g < 60 && b < 80) > 0.9f, "panel background missing");
+
+        // the bar is filled 60% from the left
+        int bx = RenderFixtureBoxes.BarX, by = RenderFixtureBoxes.BarY, bw = RenderFixtureBoxes.BarW, bh = RenderFixtureBoxes.BarH;
+        int edge = bx + (int)(bw * RenderFixtureBoxes.BarFill);
+        Assert.True(pic.Fraction(bx + 4, by + 4, edge - bx - 8, bh - 8, Greenish) > 0.95f, "filled part of the bar missing");
+        Assert.True(pic.Fraction(edge + 4, by + 4, bx + bw - edge - 8, bh - 8, Greenish) < 0.02f, "bar filled beyond its amount");
+
+        // the ring is filled three quarters clockwise from the top: only its top-left quarter stays empty
+        static bool Orange(byte r, byte g, byte b) => r > 200 && g > 100 && g < 180 && b < 60;
+        int rx = RenderFixtureBoxes.RadialX, ry = RenderFixtureBoxes.RadialY, rh = RenderFixtureBoxes.RadialSize / 2;
+        Assert.True(pic.Fraction(rx + 5, ry + 5, rh - 10, rh - 10, Orange) < 0.02f, "radial fill covers its empty quarter");
+        Assert.True(pic.Fraction(rx + rh + 5, ry + 5, rh - 10, rh - 10, Orange) > 0.95f, "radial fill misses its first quarter");
+        Assert.True(pic.Fraction(rx + 5, ry + rh + 5, rh - 10, rh - 10, Orange) > 0.95f, "radial fill misses its third quarter");
+
+        // meshes went to the GPU once each, not once per frame
+        var log = File.ReadAllText(Path.Combine(dir, "player.log"));
+        var m = System.Text.RegularExpressions.Regex.Match(log, @"made (\d+) mesh uploads for (\d+) meshes");
+        Assert.True(m.Success, "no renderer summary in the log");
+        Assert.Equal(m.Groups[2].Value, m.Groups[1].Value);
+
+        // the button: its colour with a white label in the middle
+        int ux = RenderFixtureBoxes.ButtonX, uy = RenderFixtureBoxes.ButtonY, uw = RenderFixtureBoxes.ButtonW, uh = RenderFixtureBoxes.ButtonH;
+        Assert.True(pic.Fraction(ux + 4, uy + 4, 30, uh - 8, Bluish) > 0.9f, "button background missing");
+        Assert.InRange(pic.Fraction(ux + uw / 2 - 30, uy + 20, 60, uh - 40, White), 0.08f, 0.7f);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_is_refused_with_a_message()
+    {
+        var dir = NewDir();
+        var res = GameProcess.Run(["--data-dir", dir, "--frames", "2"], new Dictionary<string, string?> { ["DISPLAY"] = null }, Timeout);
+        Assert.Equal(3, res.ExitCode);
+        Assert.Contains("DISPLAY", res.Output);
+        Assert.Contains("--headless", res.Output);
+    }
+
+    [Fact]
+    public void Headless_run_needs_no_display_and_writes_the_log()
+    {
+        var dir = NewDir();
+        var res = GameProcess.Run(["--headless", "--data-dir", dir, "--frames", "10"], new Dictionary<string, string?> { ["DISPLAY"] = null }, Timeout);
+        output.WriteLine(res.Output);
+        Assert.Equal(0, res.ExitCode);
+        Assert.True(File.Exists(Path.Combine(dir, "player.log")));
+    }
+}
+
+/// <summary>Where the fixture scene puts its widgets (kept in step with the scene in the executable).</summary>
+static class RenderFixtureBoxes
+{
+    public const int PanelX = 20, PanelY = 25;
+    public const int BarX = 20, BarY = 152, BarW = 360, BarH = 36;
+    public const float BarFill = 0.6f;
+    public const int ButtonX = 1010, ButtonY = 580, ButtonW = 220, ButtonH = 80;
+    public const int RadialX = 1120, RadialY = 40, RadialSize = 120;
+}
