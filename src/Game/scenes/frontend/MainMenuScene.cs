@@ -95,6 +95,7 @@ public static class MainMenuScene
         plinth.transform.position = new Vector3(1.6f, 0f, 0f);
         var dog = MenuDogs.Create(Math.Clamp(GameManager.Instance.CurrentHorse, 1, 6), plinth.transform);
         dog.transform.localPosition = new Vector3(0, 0.34f, 0);
+        dog.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         dog.transform.localEulerAngles = new Vector3(0, 200f, 0);
         plinth.AddComponent<Turntable>().degreesPerSecond = 12f;
     }
