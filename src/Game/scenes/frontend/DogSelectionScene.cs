@@ -95,7 +95,7 @@ public static class DogSelectionScene
     static void StatRow(Transform card, string caption, float value, float y)
     {
         Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(70, y), new Vector2(110, 30), TextAnchor.MiddleLeft, true);
-        Bar(card, caption + "Bar", TopLeft, new Vector2(245, y), new Vector2(230, 18), Theme.Gold, value);
+        GrowingBar(card, caption + "Bar", TopLeft, new Vector2(245, y), new Vector2(230, 18), Theme.Gold, value);
         Label(card, caption + "Value", (value * 10f).ToString("0", CultureInfo.InvariantCulture), Theme.SmallSize, Theme.TextMuted, TopLeft, new Vector2(380, y), new Vector2(40, 30), TextAnchor.MiddleLeft);
     }
 }

@@ -135,7 +135,7 @@ public static class MainMenuScene
         var submit = Button(box, "SubmitButton", "SUBMIT", Bottom, new Vector2(0, 70), new Vector2(260, 70), ButtonStyle.Primary, rs.RateUsSubmit);
         rs.SubmitButton = submit.gameObject;
         submit.gameObject.SetActive(false);
-        Button(panel, "RateClose", "X", TopRight, new Vector2(-40, -40), new Vector2(56, 56), ButtonStyle.Ghost, () => root.SetActive(false), Theme.BodySize);
+        CloseButton(panel, "RateClose", () => root.SetActive(false));
 
         var thanks = Stretch(panel, "ThanksBox");
         Image(thanks, "Paw", Center, new Vector2(0, 60), new Vector2(100, 100), Theme.Gold, UiSprites.Paw);
@@ -176,7 +176,7 @@ public static class MainMenuScene
             dr.DaysButton.Add(tile);
         }
         Button(panel, "CollectButton", "COLLECT", Bottom, new Vector2(0, 60), new Vector2(300, 76), ButtonStyle.Primary, dr.GetReward);
-        Button(panel, "DailyClose", "X", TopRight, new Vector2(-40, -40), new Vector2(56, 56), ButtonStyle.Ghost, dr.CloseDialog, Theme.BodySize);
+        CloseButton(panel, "DailyClose", dr.CloseDialog);
 
         var confetti = Stretch(root.transform, "Confinite");
         var rng = new System.Random(7);
