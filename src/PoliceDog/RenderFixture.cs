@@ -131,7 +131,8 @@ static class RenderFixture
         vbar.fillMethod = FillMethod.Vertical;
         vbar.fillAmount = 0.5f;
 
-        UIBuild.Button(root, "GoButton", "GO", new Vector2(480, -260), new Vector2(220, 80), null, new Color(0.15f, 0.4f, 0.85f), 36);
+        UIBuild.Button(root, "GoButton", "GO", new Vector2(480, -260), new Vector2(220, 80),
+            static () => Probe.Report("GO clicked"), new Color(0.15f, 0.4f, 0.85f), 36);
         UIBuild.Slider(root, "Volume", new Vector2(-440, -290), new Vector2(300, 24), new Color(0.95f, 0.8f, 0.2f), 0, 1, 0.3f);
 
         var pad = UIBuild.Image(root, "Joystick", new Vector2(-520, -150), new Vector2(150, 150), new Color(1, 1, 1, 0.25f));
@@ -140,5 +141,35 @@ static class RenderFixture
         var stick = pad.gameObject.AddComponent<OnScreenJoystick>();
         stick.handle = knob.rectTransform;
         stick.movementRange = 45;
+        new GameObject("Probe").AddComponent<Probe>();
+    }
+
+    /// <summary>
+    /// Tells a watching test what the player did (lines start with "fixture:"), and ends the run once the
+    /// button was clicked and the stick pushed right, or after a minute of real time.
+    /// </summary>
+    sealed class Probe : Behaviour
+    {
+        static bool s_clicked;
+        bool m_ready, m_pushed;
+        float m_doneAt = -1;
+
+        public static void Report(string what)
+        {
+            if (what == "GO clicked") s_clicked = true;
+            Console.WriteLine("fixture: " + what);
+        }
+
+        public override void Start() => s_clicked = false;
+
+        public override void Update()
+        {
+            if (!m_ready && Time.frameCount > 3) { m_ready = true; Report("ready"); }
+            if (Input.GetKeyDown(KeyCode.Escape)) Report("back");
+            if (!m_pushed && Input.GetAxis("Horizontal") > 0.5f) { m_pushed = true; Report("stick right"); }
+            if (s_clicked && m_pushed && m_doneAt < 0) m_doneAt = Time.realtimeSinceStartup + 0.3f;
+            float now = Time.realtimeSinceStartup;
+            if ((m_doneAt >= 0 && now > m_doneAt) || now > 60f) Application.Quit();
+        }
     }
 }

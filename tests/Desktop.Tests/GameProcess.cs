@@ -20,6 +20,69 @@ public static class GameProcess
         return Path.Combine(root.FullName, "src", "PoliceDog", "bin", cfg, tfm, "PoliceDog.dll");
     }
 
+    /// <summary>A running game whose output lines can be awaited.</summary>
+    public sealed class Live : IDisposable
+    {
+        readonly Process m_p;
+        readonly StringBuilder m_out = new();
+        readonly List<(string text, TaskCompletionSource tcs)> m_waits = new();
+
+        internal Live(Process p)
+        {
+            m_p = p;
+            p.OutputDataReceived += (_, e) => Line(e.Data);
+            p.ErrorDataReceived += (_, e) => Line(e.Data);
+            p.Start();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+        }
+
+        void Line(string? l)
+        {
+            if (l is null) return;
+            lock (m_out)
+            {
+                m_out.AppendLine(l);
+                foreach (var (t, tcs) in m_waits) if (l.Contains(t, StringComparison.Ordinal)) tcs.TrySetResult();
+            }
+        }
+
+        public string Output { get { lock (m_out) return m_out.ToString(); } }
+
+        /// <summary>True once a line containing <paramref name="text"/> appeared (seen before or within the timeout).</summary>
+        public bool WaitFor(string text, TimeSpan timeout)
+        {
+            var tcs = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            lock (m_out)
+            {
+                if (m_out.ToString().Contains(text, StringComparison.Ordinal)) return true;
+                m_waits.Add((text, tcs));
+            }
+            return tcs.Task.Wait(timeout);
+        }
+
+        public int? WaitExit(TimeSpan timeout) => m_p.WaitForExit(timeout) ? m_p.ExitCode : null;
+
+        public void Dispose()
+        {
+            try { if (!m_p.HasExited) { m_p.Kill(true); m_p.WaitForExit(5000); } } catch (InvalidOperationException) { }
+            m_p.Dispose();
+        }
+    }
+
+    public static Live Start(IEnumerable<string> args, IDictionary<string, string?> env)
+    {
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(ExecutablePath());
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in env)
+        {
+            if (v is null) psi.Environment.Remove(k);
+            else psi.Environment[k] = v;
+        }
+        return new Live(new Process { StartInfo = psi });
+    }
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?> env, TimeSpan timeout)
     {
         var psi = new ProcessStartInfo("dotnet")

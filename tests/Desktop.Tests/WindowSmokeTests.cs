@@ -55,6 +55,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.False(res.TimedOut, "the game did not exit after its frames");
         Assert.Equal(0, res.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written");
+        // with or without a sound device: at most one line about it, and no library noise
+        Assert.True(System.Text.RegularExpressions.Regex.Matches(res.Output, "audio device").Count <= 1, res.Output);
+        Assert.DoesNotContain("ALSA lib", res.Output);
 
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
@@ -102,6 +105,49 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void Esc_reaches_the_game_and_the_mouse_clicks_the_button_and_drags_the_on_screen_stick()
+    {
+        if (!TryXvfb(out var x)) return;
+        using var _ = x;
+        using var pointer = XTest.Open(x!.Display, out string why);
+        if (pointer is null) { output.WriteLine("SKIPPED: " + why); return; }
+        var dir = NewDir();
+        using var game = GameProcess.Start(["--fixture", "--data-dir", dir, "--size", "1280x720"],
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
+        var wait = TimeSpan.FromSeconds(30);
+        Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
+
+        // Esc is the back key: the game sees it and the window stays open
+        pointer.MoveTo(640, 360);
+        pointer.Key(XTest.KeysymEscape, true);
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+        pointer.Key(XTest.KeysymEscape, false);
+        Assert.True(game.WaitFor("fixture: back", wait), "Esc did not reach the game:\n" + game.Output);
+
+        // the window fills the 1280x720 screen, so screen and window pixels agree (top-left origin)
+        pointer.MoveTo(RenderFixtureBoxes.ButtonX + RenderFixtureBoxes.ButtonW / 2, RenderFixtureBoxes.ButtonY + RenderFixtureBoxes.ButtonH / 2);
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
+        pointer.Button(true);
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
+        pointer.Button(false);
+        Assert.True(game.WaitFor("fixture: GO clicked", wait), "the click did not reach the button:\n" + game.Output);
+
+        int sx = RenderFixtureBoxes.StickX, sy = RenderFixtureBoxes.StickY;
+        pointer.MoveTo(sx, sy);
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
+        pointer.Button(true);
+        for (int dx = 10; dx <= 70; dx += 10)
+        {
+            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(60)));
+            pointer.MoveTo(sx + dx, sy);
+        }
+        bool pushed = game.WaitFor("fixture: stick right", wait);
+        pointer.Button(false);
+        Assert.True(pushed, "dragging the stick did not move the Horizontal axis:\n" + game.Output);
+        Assert.Equal(0, game.WaitExit(wait));
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_refused_with_a_message()
     {
         var dir = NewDir();
@@ -130,4 +176,5 @@ static class RenderFixtureBoxes
     public const float BarFill = 0.6f;
     public const int ButtonX = 1010, ButtonY = 580, ButtonW = 220, ButtonH = 80;
     public const int RadialX = 1120, RadialY = 40, RadialSize = 120;
+    public const int StickX = 120, StickY = 510;
 }

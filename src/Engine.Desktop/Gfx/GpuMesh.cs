@@ -33,16 +33,33 @@ public sealed class GpuMesh
             return;
         }
         // too many vertices for 16-bit indices: re-index the triangles in chunks
+        foreach (var c in Chunk(tris, MaxVerts))
+            m_parts.Add(Build(verts, tris, normals, colors, uvs, (c.Map, c.Order), c.TriStart, c.TriCount));
+    }
+
+    /// <summary>A run of triangles re-indexed onto its own vertex list.</summary>
+    public sealed record ChunkPart(int TriStart, int TriCount, List<int> Order, Dictionary<int, int> Map);
+
+    /// <summary>Splits consecutive triangles into parts that each use at most <paramref name="maxVerts"/> vertices.</summary>
+    public static List<ChunkPart> Chunk(ReadOnlySpan<int> tris, int maxVerts)
+    {
+        var parts = new List<ChunkPart>();
         var remap = new Dictionary<int, int>();
         var order = new List<int>();
-        int start = 0;
+        int triCount = tris.Length / 3, start = 0;
         for (int t = 0; t < triCount; t++)
         {
             int added = 0;
-            for (int k = 0; k < 3; k++) if (!remap.ContainsKey(tris[t * 3 + k])) added++;
-            if (order.Count + added > MaxVerts)
+            for (int k = 0; k < 3; k++)
             {
-                m_parts.Add(Build(verts, tris, normals, colors, uvs, (remap, order), start, t - start));
+                int v = tris[t * 3 + k];
+                bool dup = false;
+                for (int j = 0; j < k; j++) dup |= tris[t * 3 + j] == v;
+                if (!dup && !remap.ContainsKey(v)) added++;
+            }
+            if (order.Count + added > maxVerts && t > start)
+            {
+                parts.Add(new ChunkPart(start, t - start, order, remap));
                 remap = new Dictionary<int, int>();
                 order = new List<int>();
                 start = t;
@@ -53,7 +70,8 @@ public sealed class GpuMesh
                 if (remap.TryAdd(src, order.Count)) order.Add(src);
             }
         }
-        m_parts.Add(Build(verts, tris, normals, colors, uvs, (remap, order), start, triCount - start));
+        if (triCount > start) parts.Add(new ChunkPart(start, triCount - start, order, remap));
+        return parts;
     }
 
     static Raylib_cs.Mesh Build(ReadOnlySpan<Vector3> verts, ReadOnlySpan<int> tris, ReadOnlySpan<Vector3> normals,

@@ -186,8 +186,8 @@ public sealed class SceneRenderer
         DrawOpaque(cam);
         FlushBatches();
         DrawBlended();
+        DrawWorldTexts();
         m_drawer.End3D(sw, sh);
-        DrawWorldTexts(x, sh - (y + h), w, h);
         Rlgl.DrawRenderBatchActive();
         if (!full) Rlgl.DisableScissorTest();
     }
@@ -488,34 +488,28 @@ public sealed class SceneRenderer
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
 
-    void DrawWorldTexts(int vx, int vyTop, int vw, int vh)
+    void DrawWorldTexts()
     {
         if (m_texts.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         for (int i = 0; i < m_texts.Count; i++)
         {
             var tm = m_texts[i];
-            var p = Vector3.Transform(tm.transform.position - m_camPos, m_camRotInv);
-            if (p.Z <= m_near) continue;
-            float worldH = tm.fontSize * tm.characterSize * 0.1f * tm.transform.lossyScale.Y;
-            float px;
-            float sx, sy;
-            if (m_ortho)
-            {
-                continue;
-            }
-            px = worldH / (2f * p.Z * m_tanY) * vh;
-            if (px < 2f) continue;
-            sx = vx + (0.5f + 0.5f * p.X / (p.Z * m_tanX)) * vw;
-            sy = vyTop + (0.5f - 0.5f * p.Y / (p.Z * m_tanY)) * vh;
+            var pos = tm.transform.position;
+            var local = Vector3.Transform(pos - m_camPos, m_camRotInv);
+            if (local.Z <= m_near) continue;
+            float h = tm.fontSize * tm.characterSize * 0.1f * tm.transform.lossyScale.Y;
             bool bold = tm.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-            var size = TextPainter.Measure(m_fonts, tm.text, px, bold, true);
-            int anchor = (int)tm.anchor;
-            float ox = (anchor % 3) switch { 0 => 0, 1 => -size.X * 0.5f, _ => -size.X };
-            float oy = (anchor / 3) switch { 0 => 0, 1 => -size.Y * 0.5f, _ => -size.Y };
-            var min = new Vector2(sx + ox, sy + oy);
             int align = tm.alignment switch { TextAlignment.Left => 0, TextAlignment.Right => 2, _ => 1 };
-            TextPainter.Draw(m_fonts, tm.text, min, min + size, px, GlMath.ToRl(tm.color), align, false, true, bold, tm.lineSpacing);
+            // faces the camera: the plane of the view, so it reads straight at any angle
+            TextPainter.DrawInWorld(m_fonts, tm.text, pos, m_camRight, m_camUp, h, GlMath.ToRl(tm.color), (int)tm.anchor, align, bold, tm.lineSpacing);
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 }
 

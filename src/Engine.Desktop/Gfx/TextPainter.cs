@@ -28,6 +28,56 @@ public static unsafe class TextPainter
         return adv * scale + spacing;
     }
 
+    // while drawing into the world, layout units map onto a camera-facing plane
+    static bool s_world;
+    static Vector3 s_origin, s_right, s_down;
+    const float WorldLayoutSize = 100f;
+
+    /// <summary>
+    /// Text as a billboard in the 3D pass (depth-tested, so walls hide it): <paramref name="height"/> is one line
+    /// in world units; <paramref name="right"/> and <paramref name="up"/> span the plane (engine space).
+    /// </summary>
+    public static void DrawInWorld(Fonts fonts, string text, Vector3 anchorPoint, Vector3 right, Vector3 up, float height,
+        Raylib_cs.Color color, int anchor, int align, bool bold, float lineSpacing)
+    {
+        if (string.IsNullOrEmpty(text) || height <= 0 || color.A == 0) return;
+        float k = height / WorldLayoutSize;
+        var size = Measure(fonts, text, WorldLayoutSize, bold, true);
+        float ox = (anchor % 3) switch { 0 => 0, 1 => -size.X * 0.5f, _ => -size.X };
+        float oy = (anchor / 3) switch { 0 => 0, 1 => -size.Y * 0.5f, _ => -size.Y };
+        s_world = true;
+        s_origin = anchorPoint + right * (ox * k) - up * (oy * k);
+        s_right = right * k;
+        s_down = -up * k;
+        try { Draw(fonts, text, Vector2.Zero, size, WorldLayoutSize, color, align, false, true, bold, lineSpacing); }
+        finally { s_world = false; }
+    }
+
+    static void GlyphInWorld(Font font, int cp, Vector2 pos, float size, Raylib_cs.Color c)
+    {
+        int gi = Raylib.GetGlyphIndex(font, cp);
+        float sc = size / font.BaseSize, pad = font.GlyphPadding;
+        var rec = font.Recs[gi];
+        var g = font.Glyphs[gi];
+        float x0 = pos.X + (g.OffsetX - pad) * sc, y0 = pos.Y + (g.OffsetY - pad) * sc;
+        float x1 = x0 + (rec.Width + 2 * pad) * sc, y1 = y0 + (rec.Height + 2 * pad) * sc;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(7);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        WorldV(x0, y0, u0, v0); WorldV(x0, y1, u0, v1); WorldV(x1, y1, u1, v1); WorldV(x1, y0, u1, v0);
+        Rlgl.End();
+    }
+
+    static void WorldV(float x, float y, float u, float v)
+    {
+        var p = s_origin + s_right * x + s_down * y;
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
     /// <summary>Width of one plain run (no markup, no line breaks).</summary>
     public static float MeasureRun(Font font, ReadOnlySpan<char> text, float size)
     {
@@ -207,7 +257,12 @@ public static unsafe class TextPainter
                 int cp = ch;
                 if (char.IsHighSurrogate(ch) && i + 1 < text.Length) { cp = char.ConvertToUtf32(ch, text[i + 1]); i++; }
                 var font = boldDepth > 0 ? fonts.Bold : fonts.Regular;
-                if (ch != ' ') Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y + (size - curSize) * 0.8f), curSize, cur);
+                if (ch != ' ')
+                {
+                    var at = new Vector2(x, y + (size - curSize) * 0.8f);
+                    if (s_world) GlyphInWorld(font, cp, at, curSize, cur);
+                    else Raylib.DrawTextCodepoint(font, cp, at, curSize, cur);
+                }
                 x += Advance(font, cp, curSize, 0);
             }
             y += lineH;

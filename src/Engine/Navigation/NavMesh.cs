@@ -53,9 +53,9 @@ public static class NavMesh
     internal static Vector3 s_origin;
     internal static int s_w, s_h;
     internal static float[] s_height = [];   // NaN: not walkable
-    static int s_bakedVersion = int.MinValue;
-    static float s_bakedAt = float.NegativeInfinity;
-    static bool s_dirty = true;
+    static bool s_dirty = true, s_regionDirty;
+    static Bounds s_region;
+    static float s_top, s_depth;
     internal static int BakeCount;
 
     internal static void MarkDirty() => s_dirty = true;
@@ -63,20 +63,40 @@ public static class NavMesh
     internal static void Reset()
     {
         s_dirty = true;
-        s_bakedVersion = int.MinValue;
-        s_bakedAt = float.NegativeInfinity;
+        s_regionDirty = false;
         s_w = s_h = 0;
         s_height = [];
         maxSlope = 45f; agentClimb = 0.45f; agentHeight = 1.8f; agentRadius = 0.3f; cellSize = 0f;
         NavAgents.Reset();
     }
 
-    /// <summary>Rebakes if the static geometry changed (at most every two seconds of game time after a load).</summary>
+    /// <summary>Static geometry appeared or went away there: those cells are baked again before next use.</summary>
+    internal static void NoteStaticChange(Bounds b)
+    {
+        if (s_dirty) return;
+        if (!s_regionDirty) { s_region = b; s_regionDirty = true; }
+        else s_region.Encapsulate(b);
+    }
+
+    /// <summary>Bakes what changed: the whole grid after a load, else just the cells around changed geometry.</summary>
     internal static void EnsureBaked()
     {
-        if (!s_dirty && s_bakedVersion == PhysicsWorld.StaticVersion) return;
-        if (!s_dirty && s_w > 0 && Time.time - s_bakedAt < 2f) return;
-        Bake();
+        PhysicsWorld.ProcessDirty();
+        if (s_dirty) { Bake(); return; }
+        if (!s_regionDirty) return;
+        PhysicsWorld.SyncTransforms();
+        var r = s_region;
+        s_regionDirty = false;
+        float pad = s_cell + agentRadius;
+        bool inside = s_w > 0 && r.min.X - pad >= s_origin.X && r.min.Z - pad >= s_origin.Z &&
+                      r.max.X + pad <= s_origin.X + s_w * s_cell && r.max.Z + pad <= s_origin.Z + s_h * s_cell &&
+                      r.max.Y < s_top - 1f && r.min.Y > s_top - s_depth + 1f;
+        if (!inside) { Bake(); return; }
+        int x0 = Math.Max(0, (int)MathF.Floor((r.min.X - pad - s_origin.X) / s_cell));
+        int z0 = Math.Max(0, (int)MathF.Floor((r.min.Z - pad - s_origin.Z) / s_cell));
+        int x1 = Math.Min(s_w - 1, (int)MathF.Floor((r.max.X + pad - s_origin.X) / s_cell));
+        int z1 = Math.Min(s_h - 1, (int)MathF.Floor((r.max.Z + pad - s_origin.Z) / s_cell));
+        BakeCells(x0, z0, x1, z1);
     }
 
     /// <summary>Bakes the grid now from the static colliders in the world.</summary>
@@ -84,8 +104,7 @@ public static class NavMesh
     {
         PhysicsWorld.SyncTransforms();
         s_dirty = false;
-        s_bakedVersion = PhysicsWorld.StaticVersion;
-        s_bakedAt = Time.time;
+        s_regionDirty = false;
         BakeCount++;
         if (!PhysicsWorld.StaticBounds(out var bounds))
         {
@@ -102,15 +121,24 @@ public static class NavMesh
         s_origin = new Vector3(min.X, 0, min.Z);
         int n = s_w * s_h;
         if (s_height.Length != n) s_height = new float[n];
-        float top = max.Y + 1f, depth = max.Y - min.Y + 2f;
+        // room above and below so later changes of similar height bake in place
+        s_top = max.Y + 20f;
+        s_depth = max.Y - min.Y + 40f;
+        BakeCells(0, 0, s_w - 1, s_h - 1);
+        NavPath.Resize(n);
+    }
+
+    static void BakeCells(int x0, int z0, int x1, int z1)
+    {
+        float cell = s_cell, top = s_top, depth = s_depth;
         float cosSlope = MathF.Cos(maxSlope * Mathf.Deg2Rad);
         float clear = MathF.Max(0.1f, agentHeight - agentClimb);
         var half = new Vector3(cell * 0.5f + agentRadius, clear * 0.5f, cell * 0.5f + agentRadius);
         Physics.s_staticOnly = true;
         try
         {
-            for (int z = 0; z < s_h; z++)
-                for (int x = 0; x < s_w; x++)
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
                 {
                     var c = CellCenter(x, z);
                     float h = float.NaN;
@@ -124,7 +152,6 @@ public static class NavMesh
                 }
         }
         finally { Physics.s_staticOnly = false; }
-        NavPath.Resize(n);
     }
 
     internal static Vector2 CellCenter(int x, int z) => new(s_origin.X + (x + 0.5f) * s_cell, s_origin.Z + (z + 0.5f) * s_cell);

@@ -34,7 +34,7 @@ internal sealed class ColliderState(Collider owner)
     public readonly Collider Owner = owner;
     public BodyRec? Rec;
     public readonly List<RigidBodyShape> Shapes = new(1);
-    public bool Wanted, Dirty;
+    public bool Wanted, Dirty, InTriggers, Solid;
     public int Version = int.MinValue;
     public Vector3 LocalPos, Scale;
     public Quaternion LocalRot = Quaternion.Identity;
@@ -337,8 +337,9 @@ internal static class PhysicsWorld
         var st = c.State;
         var rec = st.Rec;
         if (rec is null) return;
-        if (c.isTrigger) s_triggers.Remove(c);
+        if (st.InTriggers) { s_triggers.Remove(c); st.InTriggers = false; }
         if (rec.Tr != c.transform) s_childColliders.Remove(c);
+        if (st.Solid && st.Shapes.Count > 0) NavMesh.NoteStaticChange(ShapeBounds(st));
         for (int i = 0; i < st.Shapes.Count; i++) s_shapeOwner.Remove(st.Shapes[i].ShapeId);
         if (rec.Alive && rec.Body.IsValid && st.Shapes.Count > 0)
             rec.Body.RemoveShapes(st.Shapes, MassInertiaUpdateMode.Preserve);
@@ -348,9 +349,10 @@ internal static class PhysicsWorld
         if (rec.Rb is null)
         {
             RemoveRec(rec);
-            if (c is not CharacterController && !c.isTrigger) StaticVersion++;
+            if (st.Solid) StaticVersion++;
         }
         else UpdateMass(rec);
+        st.Solid = false;
     }
 
     static readonly List<RigidBodyShape> s_newShapes = new(8);
@@ -380,10 +382,15 @@ internal static class PhysicsWorld
         }
         s_newShapes.Clear();
         rec.Body.Friction = c.friction;
-        if (c.isTrigger) s_triggers.Add(c);
+        if (c.isTrigger) { s_triggers.Add(c); st.InTriggers = true; }
         if (rec.Tr != tr) s_childColliders.Add(c);
         if (rb is not null) UpdateMass(rec);
-        else if (c is not CharacterController && !c.isTrigger) StaticVersion++;
+        else if (c is not CharacterController && !c.isTrigger)
+        {
+            st.Solid = true;
+            StaticVersion++;
+            if (st.Shapes.Count > 0) NavMesh.NoteStaticChange(ShapeBounds(st));
+        }
     }
 
     /// <summary>Pose of a transform in the space of an ancestor (or itself), scaled as the world sees it.</summary>
@@ -867,6 +874,11 @@ internal static class PhysicsWorld
         ProcessDirty();
         var st = c.State;
         if (st.Shapes.Count == 0) return new Bounds(c.transform.position, Vector3.Zero);
+        return ShapeBounds(st);
+    }
+
+    static Bounds ShapeBounds(ColliderState st)
+    {
         var bb = st.Shapes[0].WorldBoundingBox;
         for (int i = 1; i < st.Shapes.Count; i++)
         {

@@ -83,6 +83,13 @@ public class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Same as <see cref="velocity"/>.</summary>
+    public Vector3 linearVelocity { get => velocity; set => velocity = value; }
+    /// <summary>Same as <see cref="drag"/>.</summary>
+    public float linearDamping { get => drag; set => drag = value; }
+    /// <summary>Same as <see cref="angularDrag"/>.</summary>
+    public float angularDamping { get => angularDrag; set => angularDrag = value; }
+
     /// <summary>Radians per second, in world space.</summary>
     public Vector3 angularVelocity
     {

@@ -92,7 +92,12 @@ public static class World
     static void TrainingGround(ArtBatch b)
     {
         float h = YardHalf;
-        b.Ground(Vector3.Zero, new Vector2(h * 2, h * 2), Palette.GrassDark, 0.008f);
+        // a mowed field: stripes of two greens
+        for (int i = 0; i < 18; i++)
+        {
+            float w = h * 2 / 18f;
+            b.Ground(new Vector3(-h + w * (i + 0.5f), 0, 0), new Vector2(w, h * 2), i % 2 == 0 ? Palette.GrassDark : Palette.Grass, 0.008f);
+        }
         // running track around the field
         b.Ground(new Vector3(0, 0, -h + 4), new Vector2(h * 2 - 4, 3f), Palette.Dirt, 0.012f);
         b.Ground(new Vector3(0, 0, h - 4), new Vector2(h * 2 - 4, 3f), Palette.Dirt, 0.012f);
@@ -286,6 +291,15 @@ public static class World
             bool onAccess = MathF.Abs(p.X) < 10 && p.Z > 0 && p.Z < TownMinZ;
             if (inYard || inTown || onAccess) continue;
             Models.Tree(b, p, 1f + Rand() * 0.8f, Rand() > 0.45f);
+        }
+        // meadow patches break up the plain grass
+        for (int i = 0; i < 60; i++)
+        {
+            var p = new Vector3((Rand() - 0.5f) * GroundHalf * 1.8f, 0, 60 + (Rand() - 0.5f) * GroundHalf * 1.8f);
+            bool inYard = MathF.Abs(p.X) < YardHalf + 6 && MathF.Abs(p.Z) < YardHalf + 6;
+            bool inTown = p.X > TownMinX - 14 && p.X < TownMaxX + 14 && p.Z > TownMinZ - 14 && p.Z < TownMaxZ + 14;
+            if (inYard || inTown) continue;
+            b.Ground(p, new Vector2(8 + Rand() * 14, 8 + Rand() * 14), Rand() > 0.5f ? Palette.GrassDark : Palette.LeavesLight, 0.005f, Rand() * 90f);
         }
         // rolling hills at the edge
         for (int i = 0; i < 18; i++)

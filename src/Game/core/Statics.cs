@@ -40,5 +40,5 @@ public static class Statics
 
     public static int GetSpecialType(AnimSpecials value) => (int)value;
 
-    static int Hash(string name) => AnimatorHash.Of(name);
+    static int Hash(string name) => Animator.StringToHash(name);
 }

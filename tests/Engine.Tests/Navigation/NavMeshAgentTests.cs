@@ -1,6 +1,6 @@
 using System.Numerics;
 using Engine;
-using Engine.Tests.Physics;
+using Engine.Tests.PhysicsTests;
 using Xunit;
 
 namespace Engine.Tests.Navigation;
@@ -159,5 +159,30 @@ public class NavMeshAgentTests
         bool insidePen = p.X is > 6.8f and < 13.2f && MathF.Abs(p.Z) < 3f;
         Assert.False(insidePen, $"at {p}");
         Assert.True(Vector3.Distance(p, new Vector3(10, 0, 0)) < 4.5f, $"as close as it can get, at {p}");
+    }
+}
+
+public class NavMeshUpdateTests
+{
+    [Fact]
+    public void Opening_a_gate_rebakes_only_around_it_and_agents_use_the_gap()
+    {
+        using var host = new GameHost();
+        World.Ground(40);
+        World.Box("WallL", new Vector3(-11, 1, 0), new Vector3(20, 2, 1));
+        World.Box("WallR", new Vector3(11, 1, 0), new Vector3(20, 2, 1));
+        var gate = World.Box("Gate", new Vector3(0, 1, 0), new Vector3(2.2f, 2, 1));
+        var p = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
+        int bakes = NavMesh.BakeCount;
+        gate.SetActive(false);
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathComplete, p.status);
+        Assert.Equal(bakes, NavMesh.BakeCount);
+        Assert.Equal(2, p.corners.Length);
+        gate.SetActive(true);
+        NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Xunit;
 
-namespace Engine.Tests.Physics;
+namespace Engine.Tests.PhysicsTests;
 
 public class TriggerTests
 {
@@ -44,6 +44,23 @@ public class TriggerTests
         host.RunFrames(3);
         Assert.Equal("Exit:Ball", log.Log[^1]);
         Assert.Single(log.Log, "Exit:Ball");
+    }
+
+    [Fact]
+    public void A_zone_turned_solid_stops_reporting_and_blocks_rays()
+    {
+        using var host = new GameHost();
+        Engine.Physics.gravity = Vector3.Zero;
+        var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
+        var log = zone.AddComponent<Recorder>();
+        World.Ball("Ball", Vector3.zero, 0.25f).isKinematic = true;
+        host.RunFrames(3);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 9f));
+        zone.GetComponent<BoxCollider>()!.isTrigger = false;
+        host.RunFrames(3);
+        Assert.Equal(new[] { "Enter:Ball", "Stay:Ball", "Exit:Ball" }, log.Log);
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit, 9f));
+        Assert.Equal("Zone", hit.collider.name);
     }
 
     [Fact]

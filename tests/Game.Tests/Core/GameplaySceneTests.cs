@@ -68,6 +68,25 @@ public class GameplaySceneTests
     }
 
     [Fact]
+    public void ADestinationRoundEndsWithItsSceneAndTakesEachMarkerOffTheMap()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 1, 4);
+        var level = lm.CurrentLevelData.LevelObject!;
+        var stops = level.GetComponentsInChildren<FinalDestination>();
+        Assert.Equal(stops.Length + 1, lm.Objectives);
+        foreach (var d in stops)
+        {
+            Walk(host, lm.currentDog!, d.transform.position, 0.3f);
+            Assert.Null(d.GetComponentInChildren<MinimapItem>(true));
+        }
+        Assert.True(level.transform.Find("EndScene")!.gameObject.activeSelf);
+        host.RunSeconds(4.5f);
+        Assert.True(lm.isOnLevelStatusCalled);
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
     public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
@@ -99,9 +118,19 @@ public class GameplaySceneTests
         float z0 = car.transform.position.Z;
         InputFeed.SetKey(KeyCode.W, true);
         host.RunSeconds(3f);
-        InputFeed.SetKey(KeyCode.W, false);
         Assert.True(car.speed > 5f, $"speed {car.speed}");
         Assert.True(car.transform.position.Z > z0 + 8f);
+        // steering right turns it right without tipping it over
+        InputFeed.SetKey(KeyCode.D, true);
+        host.RunSeconds(1.5f);
+        InputFeed.SetKey(KeyCode.D, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        Assert.InRange(car.transform.eulerAngles.Y, 10f, 170f);
+        Assert.True(car.transform.up.Y > 0.9f);
+        InputFeed.SetKey(KeyCode.S, true);
+        host.RunSeconds(3f);
+        InputFeed.SetKey(KeyCode.S, false);
+        Assert.True(car.speed < 1f, $"brakes, speed {car.speed}");
         var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
         Walk(host, car.transform, spot.transform.position);
         host.RunSeconds(1.2f);

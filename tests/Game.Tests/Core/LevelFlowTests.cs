@@ -206,6 +206,7 @@ public class LevelFlowTests
     [Theory]
     [InlineData(1, 20, 20, 21, "GameComplete")]
     [InlineData(1, 5, 9, 9, "LevelComplete")]
+    [InlineData(2, 5, 5, 6, "LevelComplete")]
     [InlineData(2, 10, 10, 10, "LevelComplete")]
     [InlineData(4, 3, 3, 4, "LevelComplete")]
     [InlineData(3, 1, 1, 2, "LevelComplete")]

@@ -3,71 +3,66 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A drivable car: throttle, brake (and reverse once stopped), handbrake and speed-sensitive steering,
-/// read from the keyboard or gamepad ("Vertical", "Horizontal", "Jump") and from its on-screen controls
-/// (held buttons on the channels <see cref="GasChannel"/>, <see cref="BrakeChannel"/>, <see cref="LeftChannel"/>
-/// and <see cref="RightChannel"/>). It moves as one body that slides along walls and follows the ground; the
-/// wheels turn and steer to match.
+/// A drivable car on four wheel colliders: throttle, brake (and reverse once stopped), handbrake on the rear
+/// wheels and speed-sensitive steering on the front ones. Input comes from the keyboard or gamepad
+/// ("Vertical", "Horizontal", "Jump") and from its on-screen controls, held buttons on the channels
+/// <see cref="GasChannel"/>, <see cref="BrakeChannel"/>, <see cref="LeftChannel"/> and <see cref="RightChannel"/>.
+/// The wheel meshes follow their colliders.
 /// </summary>
-[RequireComponent(typeof(CharacterController))]
+[RequireComponent(typeof(Rigidbody))]
 public class CarController : Behaviour
 {
-    /// <summary>Front-left, front-right, rear-left, rear-right wheel pivots (visual).</summary>
-    public Transform[] wheels = [];
-    public float wheelRadius = 0.36f;
-    public float topSpeed = 24f;
-    public float reverseSpeed = 7f;
-    public float acceleration = 9f;
-    public float brakeDeceleration = 22f;
-    public float coastDeceleration = 3f;
+    public const string GasChannel = "CarGas", BrakeChannel = "CarBrake", LeftChannel = "CarLeft", RightChannel = "CarRight";
+
+    /// <summary>Front-left, front-right, rear-left, rear-right.</summary>
+    public WheelCollider[] wheelColliders = [];
+    /// <summary>The drawn wheels, in the same order; each is moved to its collider's pose.</summary>
+    public Transform[] wheelMeshes = [];
+    public float maxMotorTorque = 1400f;
+    public float maxBrakeTorque = 4000f;
+    public float handbrakeTorque = 6000f;
+    /// <summary>Rolling resistance when no pedal is pressed.</summary>
+    public float coastBrakeTorque = 120f;
     public float maxSteerAngle = 32f;
-    /// <summary>Turning circle: wheelbase in metres.</summary>
-    public float wheelBase = 2.7f;
-    /// <summary>When false the car ignores input (another body is in play).</summary>
+    /// <summary>Speed (m/s) at which the steering lock has halved.</summary>
+    public float steerFadeSpeed = 18f;
+    public float topSpeed = 26f;
+    public float reverseSpeed = 7f;
+    /// <summary>Pushes the car onto the road at speed so it keeps its grip.</summary>
+    public float downforce = 40f;
+    /// <summary>When false the car ignores devices (another body is in play, or an autopilot drives).</summary>
     public bool controllable = true;
 
-    public float speed { get; private set; }
-    public float steer { get; private set; }
     public float throttleInput { get; private set; }
     public float steerInput { get; private set; }
     public bool handbrake { get; private set; }
+    /// <summary>Forward speed in m/s (negative when reversing).</summary>
+    public float speed { get; private set; }
 
-    public const string GasChannel = "CarGas", BrakeChannel = "CarBrake", LeftChannel = "CarLeft", RightChannel = "CarRight";
-
-    CharacterController? m_cc;
-    float m_fall, m_spin;
+    Rigidbody m_body = null!;
+    float m_steer;
 
     public override void Awake()
     {
-        m_cc = GetComponent<CharacterController>();
+        m_body = GetComponent<Rigidbody>()!;
         foreach (var name in (ReadOnlySpan<string>)[GasChannel, BrakeChannel, LeftChannel, RightChannel])
             if (!Input.HasChannel(name)) Input.DefineChannel(new InputChannel(name));
     }
 
-    static float Held(string channel) => Input.GetButton(channel) ? 1f : 0f;
-
     public override void OnDisable()
     {
-        speed = 0f;
-        m_fall = 0f;
+        foreach (var w in wheelColliders)
+        {
+            if (w is null) continue;
+            w.motorTorque = 0f;
+            w.brakeTorque = 0f;
+        }
+        throttleInput = steerInput = 0f;
     }
 
-    public override void Update()
-    {
-        ReadInput();
-        Drive(Time.deltaTime);
-        PoseWheels(Time.deltaTime);
-    }
+    static float Held(string channel) => Input.GetButton(channel) ? 1f : 0f;
 
-    void ReadInput()
-    {
-        if (!controllable) { throttleInput = 0f; steerInput = 0f; handbrake = false; return; }
-        throttleInput = Math.Clamp(Input.GetAxis("Vertical") + Held(GasChannel) - Held(BrakeChannel), -1f, 1f);
-        steerInput = Math.Clamp(Input.GetAxis("Horizontal") + Held(RightChannel) - Held(LeftChannel), -1f, 1f);
-        handbrake = Input.GetButton("Jump");
-    }
-
-    /// <summary>Sets the inputs directly (autopilot, tests); they hold until the next frame reads the devices.</summary>
+    /// <summary>Sets the inputs directly (autopilot, tests); devices overwrite them next frame while controllable.</summary>
     public void SetInput(float throttle, float steering, bool brake = false)
     {
         throttleInput = Math.Clamp(throttle, -1f, 1f);
@@ -75,46 +70,53 @@ public class CarController : Behaviour
         handbrake = brake;
     }
 
-    /// <summary>One step of the car's motion.</summary>
-    public void Drive(float dt)
+    public override void Update()
     {
-        float t = throttleInput;
-        if (t > 0f)
-            speed = speed < 0f ? Mathf.MoveTowards(speed, 0f, brakeDeceleration * dt) : Mathf.MoveTowards(speed, topSpeed * t, acceleration * dt);
-        else if (t < 0f)
-            speed = speed > 0f ? Mathf.MoveTowards(speed, 0f, brakeDeceleration * dt) : Mathf.MoveTowards(speed, -reverseSpeed * -t, acceleration * 0.6f * dt);
-        else speed = Mathf.MoveTowards(speed, 0f, coastDeceleration * dt);
-        if (handbrake) speed = Mathf.MoveTowards(speed, 0f, brakeDeceleration * 1.5f * dt);
-
-        // less lock at speed keeps the car stable
-        float lockScale = 1f / (1f + MathF.Abs(speed) / 18f);
-        steer = Mathf.MoveTowards(steer, steerInput * maxSteerAngle * lockScale, 120f * dt);
-        if (MathF.Abs(speed) > 0.05f && MathF.Abs(steer) > 0.01f)
+        if (controllable)
+            SetInput(Input.GetAxis("Vertical") + Held(GasChannel) - Held(BrakeChannel),
+                Input.GetAxis("Horizontal") + Held(RightChannel) - Held(LeftChannel),
+                Input.GetButton("Jump"));
+        for (int i = 0; i < wheelMeshes.Length && i < wheelColliders.Length; i++)
         {
-            float yawRate = speed / wheelBase * MathF.Tan(steer * Mathf.Deg2Rad) * Mathf.Rad2Deg;
-            transform.Rotate(0f, yawRate * dt, 0f);
+            if (wheelMeshes[i] is null || wheelColliders[i] is null) continue;
+            wheelColliders[i].GetWorldPose(out var p, out var q);
+            wheelMeshes[i].SetPositionAndRotation(p, q);
         }
-
-        var motion = transform.forward * speed * dt;
-        if (m_cc is not null && m_cc.enabled)
-        {
-            m_fall = m_cc.isGrounded ? -1f : m_fall + Physics.gravity.Y * dt;
-            var flags = m_cc.Move(motion + new Vector3(0, m_fall * dt, 0));
-            // a wall stops the car instead of letting it push on at full speed
-            if ((flags & CollisionFlags.Sides) != 0) speed *= 0.6f;
-        }
-        else transform.position += motion;
     }
 
-    void PoseWheels(float dt)
+    public override void FixedUpdate()
     {
-        m_spin = (m_spin + speed * dt / MathF.Max(0.05f, wheelRadius) * Mathf.Rad2Deg) % 360f;
-        for (int i = 0; i < wheels.Length; i++)
+        var fwd = transform.forward;
+        speed = Vector3.Dot(m_body.velocity, fwd);
+        float dt = Time.fixedDeltaTime;
+
+        float motor = 0f, brake = 0f;
+        float t = throttleInput;
+        if (t > 0.01f)
         {
-            var w = wheels[i];
-            if (w is null) continue;
-            float yaw = i < 2 ? steer : 0f;
-            w.localRotation = Quaternion.Euler(0f, yaw, 0f) * Quaternion.Euler(m_spin, 0f, 0f);
+            if (speed < -0.5f) brake = maxBrakeTorque * t;
+            else if (speed < topSpeed) motor = maxMotorTorque * t;
         }
+        else if (t < -0.01f)
+        {
+            if (speed > 0.5f) brake = maxBrakeTorque * -t;
+            else if (speed > -reverseSpeed) motor = maxMotorTorque * 0.6f * t;
+        }
+        else brake = coastBrakeTorque;
+
+        // less lock at speed keeps the car on its wheels
+        float lockScale = 1f / (1f + MathF.Abs(speed) / steerFadeSpeed);
+        m_steer = Mathf.MoveTowards(m_steer, steerInput * maxSteerAngle * lockScale, 150f * dt);
+
+        for (int i = 0; i < wheelColliders.Length; i++)
+        {
+            var w = wheelColliders[i];
+            if (w is null) continue;
+            bool front = i < 2;
+            w.steerAngle = front ? m_steer : 0f;
+            w.motorTorque = motor * 0.5f;
+            w.brakeTorque = !front && handbrake ? handbrakeTorque : brake;
+        }
+        if (downforce > 0f) m_body.AddForce(-transform.up * downforce * MathF.Abs(speed));
     }
 }

@@ -9,7 +9,7 @@ public static class GameplayScene
     public const int BuildIndex = 5;
 
     /// <summary>What the scene plays when entered without a level selection.</summary>
-    public static int DefaultMode = 2, DefaultLevel = 1, DefaultDog = 1;
+    public const int DefaultMode = 2, DefaultLevel = 1, DefaultDog = 1;
 
     [SceneBuilder(BuildIndex, "GamePlay")]
     static void Build() => Create();

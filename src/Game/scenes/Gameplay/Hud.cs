@@ -148,6 +148,7 @@ public static class Hud
         Joystick(root);
         var fire = HudKit.HoldButton(root, "FireButton", "FIRE", "Fire1", BottomRight, new Vector2(-120, 130), 140, HudKit.Bad);
         lm.Game_Elements.fireButton = fire.gameObject;
+        fire.gameObject.AddComponent<FireButton>().level = lm;
         HudKit.HoldButton(root, "OfficerJump", "JUMP", "Jump", BottomRight, new Vector2(-270, 80), 96, HudKit.Accent);
         var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.9f));
         cross.sprite = HudKit.Circle;
@@ -247,7 +248,8 @@ public static class Hud
         var head = HudKit.Panel(panel.transform, "Header", Top, new Vector2(0, -40), new Vector2(720, 80), HudKit.Accent);
         head.sprite = HudKit.Rounded;
         head.type = ImageType.Sliced;
-        HudKit.Label(head.transform, "Title", "YOUR MISSION", Center, Vector2.Zero, new Vector2(700, 70), 36, Color.white, TextAnchor.MiddleCenter, true);
+        HudKit.Label(head.transform, "Title", "YOUR MISSION", Center, Vector2.Zero, new Vector2(700, 70), 36, Color.white, TextAnchor.MiddleCenter, true)
+            .gameObject.AddComponent<LevelCaption>().level = lm;
         lm.Game_Elements.objectivesText = HudKit.Label(panel.transform, "ObjectiveText", "", Center, new Vector2(0, 10), new Vector2(640, 170), 28,
             new Color(0.1f, 0.12f, 0.2f));
         HudKit.Button(panel.transform, "StartButton", "START", Bottom, new Vector2(0, 60), new Vector2(240, 72), HudKit.Good, lm.HideInstruction, 30);
@@ -519,5 +521,45 @@ public class ButtonRow : Behaviour
             rt.anchoredPosition = new Vector2((k - (count - 1) / 2f) * spacing, y);
             k++;
         }
+    }
+}
+
+/// <summary>Names the mode and level on the instruction panel ("TRAINING - LEVEL 3").</summary>
+public class LevelCaption : Behaviour
+{
+    public LevelManager? level;
+    static readonly string[] ModeNames = ["MISSION", "TRAINING", "FREE PATROL", "PATROL CAR"];
+
+    public override void OnEnable()
+    {
+        var t = GetComponent<Text>();
+        if (t is null || level is null || level.Current < 1) return;
+        int mode = GameManager.Instance.CurrentMode;
+        string name = mode >= 1 && mode <= ModeNames.Length ? ModeNames[mode - 1] : "LEVEL";
+        t.text = mode == 3 ? name : name + " - LEVEL " + level.Current.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The on-screen fire button also raises the level's fire request while it is held.</summary>
+public class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public LevelManager? level;
+    bool m_held;
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        m_held = true;
+        level?.FireStart(true);
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    public override void OnDisable() => Release();
+
+    void Release()
+    {
+        if (!m_held) return;
+        m_held = false;
+        level?.FireStart(false);
     }
 }

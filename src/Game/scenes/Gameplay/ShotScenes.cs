@@ -6,7 +6,7 @@ namespace Game;
 /// </summary>
 public static class ShotScenes
 {
-    public enum Shot { Play, Pause, Victory, Complete, Failed }
+    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading }
 
     [SceneBuilder(21, "Shot Play")] static void Play() => Build(Shot.Play);
     [SceneBuilder(22, "Shot Pause")] static void Pause() => Build(Shot.Pause);
@@ -17,6 +17,8 @@ public static class ShotScenes
     [SceneBuilder(27, "Shot Vehicle")] static void Vehicle() => Build(Shot.Play, 4, 1);
     [SceneBuilder(28, "Shot Officer")] static void Officer() => Build(Shot.Play, 3, 1);
     [SceneBuilder(29, "Shot Race")] static void Race() => Build(Shot.Play, 1, 3);
+    [SceneBuilder(30, "Shot End Scene")] static void EndScene() => Build(Shot.EndScene, 2, 6);
+    [SceneBuilder(31, "Shot Loading")] static void Loading() => Build(Shot.Loading);
 
     static void Build(Shot shot, int mode = 0, int level = 0)
     {
@@ -48,7 +50,7 @@ public class ShotDirector : Behaviour
             case ShotScenes.Shot.Play:
                 Input.SetVirtualAxis(Statics.Vertical, 1f);
                 Input.SetVirtualAxis(Statics.Horizontal, 0.25f);
-                lm.StartCoroutine(lm.InGameInstruction("Follow the scent to the kennels!", 30f));
+                lm.StartCoroutine(lm.InGameInstruction("Head for the glowing marker!", 30f));
                 break;
             case ShotScenes.Shot.Pause:
                 yield return new WaitForSeconds(0.5f);
@@ -58,6 +60,18 @@ public class ShotDirector : Behaviour
             case ShotScenes.Shot.Complete:
                 lm.Objectives = 0;
                 lm.OnLevelCheck();
+                break;
+            case ShotScenes.Shot.EndScene:
+                foreach (var d in lm.CurrentLevelData.LevelObject!.GetComponentsInChildren<FinalDestination>())
+                {
+                    lm.currentDog!.position = d.transform.position;
+                    yield return new WaitForSeconds(0.2f);
+                }
+                lm.currentDog!.position += new Vector3(0, 0, -4);
+                break;
+            case ShotScenes.Shot.Loading:
+                yield return new WaitForSeconds(0.5f);
+                lm.NextLevel();
                 break;
             case ShotScenes.Shot.Failed:
                 GameManager.Instance.GameStatus = GameManager.Lost;

@@ -13,6 +13,9 @@ public class StandInDog : Behaviour, IDogCharacter
 
     public override void Update()
     {
+        // the dog waits for the instruction to be closed
+        var lm = LevelManager.Instance;
+        if (lm is not null && !lm.isInstructionhide) return;
         float h = Input.GetAxis(Statics.Horizontal), v = Input.GetAxis(Statics.Vertical);
         transform.Rotate(0f, h * turnSpeed * Time.deltaTime, 0f);
         float speed = v >= 0f ? v * runSpeed : v * runSpeed * 0.4f;
