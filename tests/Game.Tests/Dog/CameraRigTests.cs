@@ -118,4 +118,39 @@ public class CameraRigTests
         Assert.True(Vector3.Dot(rig.transform.forward, Vector3.right) > 0.99f);
         Assert.Equal(10f, rig.pivot!.localEulerAngles.X, 0.1f);
     }
+
+    [Fact]
+    public void The_remote_camera_splits_the_screen_and_the_keys_switch_it()
+    {
+        using var host = new GameHost();
+        var (_, cam, _) = Rig(host);
+        var second = new GameObject("DogRemoteCamera");
+        var secondCam = second.AddComponent<Camera>();
+        second.SetActive(false);
+        var ui = new GameObject("DogRemoteUi");
+        ui.SetActive(false);
+        var collar = new GameObject("Collar");
+        collar.SetActive(false);
+        var adj = new GameObject("CameraAdjustment").AddComponent<CameraAdjustment>();
+        adj.Main_Camera = cam;
+        adj.Second_Camera = secondCam;
+        adj.DogRemoteUi = ui;
+        adj.DogCameraCollar = [collar];
+        adj.ChangedRectMainCamera = new Rect(0f, 0f, 0.5f, 1f);
+
+        InputFeed.SetKey(KeyCode.A, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.A, false);
+        host.Step();
+        Assert.Equal(new Rect(0f, 0f, 0.5f, 1f), cam.rect);
+        Assert.True(second.activeSelf && ui.activeSelf && collar.activeSelf);
+
+        InputFeed.SetKey(KeyCode.S, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.S, false);
+        host.Step();
+        Assert.Equal(new Rect(0f, 0f, 1f, 1f), cam.rect);
+        Assert.False(second.activeSelf || ui.activeSelf);
+        Assert.True(collar.activeSelf); // the collar stays as it is
+    }
 }

@@ -187,7 +187,7 @@ public class DogActionTests
         var lm = Level(3);
         var dog = DogWorld.Dog(host);
         var person = new GameObject("Person");
-        person.transform.position = new Vector3(10f, 0f, 0f);
+        person.transform.position = new Vector3(2f, 0f, 0f);
         var pAnim = person.AddComponent<Animator>();
         pAnim.runtimeAnimatorController = Game.DogArt.PersonAnimator.Controller;
         var fleeing = person.AddComponent<Game.AIPro.Patrol>();
@@ -342,5 +342,24 @@ public class DogActionTests
             Put(dog, new Vector3(-6f, 0f, 0f));
             host.RunFrames(5);
         }
+    }
+
+    [Fact]
+    public void The_attack_button_far_from_the_fleeing_person_is_only_a_leap()
+    {
+        using var host = new GameHost();
+        var lm = Level(2);
+        var dog = DogWorld.Dog(host);
+        dog.RunAttack(); // no person in this level
+        var person = new GameObject("Person");
+        person.transform.position = new Vector3(30f, 0f, 0f);
+        var anim = person.AddComponent<Animator>();
+        anim.runtimeAnimatorController = Game.DogArt.PersonAnimator.Controller;
+        dog.RunningPersonAnimator = anim;
+        dog.RunAttack();
+        host.RunSeconds(6f);
+        Assert.False(dog.called);
+        Assert.Equal(2, lm.Objectives);
+        Assert.False(anim.GetCurrentAnimatorStateInfo(0).IsName("Death"));
     }
 }

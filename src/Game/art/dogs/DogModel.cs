@@ -117,7 +117,7 @@ public static class DogModel
         if (b.Pattern == CoatPattern.Tricolour)
             Shapes.Box(head, new Vector3(0f, s * 0.25f, s * 0.42f), new Vector3(s * 0.16f, s * 0.5f, s * 0.12f), b.Belly); // blaze
         // muzzle, tapering to the nose
-        Shapes.Capsule(head, new Vector3(0f, -s * 0.08f, s * 0.45f + m * 0.35f), new Vector3(s * 0.56f, m + s * 0.4f, s * 0.48f), muzzle,
+        Shapes.Capsule(head, new Vector3(0f, -s * 0.08f, s * 0.45f + m * 0.35f), new Vector3(s * 0.58f, m + s * 0.3f, s * 0.5f), muzzle,
             Quaternion.Euler(90f, 0f, 0f));
         Shapes.Sphere(head, new Vector3(0f, -s * 0.02f, s * 0.52f + m * 0.75f), new Vector3(s * 0.26f, s * 0.2f, s * 0.18f), DogBreed.Nose);
         // lower jaw, hinged at the back so barks and bites open the mouth
@@ -176,7 +176,7 @@ public static class DogModel
             default:
             {
                 bool bushy = b.Tail == TailKind.Bushy, otter = b.Tail == TailKind.Otter;
-                float thick = bushy ? W * 0.34f : otter ? W * 0.26f : W * 0.14f;
+                float thick = bushy ? W * 0.34f : otter ? W * 0.28f : W * 0.2f;
                 float len = bushy ? 0.3f : 0.26f;
                 // first half leaves the rump backwards and a little down, the second hangs lower
                 Shapes.Capsule(tail, new Vector3(0f, -len * 0.12f, -len * 0.45f), new Vector3(thick, len, thick), b.Coat, Quaternion.Euler(-75f, 0f, 0f));

@@ -197,6 +197,7 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
             StartCoroutine(SniffingFunctionality());
             var snd = SoundOverallGame.Instance;
             if (snd != null && snd._audioSource != null && snd.Sniffing != null) snd._audioSource.PlayOneShot(snd.Sniffing);
+            else GetComponent<AudioSource>()?.PlayOneShot(DogArt.DogSounds.Sniff); // no game-wide sound object: sniff from the dog
             var lm = LevelManager.Instance;
             if (lm != null && lm.DogSniffingButton) lm.DogSniffingButton!.SetActive(false);
         }

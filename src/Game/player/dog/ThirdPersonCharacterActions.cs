@@ -37,9 +37,19 @@ public partial class ThirdPersonCharacter
         }
     }
 
+    /// <summary>How close the fleeing person must be for the attack button to count as a tackle.</summary>
+    public float tackleReach = 4f;
+
     public void RunAttack()
     {
         if (called) return;
+        // The attack button reaches here from anywhere: without the fleeing person at hand it is only a leap,
+        // not a catch (otherwise any level could be won by pressing it).
+        if (!RunningPersonAnimator || Vector3.Distance(RunningPersonAnimator!.transform.position, transform.position) > tackleReach)
+        {
+            m_Animator.SetTrigger("RunAttack");
+            return;
+        }
         called = true;
         m_Animator.SetTrigger("RunAttack");
         Tackled?.Invoke();
