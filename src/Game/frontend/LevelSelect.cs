@@ -47,7 +47,14 @@ public class LevelSelect : Behaviour, RewardedVideoListenrer
         if (BackKey.Pressed) BackBtn();
     }
 
-    public void PlayAnimMode1Btn() => mode1Btn?.onClick.Invoke();
+    bool m_autoClick;
+
+    public void PlayAnimMode1Btn()
+    {
+        m_autoClick = true;
+        try { mode1Btn?.onClick.Invoke(); }
+        finally { m_autoClick = false; }
+    }
 
     public void SelectMode(int mode)
     {
@@ -55,10 +62,16 @@ public class LevelSelect : Behaviour, RewardedVideoListenrer
         GameManager.Instance.CurrentMode = mode;
         int shown = mode is 2 or 4 ? 10 : 20;
         for (int k = 0; k < shown && k < LevelButtons.Count; k++) LevelButtons[k].gameObject.SetActive(true);
+        if (!m_autoClick)
+        {
+            // The player chose: the pending automatic mode-1 click must not open missions over this choice.
+            CancelInvoke(nameof(PlayAnimMode1Btn));
+        }
         if (PlayerPrefs.GetInt("DONOTPLAY", 0) == 1)
         {
             PlayerPrefs.SetInt("DONOTPLAY", 0);
-            return;
+            // only the automatic click is display-only; a player's click within the first second counts
+            if (m_autoClick) return;
         }
         SelectModeNextBtnClick();
     }

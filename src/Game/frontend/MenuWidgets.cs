@@ -93,7 +93,7 @@ public class LevelButtonView : Behaviour
         m_known = true;
         m_last = open;
         lockIcon?.SetActive(!open);
-        if (number) number!.color = open ? Theme.TextDark : Theme.TextMuted;
+        if (number) number!.color = open ? Theme.Text : Theme.TextMuted;
     }
 }
 

@@ -131,4 +131,17 @@ public class LevelSelectionTests
         host.Step();
         Assert.Equal(2, MenuHost.Scene);
     }
+
+    [Fact]
+    public void APlayersQuickClickIsNotOverriddenByTheAutomaticOne()
+    {
+        using var host = MenuHost.Create();
+        host.LoadScene(3);
+        host.RunSeconds(0.5f);
+        MenuHost.Get<LevelSelect>("LevelSelect").SelectMode(2);
+        host.RunSeconds(1.5f);
+        Assert.Equal(2, GameManager.Instance.CurrentMode);
+        Assert.True(MenuHost.Active("LevelSelectionPanel"));
+        Assert.Equal(10, MenuHost.Get<LevelSelect>("LevelSelect").LevelButtons.Count(b => b.gameObject.activeSelf));
+    }
 }

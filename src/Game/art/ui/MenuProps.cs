@@ -102,8 +102,8 @@ public static class MenuProps
                     mb.AddBox(new Vector3(0.04f, 0.0f, 0), new Vector3(0.08f, 0.02f, 0.04f), Steel);
                     break;
                 case 2: // revolver
-                    mb.AddCylinder(new Vector3(0.3f, 0.1f, 0), 0.025f, 0.025f, 0.32f, Chrome, 10);
-                    mb.AddCylinder(new Vector3(0.08f, 0.1f, 0), 0.06f, 0.06f, 0.1f, Chrome, 10);
+                    Barrel(mb, new Vector3(0.3f, 0.1f, 0), 0.025f, 0.32f, Chrome);
+                    Barrel(mb, new Vector3(0.08f, 0.1f, 0), 0.06f, 0.1f, Chrome);
                     mb.AddBox(new Vector3(0.0f, 0.12f, 0), new Vector3(0.18f, 0.08f, 0.05f), Chrome);
                     mb.AddBox(new Vector3(-0.07f, -0.03f, 0), new Vector3(0.09f, 0.2f, 0.06f), Wood, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f));
                     break;
@@ -115,14 +115,14 @@ public static class MenuProps
                     mb.AddBox(new Vector3(-0.26f, 0.08f, 0), new Vector3(0.22f, 0.05f, 0.04f), Steel);
                     break;
                 case 4: // shotgun
-                    mb.AddCylinder(new Vector3(0.35f, 0.12f, 0), 0.03f, 0.03f, 0.9f, DarkSteel, 10);
+                    Barrel(mb, new Vector3(0.35f, 0.12f, 0), 0.03f, 0.9f, DarkSteel);
                     mb.AddBox(new Vector3(0.3f, 0.07f, 0), new Vector3(0.28f, 0.06f, 0.07f), Wood);
                     mb.AddBox(new Vector3(-0.05f, 0.1f, 0), new Vector3(0.22f, 0.1f, 0.07f), Steel);
                     mb.AddBox(new Vector3(-0.4f, 0.04f, 0), new Vector3(0.5f, 0.1f, 0.07f), Wood, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f));
                     break;
                 case 5: // rifle
                     mb.AddBox(new Vector3(0.05f, 0.1f, 0), new Vector3(0.6f, 0.12f, 0.08f), Polymer);
-                    mb.AddCylinder(new Vector3(0.55f, 0.12f, 0), 0.02f, 0.02f, 0.45f, DarkSteel, 8);
+                    Barrel(mb, new Vector3(0.55f, 0.12f, 0), 0.02f, 0.45f, DarkSteel);
                     mb.AddBox(new Vector3(0.1f, -0.1f, 0), new Vector3(0.08f, 0.24f, 0.05f), DarkSteel, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f));
                     mb.AddBox(new Vector3(-0.12f, -0.04f, 0), new Vector3(0.07f, 0.16f, 0.06f), Polymer);
                     mb.AddBox(new Vector3(-0.45f, 0.07f, 0), new Vector3(0.32f, 0.12f, 0.07f), Polymer);
@@ -130,14 +130,14 @@ public static class MenuProps
                     break;
                 case 6: // marksman
                     mb.AddBox(new Vector3(0.0f, 0.1f, 0), new Vector3(0.7f, 0.1f, 0.07f), Color.FromBytes(78, 88, 60));
-                    mb.AddCylinder(new Vector3(0.7f, 0.11f, 0), 0.02f, 0.018f, 0.75f, DarkSteel, 8);
-                    mb.AddCylinder(new Vector3(0.05f, 0.23f, 0), 0.04f, 0.04f, 0.38f, DarkSteel, 10);
+                    Barrel(mb, new Vector3(0.7f, 0.11f, 0), 0.02f, 0.75f, DarkSteel);
+                    Barrel(mb, new Vector3(0.05f, 0.23f, 0), 0.04f, 0.38f, DarkSteel);
                     mb.AddBox(new Vector3(-0.05f, -0.03f, 0), new Vector3(0.07f, 0.15f, 0.06f), Polymer);
                     mb.AddBox(new Vector3(-0.5f, 0.06f, 0), new Vector3(0.35f, 0.13f, 0.07f), Color.FromBytes(78, 88, 60));
                     break;
                 default: // lmg
                     mb.AddBox(new Vector3(0.05f, 0.12f, 0), new Vector3(0.75f, 0.16f, 0.1f), DarkSteel);
-                    mb.AddCylinder(new Vector3(0.7f, 0.13f, 0), 0.035f, 0.03f, 0.6f, Steel, 10);
+                    Barrel(mb, new Vector3(0.7f, 0.13f, 0), 0.035f, 0.6f, Steel);
                     mb.AddBox(new Vector3(0.1f, -0.06f, 0.0f), new Vector3(0.2f, 0.16f, 0.16f), Color.FromBytes(70, 80, 50));
                     mb.AddBox(new Vector3(-0.18f, -0.04f, 0), new Vector3(0.07f, 0.16f, 0.06f), Polymer);
                     mb.AddBox(new Vector3(-0.5f, 0.08f, 0), new Vector3(0.32f, 0.14f, 0.08f), Polymer);
@@ -147,6 +147,11 @@ public static class MenuProps
             }
         });
     }
+
+    /// <summary>A cylinder lying along X (barrels, scopes, the revolver's drum).</summary>
+    static void Barrel(MeshBuilder mb, Vector3 center, float radius, float length, Color color) =>
+        mb.AddMesh(MeshBuilder.Cylinder(radius, length, color, 10),
+            Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateTranslation(center));
 
     /// <summary>A round display plinth for the shop.</summary>
     public static GameObject Plinth(Transform? parent)

@@ -165,6 +165,25 @@ public static class UiKit
         return bar;
     }
 
+    /// <summary>A bar that fills up to its value each time it is shown.</summary>
+    public static Image GrowingBar(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Color fill, float value)
+    {
+        var bar = Bar(parent, name, anchor, pos, size, fill, value);
+        bar.gameObject.AddComponent<BarAnimationScript>().maxLimit = value;
+        return bar;
+    }
+
+    /// <summary>A dialogue's close button that draws itself in a moment after the dialogue opens.</summary>
+    public static Button CloseButton(Transform panel, string name, Action onClick, float delay = 0.6f)
+    {
+        var b = IconButton(panel, name, UiSprites.Cross, TopRight, new Vector2(-40, -40), 56, ButtonStyle.Ghost, onClick, 0.45f);
+        var img = b.GetComponent<Engine.Image>()!;
+        img.type = ImageType.Filled;
+        img.fillMethod = FillMethod.Radial360;
+        b.gameObject.AddComponent<CrossButtonVFX>().TimeToShowButton = delay;
+        return b;
+    }
+
     /// <summary>Coin icon and balance label in a pill; the label is returned.</summary>
     public static Text CoinBadge(Transform parent, Vector2 anchor, Vector2 pos, bool liveBalance = true)
     {

@@ -133,6 +133,29 @@ public static class UiPixels
         return Polygon(size, size, [new(m + 4, m), new(size - m, size / 2f), new(m + 4, size - m)], 0f);
     }
 
+    /// <summary>An X of two rounded strokes.</summary>
+    public static Color[] Cross(int size)
+    {
+        var px = new Color[size * size];
+        float c = size / 2f, half = size * 0.36f, w = size * 0.09f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                var p = new Vector2(x + 0.5f - c, y + 0.5f - c);
+                float d1 = Segment(p, new Vector2(-half, -half), new Vector2(half, half));
+                float d2 = Segment(p, new Vector2(-half, half), new Vector2(half, -half));
+                px[y * size + x] = new Color(1, 1, 1, Mathf.Clamp01(w - Math.Min(d1, d2) + 0.5f));
+            }
+        return px;
+    }
+
+    static float Segment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
     /// <summary>A padlock: shackle ring over a rounded body.</summary>
     public static Color[] Lock(int size)
     {

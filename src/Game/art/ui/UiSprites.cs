@@ -3,7 +3,7 @@ namespace Game.MenuArt;
 /// <summary>The menu sprites, made once from their pixel recipes.</summary>
 public static class UiSprites
 {
-    static Sprite? s_rounded, s_pill, s_circle, s_ring, s_star, s_starOutline, s_arrow, s_lock, s_paw, s_coin, s_glow, s_back, s_panel, s_white, s_frame, s_arrowLeft, s_fadeRight;
+    static Sprite? s_rounded, s_pill, s_circle, s_ring, s_star, s_starOutline, s_arrow, s_lock, s_paw, s_coin, s_glow, s_back, s_panel, s_white, s_frame, s_arrowLeft, s_fadeRight, s_cross;
 
     static Sprite Make(int w, int h, Color[] px, Vector4 border, string name)
     {
@@ -28,6 +28,7 @@ public static class UiSprites
     public static Sprite ArrowLeft => s_arrowLeft ??= Make(64, 64, UiPixels.ArrowLeft(64), Vector4.Zero, "ui-arrow-left");
     /// <summary>Opaque on the left, fading to clear on the right (a shade behind a menu column).</summary>
     public static Sprite FadeRight => s_fadeRight ??= Make(128, 4, UiPixels.HorizontalFade(128, 4), Vector4.Zero, "ui-fade-right");
+    public static Sprite Cross => s_cross ??= Make(64, 64, UiPixels.Cross(64), Vector4.Zero, "ui-cross");
     public static Sprite Lock => s_lock ??= Make(64, 64, UiPixels.Lock(64), Vector4.Zero, "ui-lock");
     public static Sprite Paw => s_paw ??= Make(64, 64, UiPixels.Paw(64), Vector4.Zero, "ui-paw");
     public static Sprite Coin => s_coin ??= Make(48, 48, UiPixels.Coin(48), Vector4.Zero, "ui-coin");

@@ -31,6 +31,7 @@ public static class DogSelectionScene
             var dog = MenuDogs.Create(i + 1, pen.transform);
             dog.transform.localPosition = new Vector3(0, 0.2f, 0.3f);
             dog.transform.localEulerAngles = new Vector3(0, 155f, 0);
+            dog.transform.localScale = new Vector3(1.25f, 1.25f, 1.25f);
             screen.buses[i] = dog;
             // The cage rides on a small-scaled mount, so its lift height reads in kennel metres.
             var mount = new GameObject("CageMount" + (i + 1));
@@ -63,7 +64,7 @@ public static class DogSelectionScene
         {
             var card = Panel(canvas, "Specs" + (i + 1), BottomLeft, new Vector2(230, 150), new Vector2(400, 230));
             Label(card.transform, "Name", MenuDogs.Names[i].ToUpperInvariant(), Theme.HeadingSize, Theme.Gold, TopLeft, new Vector2(200, -38), new Vector2(360, 50), TextAnchor.MiddleLeft, true);
-            Label(card.transform, "Breed", MenuDogs.Breeds[i], Theme.BodySize - 2, Theme.TextMuted, TopLeft, new Vector2(200, -76), new Vector2(360, 30), TextAnchor.MiddleLeft);
+            Label(card.transform, "Breed", MenuDogs.Breed(i), Theme.BodySize - 2, Theme.TextMuted, TopLeft, new Vector2(200, -76), new Vector2(360, 30), TextAnchor.MiddleLeft);
             var (speed, nose, bite) = MenuDogs.Ratings[i];
             StatRow(card.transform, "SPEED", speed, -118);
             StatRow(card.transform, "NOSE", nose, -156);
@@ -94,7 +95,7 @@ public static class DogSelectionScene
     static void StatRow(Transform card, string caption, float value, float y)
     {
         Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(70, y), new Vector2(110, 30), TextAnchor.MiddleLeft, true);
-        Bar(card, caption + "Bar", TopLeft, new Vector2(245, y), new Vector2(230, 18), Theme.Gold, value);
+        GrowingBar(card, caption + "Bar", TopLeft, new Vector2(245, y), new Vector2(230, 18), Theme.Gold, value);
         Label(card, caption + "Value", (value * 10f).ToString("0", CultureInfo.InvariantCulture), Theme.SmallSize, Theme.TextMuted, TopLeft, new Vector2(380, y), new Vector2(40, 30), TextAnchor.MiddleLeft);
     }
 }

@@ -103,6 +103,6 @@ public static class GunSelectionScene
     static void Stat(Transform card, string caption, float value, float y)
     {
         Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(80, y), new Vector2(130, 30), TextAnchor.MiddleLeft, true);
-        Bar(card, caption + "Bar", TopLeft, new Vector2(265, y), new Vector2(210, 18), Theme.Gold, value);
+        GrowingBar(card, caption + "Bar", TopLeft, new Vector2(265, y), new Vector2(210, 18), Theme.Gold, value);
     }
 }

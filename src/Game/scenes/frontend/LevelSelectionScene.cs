@@ -84,13 +84,13 @@ public static class LevelSelectionScene
         {
             int level = k + 1;
             int page = k / 10, col = k % 5, row = (k % 10) / 5;
-            var btn = Button(content, "Level" + level, "", Left, new Vector2(page * PageWidth + 110 + col * 195, 85 - row * 175), new Vector2(160, 150), ButtonStyle.Primary, () => screen.OnLevelBtnClicked(level));
+            var btn = Button(content, "Level" + level, "", Left, new Vector2(page * PageWidth + 110 + col * 195, 85 - row * 175), new Vector2(160, 150), ButtonStyle.Secondary, () => screen.OnLevelBtnClicked(level));
             // child 0: highlight; child 1: the inner play button; the rest are decoration
-            var hl = Image(btn.transform, "Highlight", Center, Vector2.Zero, new Vector2(184, 174), Color.white, UiSprites.Frame);
+            var hl = Image(btn.transform, "Highlight", Center, Vector2.Zero, new Vector2(184, 174), Theme.Gold, UiSprites.Frame);
             hl.gameObject.SetActive(false);
-            var inner = Button(btn.transform, "Go", "", Bottom, new Vector2(0, 26), new Vector2(64, 30), ButtonStyle.Secondary, () => { screen.OnLevelBtnClicked(level); screen.LevelSelectionNextBtnClicked(); }, Theme.SmallSize, UiSprites.Pill);
-            Image(inner.transform, "Play", Center, Vector2.Zero, new Vector2(20, 20), Theme.Text, UiSprites.ArrowRight);
-            var num = Label(btn.transform, "Number", level.ToString(CultureInfo.InvariantCulture), Theme.HeadingSize + 6, Theme.TextDark, Center, new Vector2(0, 14), new Vector2(150, 70), TextAnchor.MiddleCenter, true);
+            var inner = Button(btn.transform, "Go", "", Bottom, new Vector2(0, 26), new Vector2(64, 30), ButtonStyle.Primary, () => { screen.OnLevelBtnClicked(level); screen.LevelSelectionNextBtnClicked(); }, Theme.SmallSize, UiSprites.Pill);
+            Image(inner.transform, "Play", Center, Vector2.Zero, new Vector2(20, 20), Theme.TextDark, UiSprites.ArrowRight);
+            var num = Label(btn.transform, "Number", level.ToString(CultureInfo.InvariantCulture), Theme.HeadingSize + 6, Theme.Text, Center, new Vector2(0, 14), new Vector2(150, 70), TextAnchor.MiddleCenter, true);
             var lockIcon = Image(btn.transform, "Lock", TopRight, new Vector2(-26, -26), new Vector2(30, 30), Theme.Text, UiSprites.Lock);
             var v = btn.gameObject.AddComponent<LevelButtonView>();
             v.button = btn;

@@ -31,6 +31,10 @@ public static class LoadingScene
         var hint = Label(canvas, "ShowText", "TIP: " + Hints[0], Theme.BodySize, Theme.TextMuted, Bottom, new Vector2(0, 100), new Vector2(1000, 40));
         Label(canvas, "LoadingLabel", "LOADING", Theme.SmallSize, Theme.Text, Bottom, new Vector2(-260, 185), new Vector2(200, 30), TextAnchor.MiddleLeft, true);
         var spinner = Image(canvas, "Spinner", Bottom, new Vector2(300, 186), new Vector2(34, 34), Theme.Gold, UiSprites.Ring);
+        // three quarters of a ring, so the spin reads
+        spinner.type = ImageType.Filled;
+        spinner.fillMethod = FillMethod.Radial360;
+        spinner.fillAmount = 0.75f;
         spinner.gameObject.AddComponent<SpinLoad>().active = true;
 
         var loader = new GameObject("AssetsLoading").AddComponent<AssetsLoadingScript>();

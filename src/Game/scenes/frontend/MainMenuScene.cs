@@ -95,6 +95,7 @@ public static class MainMenuScene
         plinth.transform.position = new Vector3(1.6f, 0f, 0f);
         var dog = MenuDogs.Create(Math.Clamp(GameManager.Instance.CurrentHorse, 1, 6), plinth.transform);
         dog.transform.localPosition = new Vector3(0, 0.34f, 0);
+        dog.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         dog.transform.localEulerAngles = new Vector3(0, 200f, 0);
         plinth.AddComponent<Turntable>().degreesPerSecond = 12f;
     }
@@ -134,7 +135,7 @@ public static class MainMenuScene
         var submit = Button(box, "SubmitButton", "SUBMIT", Bottom, new Vector2(0, 70), new Vector2(260, 70), ButtonStyle.Primary, rs.RateUsSubmit);
         rs.SubmitButton = submit.gameObject;
         submit.gameObject.SetActive(false);
-        Button(panel, "RateClose", "X", TopRight, new Vector2(-40, -40), new Vector2(56, 56), ButtonStyle.Ghost, () => root.SetActive(false), Theme.BodySize);
+        CloseButton(panel, "RateClose", () => root.SetActive(false));
 
         var thanks = Stretch(panel, "ThanksBox");
         Image(thanks, "Paw", Center, new Vector2(0, 60), new Vector2(100, 100), Theme.Gold, UiSprites.Paw);
@@ -175,7 +176,7 @@ public static class MainMenuScene
             dr.DaysButton.Add(tile);
         }
         Button(panel, "CollectButton", "COLLECT", Bottom, new Vector2(0, 60), new Vector2(300, 76), ButtonStyle.Primary, dr.GetReward);
-        Button(panel, "DailyClose", "X", TopRight, new Vector2(-40, -40), new Vector2(56, 56), ButtonStyle.Ghost, dr.CloseDialog, Theme.BodySize);
+        CloseButton(panel, "DailyClose", dr.CloseDialog);
 
         var confetti = Stretch(root.transform, "Confinite");
         var rng = new System.Random(7);

@@ -113,6 +113,10 @@ internal static class MenuScenery
         var cover = Backdrop(canvas, name);
         Label(cover.transform, "Label", "LOADING...", Theme.HeadingSize, Theme.Text, Center, new Vector2(0, -10), new Vector2(500, 60), TextAnchor.MiddleCenter, true);
         var sp = Image(cover.transform, "Spinner", Center, new Vector2(0, 80), new Vector2(70, 70), Theme.Gold, UiSprites.Ring);
+        // three quarters of a ring, so the spin reads
+        sp.type = ImageType.Filled;
+        sp.fillMethod = FillMethod.Radial360;
+        sp.fillAmount = 0.75f;
         sp.gameObject.AddComponent<SpinLoad>().active = true;
         cover.gameObject.SetActive(false);
         return cover.gameObject;
