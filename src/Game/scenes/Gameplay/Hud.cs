@@ -30,7 +30,7 @@ public static class Hud
         refs.DogControls = DogControls(controls, lm);
         refs.OfficerControls = OfficerControls(controls, lm);
         refs.OfficerControls.SetActive(false);
-        refs.CarControls = CarControls(controls);
+        refs.CarControls = CarTouchControls.Build(controls, HudKit.Circle);
         refs.CarControls.SetActive(false);
 
         var sw = Color.Lerp(HudKit.Accent, Color.black, 0.15f);
@@ -153,17 +153,6 @@ public static class Hud
         var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.9f));
         cross.sprite = HudKit.Circle;
         cross.raycastTarget = false;
-        return root.gameObject;
-    }
-
-    static GameObject CarControls(Transform parent)
-    {
-        var root = HudKit.Fill(parent, "CarControls");
-        HudKit.HoldButton(root, "SteerLeft", "<", "CarLeft", BottomLeft, new Vector2(100, 110), 120, new Color(1, 1, 1, 0.3f));
-        HudKit.HoldButton(root, "SteerRight", ">", "CarRight", BottomLeft, new Vector2(250, 110), 120, new Color(1, 1, 1, 0.3f));
-        HudKit.HoldButton(root, "Gas", "GAS", "CarGas", BottomRight, new Vector2(-100, 130), 130, HudKit.Good);
-        HudKit.HoldButton(root, "Brake", "BRAKE", "CarBrake", BottomRight, new Vector2(-250, 90), 110, HudKit.Bad);
-        HudKit.HoldButton(root, "Handbrake", "HAND", "Jump", BottomRight, new Vector2(-250, 230), 90, HudKit.Warm);
         return root.gameObject;
     }
 
