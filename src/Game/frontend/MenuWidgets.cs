@@ -225,3 +225,24 @@ public class DailyRewardView : Behaviour
         }
     }
 }
+
+/// <summary>Fades its image in from clear whenever it is shown (the splash's fade to black).</summary>
+public class FadeOnEnable : Behaviour
+{
+    public float duration = 0.4f;
+
+    public override void OnEnable()
+    {
+        if (GetComponent<Image>() is not Image img) return;
+        var c = img.color;
+        img.color = c.WithAlpha(0f);
+        Tween.Color(() => img.color, v => img.color = v, c.WithAlpha(1f), duration).SetTarget(img).SetUnscaled(true);
+    }
+
+    public override void OnDisable()
+    {
+        if (GetComponent<Image>() is not Image img) return;
+        Tween.Kill(img);
+        img.color = img.color.WithAlpha(1f);
+    }
+}

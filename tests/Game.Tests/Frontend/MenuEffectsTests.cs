@@ -204,4 +204,26 @@ public class MenuEffectsTests
             Assert.True(Debug.HasLogged("BusSelection" + dog));
         }
     }
+
+    [Fact]
+    public void EffectSourcesRestartAndTheNewestSoundManagerWins()
+    {
+        using var host = MenuHost.Create();
+        host.Open(1);
+        var first = SoundManager.Instance!;
+        var blast = first.Blast!;
+        first.PlayEffect(blast);
+        host.RunSeconds(0.5f);
+        float playedFor = blast.time;
+        first.PlayEffect(blast);
+        Assert.True(blast.isPlaying);
+        Assert.True(blast.time < playedFor, "plays again from the start");
+        first.StopEffect(blast);
+        Assert.False(blast.isPlaying);
+
+        host.Open(2);
+        host.Open(1);
+        Assert.NotSame(first, SoundManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<SoundManager>());
+    }
 }
