@@ -11,16 +11,8 @@ public class RoadTests
         Assert.True(host.RunUntil(() => MenuHost.Active(name), 5f), $"'{name}' never showed");
         host.RunSeconds(0.6f); // let entrance animations settle
         // a full-screen ad may sit on top until it ends, as it would for a player
-        Assert.True(host.RunUntil(() => Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
+        Assert.True(host.RunUntil(() => MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
         Assert.True(host.ClickButton(name), $"'{name}' was covered");
-    }
-
-    static bool Uncovered(string name)
-    {
-        var go = GameObject.Find(name);
-        if (go is null) return false;
-        var top = UITest.TopmostAt(UITest.CenterOf(go));
-        return top is not null && top.transform.IsChildOf(go.transform);
     }
 
     static void Arrive(GameHost host, int scene) =>

@@ -12,7 +12,7 @@ public static class MainMenuScene
     [SceneBuilder(1, "MainMenu")]
     static void Build()
     {
-        // Normally the loading screen made them; a run started here still gets its services.
+        // Normally the loading screen made them; a run started on any menu still gets its services.
         MonetizationServices.EnsureCreated();
         MenuScenery.SoundObjects();
         Stage();
