@@ -24,12 +24,17 @@ public static class RenderBench
         foreach (bool lowPoly in new[] { true, false })
         {
             Runtime.Reset();
+            backend.Scene.Instancing = false;
+            var one = Measure(backend, frames, 3, lowPoly);
+            Runtime.Reset();
+            backend.Scene.Instancing = true;
             var r = Measure(backend, frames, 5, lowPoly);
             Console.WriteLine(lowPoly
                 ? $"  low-poly set (cubes, 8-sided spheres, cylinders, cones; {r.Triangles} triangles):"
                 : $"  engine default primitives (cubes, 16-sided spheres, cylinders, capsules; {r.Triangles} triangles):");
             Console.WriteLine($"    ours {r.OurFps:F1} fps ({1000 / r.OurFps:F2} ms/frame), raw raylib {r.RawFps:F1} fps ({1000 / r.RawFps:F2} ms/frame)");
             Console.WriteLine($"    ratio ours/raw frame time {r.Ratio:F3}; drawn {r.Drawn} in {r.DrawCalls} draw calls; managed bytes per frame {r.BytesPerFrame:F0}");
+            Console.WriteLine($"    without instancing (one draw per object, like raw): ours {one.OurFps:F1} fps, ratio {one.Ratio:F3}, {one.BytesPerFrame:F0} bytes per frame");
         }
         return 0;
     }

@@ -148,6 +148,25 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_second_camera_draws_into_its_own_viewport()
+    {
+        if (!TryXvfb(out var x)) return;
+        using var _ = x;
+        var dir = NewDir();
+        var shot = Path.Combine(dir, "split.png");
+        var res = GameProcess.Run(["--fixture", "--data-dir", dir, "--screenshot", shot, "--frames", "10", "--size", "1280x720"],
+            new Dictionary<string, string?> { ["DISPLAY"] = x!.Display, ["POLICEDOG_FIXTURE_SPLIT"] = "1" }, Timeout);
+        Assert.Equal(0, res.ExitCode);
+        var pic = Picture.Load(shot);
+        // top-right 40% of the screen: the side camera's dark clear colour above its horizon
+        Assert.True(pic.Fraction(1190, 4, 80, 14, (r, g, b) => r < 40 && g < 40 && b < 40) > 0.9f, "side view not cleared");
+        // just left of it the main camera's sky still shows
+        Assert.True(pic.Fraction(680, 4, 70, 14, (r, g, b) => b > 180 && r < 140) > 0.9f, "main view overwritten");
+        // and the side view sees the cube from its own angle
+        Assert.True(pic.Fraction(985, 95, 30, 40, Reddish) > 0.6f, "cube missing from the side view");
+    }
+
+    [Fact]
     public void Without_a_display_the_window_is_refused_with_a_message()
     {
         var dir = NewDir();

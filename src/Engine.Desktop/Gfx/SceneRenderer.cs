@@ -38,19 +38,22 @@ public sealed class SceneRenderer
     sealed class Batch
     {
         public GpuMesh Mesh = null!;
-        public Material Mat = null!;
+        public BatchKey Key;
         public Matrix4x4[] M = new Matrix4x4[8];
         public int N;
         public int LastFrame;
     }
 
-    readonly record struct BatchKey(GpuMesh Mesh, Material Mat);
+    // by what a material looks like, not which object it is: renderers with their own copies still batch
+    readonly record struct BatchKey(GpuMesh Mesh, Engine.Texture2D? Tex, Color Tint, bool Unlit, Vector4 Uv);
 
     sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
     {
-        public bool Equals(BatchKey a, BatchKey b) => ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Mat, b.Mat);
-        public int GetHashCode(BatchKey k) =>
-            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh) * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mat);
+        public bool Equals(BatchKey a, BatchKey b) => ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Tex, b.Tex) &&
+            a.Tint == b.Tint && a.Unlit == b.Unlit && a.Uv == b.Uv;
+        public int GetHashCode(BatchKey k) => HashCode.Combine(
+            System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Mesh),
+            k.Tex is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Tex), k.Tint, k.Unlit, k.Uv);
     }
 
     readonly Dictionary<BatchKey, Batch> m_batches = new(64, new BatchKeyComparer());
@@ -279,10 +282,11 @@ public sealed class SceneRenderer
         if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
         var gm = m_cache.Mesh(mesh);
         if (gm is null) return;
-        var key = new BatchKey(gm, m);
+        var key = new BatchKey(gm, m.mainTexture, Tint(m), m.unlit,
+            new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         if (!m_batches.TryGetValue(key, out var b))
         {
-            b = new Batch { Mesh = gm, Mat = m };
+            b = new Batch { Mesh = gm, Key = key };
             m_batches.Add(key, b);
         }
         if (b.N == 0) m_activeBatches.Add(b);
@@ -297,14 +301,14 @@ public sealed class SceneRenderer
         for (int i = 0; i < m_activeBatches.Count; i++)
         {
             var b = m_activeBatches[i];
-            var m = b.Mat;
-            var tex = m_cache.Texture(m.mainTexture);
+            var k = b.Key;
+            var tex = m_cache.Texture(k.Tex);
             if (lit is not null)
             {
-                lit.SetUnlit(m.unlit);
-                lit.SetUvTransform(m.mainTextureScale, m.mainTextureOffset);
+                lit.SetUnlit(k.Unlit);
+                lit.SetUvTransform(new Vector2(k.Uv.X, k.Uv.Y), new Vector2(k.Uv.Z, k.Uv.W));
             }
-            var c = GlMath.ToRl(Tint(m));
+            var c = GlMath.ToRl(k.Tint);
             if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
             else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
             DrawnLastFrame += b.N;
@@ -318,7 +322,7 @@ public sealed class SceneRenderer
     {
         m_staleKeys.Clear();
         foreach (var (k, b) in m_batches)
-            if (m_frame - b.LastFrame > 600 || b.Mat.IsDestroyed) m_staleKeys.Add(k);
+            if (m_frame - b.LastFrame > 600 || b.Mesh.PartCount == 0 || (k.Tex is not null && k.Tex.IsDestroyed)) m_staleKeys.Add(k);
         foreach (var k in m_staleKeys) m_batches.Remove(k);
     }
 

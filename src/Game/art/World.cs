@@ -26,6 +26,12 @@ public static class World
         ground.Ground(new Vector3(0, 0, 60), new Vector2(GroundHalf * 2, GroundHalf * 2), Palette.Grass, 0f);
         Roads(ground);
         ground.Solid(new Vector3(0, -0.5f, 60), new Vector3(GroundHalf * 2, 1f, GroundHalf * 2));
+        // unseen walls at the edge of the land keep everyone from running off it
+        float edge = GroundHalf - 20f;
+        ground.Solid(new Vector3(0, 5, 60 + edge), new Vector3(edge * 2, 10, 1));
+        ground.Solid(new Vector3(0, 5, 60 - edge), new Vector3(edge * 2, 10, 1));
+        ground.Solid(new Vector3(edge, 5, 60), new Vector3(1, 10, edge * 2));
+        ground.Solid(new Vector3(-edge, 5, 60), new Vector3(1, 10, edge * 2));
         ground.Build(root.transform, "Ground");
 
         var yard = new ArtBatch();

@@ -25,6 +25,60 @@ public class GameplaySceneTests
         host.RunSeconds(seconds);
     }
 
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var d = new TheoryData<int, int>();
+        int[] counts = [20, 10, 1, 10];
+        for (int m = 1; m <= 4; m++)
+            for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+        return d;
+    }
+
+    /// <summary>Every level can be won through its own goals by the body the level gives the player.</summary>
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void EveryLevelIsWonThroughItsGoals(int mode, int level)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, mode, level);
+        var root = lm.CurrentLevelData.LevelObject!;
+        var body = lm.currentDog!;
+        foreach (var spot in root.GetComponentsInChildren<LevelCompleteSpot>()) Walk(host, body, spot.transform.position, 0.3f);
+        if (root.GetComponentInChildren<CheckPointMain>() is { } chain)
+            for (int i = 0; i < chain.transform.childCount; i++) Walk(host, body, chain.transform.GetChild(i).position, 0.3f);
+        foreach (var finish in root.GetComponentsInChildren<RaceSpot>()) Walk(host, body, finish.transform.position, 0.3f);
+        foreach (var d in root.GetComponentsInChildren<FinalDestination>()) Walk(host, body, d.transform.position, 0.3f);
+        Assert.True(host.RunUntil(() => lm.isOnLevelStatusCalled, 6f), $"objectives left: {lm.Objectives}");
+        host.RunSeconds(1.2f);
+        Assert.Null(GameManager.Instance.GameStatus);
+        Assert.True(lm.victoryPopUp!.activeSelf);
+    }
+
+    [Fact]
+    public void NoLevelStartsThePlayerInsideSomethingSolid()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.Dogs!.gameObject.SetActive(false);
+        host.Step();
+        // the headquarters on the training ground is solid
+        Assert.True(Physics.CheckSphere(new Vector3(-28, 1f, 30), 0.45f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore));
+        var blocked = new List<string>();
+        for (int m = 0; m < lm.Modes.Length; m++)
+            for (int l = 0; l < lm.Modes[m].levels.Length; l++)
+            {
+                var spawn = lm.Modes[m].levels[l].SpawnPoint!;
+                var places = new List<Vector3> { spawn.position };
+                for (int i = 0; i < spawn.childCount; i++) places.Add(spawn.GetChild(i).position);
+                foreach (var p in places)
+                    if (Physics.CheckSphere(p + new Vector3(0, 1f, 0), 0.45f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+                        blocked.Add($"mode {m + 1} level {l + 1} at {p}");
+            }
+        Assert.Empty(blocked);
+    }
+
     [Fact]
     public void TheTableHasFourModesWithTheLevelCountsTheMenusOffer()
     {
@@ -136,4 +190,30 @@ public class GameplaySceneTests
         host.RunSeconds(1.2f);
         Assert.True(lm.victoryPopUp!.activeSelf);
     }
+}
+
+public class GameplayDeterminismTests
+{
+    static string DriveAndHash()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 4, 2);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        InputFeed.SetKey(KeyCode.W, true);
+        host.RunSeconds(2f);
+        InputFeed.SetKey(KeyCode.A, true);
+        host.RunSeconds(1.5f);
+        InputFeed.SetKey(KeyCode.A, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        host.RunSeconds(1f);
+        var t = lm.currentDog!;
+        return FormattableString.Invariant($"{t.position.X:F4} {t.position.Y:F4} {t.position.Z:F4} {t.eulerAngles.Y:F3} {lm.LevelTime}");
+    }
+
+    [Fact]
+    public void TheSameDriveEndsInTheSameState() => Assert.Equal(DriveAndHash(), DriveAndHash());
 }

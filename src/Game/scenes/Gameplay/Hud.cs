@@ -30,7 +30,7 @@ public static class Hud
         refs.DogControls = DogControls(controls, lm);
         refs.OfficerControls = OfficerControls(controls, lm);
         refs.OfficerControls.SetActive(false);
-        refs.CarControls = CarControls(controls);
+        refs.CarControls = CarTouchControls.Build(controls, HudKit.Circle);
         refs.CarControls.SetActive(false);
 
         var sw = Color.Lerp(HudKit.Accent, Color.black, 0.15f);
@@ -153,17 +153,6 @@ public static class Hud
         var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.9f));
         cross.sprite = HudKit.Circle;
         cross.raycastTarget = false;
-        return root.gameObject;
-    }
-
-    static GameObject CarControls(Transform parent)
-    {
-        var root = HudKit.Fill(parent, "CarControls");
-        HudKit.HoldButton(root, "SteerLeft", "<", "CarLeft", BottomLeft, new Vector2(100, 110), 120, new Color(1, 1, 1, 0.3f));
-        HudKit.HoldButton(root, "SteerRight", ">", "CarRight", BottomLeft, new Vector2(250, 110), 120, new Color(1, 1, 1, 0.3f));
-        HudKit.HoldButton(root, "Gas", "GAS", "CarGas", BottomRight, new Vector2(-100, 130), 130, HudKit.Good);
-        HudKit.HoldButton(root, "Brake", "BRAKE", "CarBrake", BottomRight, new Vector2(-250, 90), 110, HudKit.Bad);
-        HudKit.HoldButton(root, "Handbrake", "HAND", "Jump", BottomRight, new Vector2(-250, 230), 90, HudKit.Warm);
         return root.gameObject;
     }
 
@@ -541,22 +530,23 @@ public class LevelCaption : Behaviour
 }
 
 /// <summary>The on-screen fire button also raises the level's fire request while it is held.</summary>
-public class FireButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+public class FireButton : Behaviour
 {
     public LevelManager? level;
+    OnScreenButton? m_button;
     bool m_held;
 
-    public void OnPointerDown(PointerEventData eventData)
+    public override void Awake() => m_button = GetComponent<OnScreenButton>();
+
+    public override void Update()
     {
-        m_held = true;
-        level?.FireStart(true);
+        bool held = m_button is not null && m_button.isHeld;
+        if (held == m_held) return;
+        m_held = held;
+        level?.FireStart(held);
     }
 
-    public void OnPointerUp(PointerEventData eventData) => Release();
-
-    public override void OnDisable() => Release();
-
-    void Release()
+    public override void OnDisable()
     {
         if (!m_held) return;
         m_held = false;

@@ -10,21 +10,21 @@ public static class LevelContent
         public CanvasGroup? PlayerControls;
     }
 
-    public static Level_Data Build(Transform parent, int mode, int number, LevelSpec spec, Shared shared)
+    public static Level_Data Build(Transform parent, int mode, int number, LevelRow row, Shared shared)
     {
         var root = Art.Empty(parent, $"Mode{mode} Level{number:00}", Vector3.Zero);
-        var spawn = Art.Empty(root.transform, "SpawnPoint", spec.Spawn, spec.Yaw);
+        var spawn = Art.Empty(root.transform, "SpawnPoint", row.Spawn, row.Yaw);
         // the officer starts at one of these, picked at random
         Art.Empty(spawn.transform, "Officer A", new Vector3(-1.5f, 0, 0));
         Art.Empty(spawn.transform, "Officer B", new Vector3(1.5f, 0, 0));
         Art.Empty(spawn.transform, "Officer C", new Vector3(0, 0, -1.5f));
 
         bool vehicle = mode == 4;
-        switch (spec.Goal)
+        switch (row.Goal)
         {
             case Reach r: ReachSpot(root.transform, r.At, shared, vehicle); break;
             case Chain c: CheckpointChain(root.transform, c.Points); break;
-            case Race race: RaceTrack(root.transform, spec, race, vehicle); break;
+            case Race race: RaceTrack(root.transform, row, race, vehicle); break;
             case Destinations d: DestinationRound(root.transform, d.Points, vehicle); break;
         }
         root.SetActive(false);
@@ -32,10 +32,10 @@ public static class LevelContent
         {
             LevelObject = root,
             SpawnPoint = spawn.transform,
-            Objective = LevelTable.ObjectiveCount(spec.Goal),
-            isTimeBased = spec.Seconds > 0,
-            LevelTime = spec.Seconds,
-            Instruction = spec.Text,
+            Objective = LevelTable.ObjectiveCount(row.Goal),
+            isTimeBased = row.Seconds > 0,
+            LevelTime = row.Seconds,
+            Instruction = row.Text,
         };
     }
 
@@ -85,7 +85,7 @@ public static class LevelContent
         main.AddComponent<CheckPointMain>();
     }
 
-    static void RaceTrack(Transform level, LevelSpec spec, Race race, bool vehicle)
+    static void RaceTrack(Transform level, LevelRow row, Race race, bool vehicle)
     {
         float width = vehicle ? 12f : 9f;
         var finish = Trigger(level, "Finish", race.Finish, new Vector3(width, 3f, 2f));
@@ -107,9 +107,9 @@ public static class LevelContent
         var waypoints = new Transform[race.RivalPath.Length];
         for (int i = 0; i < waypoints.Length; i++) waypoints[i] = Art.Empty(path.transform, $"Waypoint {i + 1}", race.RivalPath[i]).transform;
 
-        var start = spec.Spawn + Quaternion.Euler(0f, spec.Yaw, 0f) * new Vector3(vehicle ? 4f : 2f, 0, 0);
+        var start = row.Spawn + Quaternion.Euler(0f, row.Yaw, 0f) * new Vector3(vehicle ? 4f : 2f, 0, 0);
         var rival = vehicle ? Models.Car(level, Palette.CarPaint[3], "Rival") : Models.Dog(level, 2, "Rival");
-        rival.transform.SetPositionAndRotation(start, Quaternion.Euler(0f, spec.Yaw, 0f));
+        rival.transform.SetPositionAndRotation(start, Quaternion.Euler(0f, row.Yaw, 0f));
         rival.tag = "Enemy";
         var body = rival.AddComponent<Rigidbody>();
         body.isKinematic = true;

@@ -13,7 +13,7 @@ public sealed record Destinations(params Vector3[] Points) : Goal;
 
 /// <summary>One row of the level table.</summary>
 /// <param name="Seconds">Time limit in whole seconds; 0 for an untimed level.</param>
-public sealed record LevelSpec(Vector3 Spawn, float Yaw, int Seconds, string Text, Goal Goal);
+public sealed record LevelRow(Vector3 Spawn, float Yaw, int Seconds, string Text, Goal Goal);
 
 /// <summary>
 /// Every level of every mode. Training (mode 2) runs on the training ground south of the town; missions
@@ -23,7 +23,7 @@ public static class LevelTable
 {
     static Vector3 P(float x, float z) => new(x, 0, z);
 
-    public static readonly LevelSpec[] Missions =
+    public static readonly LevelRow[] Missions =
     [
         new(P(0, 60), 0, 120, "A burglar was seen near the first crossing. Run to the crossing and check it out.", new Reach(P(0, 150))),
         new(P(30, 95), 0, 120, "Follow the scent trail along the avenue. Hit every marker.", new Chain(P(30, 120), P(30, 145), P(35, 175), P(30, 200))),
@@ -47,7 +47,7 @@ public static class LevelTable
         new(P(0, 60), 0, 240, "Final mission: visit every stake-out point and close the case.", new Destinations(P(-30, 120), P(30, 180), P(-60, 210), P(90, 270))),
     ];
 
-    public static readonly LevelSpec[] Training =
+    public static readonly LevelRow[] Training =
     [
         new(P(0, -35), 0, 90, "Welcome to the training ground! Run to the kennels by the headquarters.", new Reach(P(20, 31))),
         new(P(-16, -38), 0, 90, "Jump the hurdles: run through every marker.", new Chain(P(-16, -27), P(-16, -16), P(-16, -5))),
@@ -61,12 +61,12 @@ public static class LevelTable
         new(P(0, -40), 0, 150, "Graduation race: beat the champion to the finish!", new Race(P(0, 30), 6f, P(-16, -20), P(0, -5), P(24, 0), P(0, 30))),
     ];
 
-    public static readonly LevelSpec[] Free =
+    public static readonly LevelRow[] Free =
     [
         new(P(0, 95), 0, 0, "Free mode: patrol the town. Reach the fountain in the park to clock in.", new Reach(P(0, 113))),
     ];
 
-    public static readonly LevelSpec[] Vehicle =
+    public static readonly LevelRow[] Vehicle =
     [
         new(P(0, 60), 0, 90, "Drive to the first crossing.", new Reach(P(0, 150))),
         new(P(30, 80), 0, 120, "Drive to each stop along the avenue.", new Destinations(P(30, 150), P(30, 210))),
@@ -81,7 +81,7 @@ public static class LevelTable
     ];
 
     /// <summary>The modes in order: 1 mission, 2 training, 3 free, 4 vehicle.</summary>
-    public static LevelSpec[][] Modes => [Missions, Training, Free, Vehicle];
+    public static LevelRow[][] Modes => [Missions, Training, Free, Vehicle];
 
     /// <summary>Objectives a goal needs: races and destination rounds end with a scene that counts one more.</summary>
     public static int ObjectiveCount(Goal g) => g switch
