@@ -146,4 +146,21 @@ public class LocomotionTests
         Assert.True(MathF.Abs(Vector3.Dot(d, Vector3.Cross(Vector3.up, want))) < 1.5f, $"moved {d}");
         Assert.True(dog.IsGrounded);
     }
+
+    [Theory]
+    [InlineData(1f / 60f)]   // some frames have no physics step
+    [InlineData(1f / 20f)]   // every frame has two or three
+    public void Each_button_press_acts_once_whatever_the_frame_rate(float frameTime)
+    {
+        using var host = new GameHost();
+        DogWorld.Dog(host);
+        host.FrameTime = frameTime;
+        int before = Game.DogArt.BarkEffect.Shown;
+        for (int i = 0; i < 12; i++)
+        {
+            DogWorld.Tap(host, "Fire3");
+            host.RunFrames(4);
+        }
+        Assert.Equal(12, Game.DogArt.BarkEffect.Shown - before);
+    }
 }

@@ -5,8 +5,12 @@ public class BarkEffect : Behaviour
 {
     public float life = 0.9f;
 
+    /// <summary>Barks shown since start-up.</summary>
+    public static int Shown { get; private set; }
+
     public override void OnEnable()
     {
+        Shown++;
         var src = GetComponent<AudioSource>();
         if (src) src!.PlayOneShot(DogSounds.Bark);
         var ps = GetComponent<ParticleSystem>();

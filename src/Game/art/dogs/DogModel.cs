@@ -176,15 +176,19 @@ public static class DogModel
             default:
             {
                 bool bushy = b.Tail == TailKind.Bushy, otter = b.Tail == TailKind.Otter;
+                bool carriedHigh = b.Pattern == CoatPattern.Tricolour; // a hound's tail stands up
                 float thick = bushy ? W * 0.34f : otter ? W * 0.28f : W * 0.2f;
                 float len = bushy ? 0.3f : 0.26f;
-                // first half leaves the rump backwards and a little down, the second hangs lower
-                Shapes.Capsule(tail, new Vector3(0f, -len * 0.12f, -len * 0.45f), new Vector3(thick, len, thick), b.Coat, Quaternion.Euler(-75f, 0f, 0f));
-                var t2 = Joint(tail, "Tail2", new Vector3(0f, -len * 0.25f, -len * 0.85f));
+                Vector3 d1 = bushy ? new(0f, -0.5f, -1f) : otter ? new(0f, 0.1f, -1f) : carriedHigh ? new(0f, 1f, -0.7f) : new(0f, -0.2f, -1f);
+                Vector3 d2 = bushy ? new(0f, -1.2f, -0.5f) : otter ? new(0f, -0.35f, -1f) : carriedHigh ? new(0f, 1f, -0.1f) : new(0f, -0.6f, -1f);
+                d1 = Vector3.Normalize(d1);
+                d2 = Vector3.Normalize(d2);
+                Shapes.Capsule(tail, d1 * len * 0.5f, new Vector3(thick, len + thick * 0.5f, thick), b.Coat, Quaternion.FromToRotation(Vector3.up, d1));
+                var t2 = Joint(tail, "Tail2", d1 * len);
                 rig.tail2 = t2;
                 Color tip = b.Pattern == CoatPattern.Tricolour ? b.Belly : bushy ? b.Marking : b.Coat;
-                Shapes.Capsule(t2, new Vector3(0f, -len * 0.3f, -len * 0.2f), new Vector3(thick * 0.85f, len, thick * 0.85f), tip,
-                    Quaternion.Euler(-30f, 0f, 0f));
+                Shapes.Capsule(t2, d2 * len * 0.45f, new Vector3(thick * 0.85f, len * 0.9f + thick * 0.4f, thick * 0.85f), tip,
+                    Quaternion.FromToRotation(Vector3.up, d2));
                 break;
             }
         }

@@ -39,7 +39,6 @@ public class DogRig : Behaviour
 
     public override void Start()
     {
-        animator ??= GetComponentInParent<Animator>();
         if (body != null) m_BodyRest = body.localPosition;
     }
 

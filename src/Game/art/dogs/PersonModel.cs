@@ -94,7 +94,6 @@ public class PersonRig : Behaviour
 
     public override void Start()
     {
-        animator ??= GetComponentInParent<Animator>();
         if (hips != null) m_HipsRest = hips.localPosition;
     }
 

@@ -69,15 +69,33 @@ internal static class Thief
         PersonModel.Build(man.transform, PersonLook.Thief, null);
         var dog = TrainingProps.Node(go.transform, "Dog", new Vector3(0.2f, 0.3f, -0.4f));
         dog.transform.localRotation = Quaternion.Euler(0f, 90f, 0f);
-        DogModel.Build(dog.transform, DogBreed.All[0], null);
+        dog.AddComponent<CaughtDog>();
         var camGo = TrainingProps.Node(go.transform, "CaughtCamera", new Vector3(2.8f, 2.2f, 2.6f));
         camGo.transform.LookAt(go.transform.position + new Vector3(0f, 0.4f, -0.5f));
         var cam = camGo.AddComponent<Camera>();
         cam.depth = 5f;
         cam.fieldOfView = 50f;
-        var stars = TrainingProps.Highlight(go.transform, 0.8f, new Color(1f, 0.9f, 0.3f));
-        stars.transform.localPosition = new Vector3(0f, 1.2f, -0.5f);
+        var stars = TrainingProps.Node(go.transform, "Stars", new Vector3(0f, 1.3f, -0.5f));
+        stars.transform.localRotation = Quaternion.Euler(-90f, 0f, 0f);
+        var ps = stars.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = 1f;
+        ps.main.startSpeed = 1.5f;
+        ps.main.startSize = 0.1f;
+        ps.main.startColor = new Color(1f, 0.9f, 0.3f);
+        ps.emission.rateOverTime = 20f;
+        ps.shape.shapeType = ParticleSystemShapeType.Cone;
+        ps.shape.angle = 35f;
         go.SetActive(false);
         return go;
+    }
+}
+
+/// <summary>The dog of the closing shot wears the coat of the dog in play.</summary>
+public class CaughtDog : Behaviour
+{
+    public override void OnEnable()
+    {
+        if (transform.childCount > 0) return;
+        DogModel.Build(transform, DogBreed.ForNumber(BusSelection.vehcileNumber), null);
     }
 }

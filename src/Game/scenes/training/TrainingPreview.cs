@@ -22,3 +22,35 @@ internal static class TrainingPreview
     [SceneBuilder(49, "TrainingPreview9")] static void P9() => Play(9);
     [SceneBuilder(50, "TrainingPreview10")] static void P10() => Play(10);
 }
+
+/// <summary>Look-development entry for the catch: the market ground with the thief run into the dog (scene 51).</summary>
+internal static class TacklePreview
+{
+    [SceneBuilder(51, "TacklePreview")]
+    static void Build()
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<ShotDirector>().shot = ShotScenes.Shot.Play;
+        lm.gameObject.AddComponent<BringThief>();
+    }
+}
+
+/// <summary>Puts the fleeing person in front of the dog once the level runs.</summary>
+internal sealed class BringThief : Behaviour
+{
+    float m_T;
+
+    public override void Update()
+    {
+        m_T += Time.deltaTime;
+        if (m_T < 1.2f || m_T > 1.3f) return;
+        var dog = LevelManager.Instance.currentDog;
+        var thief = FindObjectOfType<AIPro.Patrol>();
+        if (dog == null || thief == null) return;
+        var agent = thief.GetComponent<NavMeshAgent>();
+        if (agent != null) agent.Warp(dog.position + dog.forward * 1f);
+        else thief.transform.position = dog.position + dog.forward * 1f;
+    }
+}

@@ -14,7 +14,7 @@ public static class DogCameraRig
         holder.transform.localPosition = new Vector3(0f, 0f, -5.4f);
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.SetParent(holder.transform, false);
-        camGo.transform.localRotation = Quaternion.Euler(9f, 0f, 0f);
+        camGo.transform.localRotation = Quaternion.Euler(13f, 0f, 0f);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.nearClipPlane = 0.1f;
@@ -25,7 +25,7 @@ public static class DogCameraRig
         // high enough that the pull-in rays do not touch the ground
         rig.cameraStates.Add(new CameraState
         {
-            id = "Truck", useDefualtPosition = false, pivotPosition = new Vector3(0f, 3f, 0f),
+            id = "Truck", useDefualtPosition = false, pivotPosition = new Vector3(0f, 3.5f, 0f),
             useDefualtCameraZ = false, cameraZ = -5.4f, useDefualtFov = false, cameraFov = 60f,
             minAngle = -5f, maxAngle = 60f, updateType = UpdateType.lateUpdate,
         });
