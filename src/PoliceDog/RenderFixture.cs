@@ -46,6 +46,26 @@ static class RenderFixture
         tm.color = Color.white;
         tm.fontStyle = FontStyle.Bold;
 
+        // a lamp: a spot light on the ground and its beam as a see-through cone fading towards the floor
+        var lamp = new GameObject("Lamp").AddComponent<Light>();
+        lamp.type = LightType.Spot;
+        lamp.color = new Color(1f, 0.9f, 0.5f);
+        lamp.intensity = 2.5f;
+        lamp.range = 8f;
+        lamp.spotAngle = 40f;
+        lamp.transform.position = new Vector3(-5f, 3.4f, 2f);
+        lamp.transform.rotation = Quaternion.Euler(90, 0, 0);
+        var beamMesh = MeshBuilder.Cone(0.9f, 3.2f, new Color(1f, 0.9f, 0.5f), 20);
+        var beamCols = new Color[beamMesh.vertexCount];
+        var beamVerts = beamMesh.vertices;
+        for (int i = 0; i < beamCols.Length; i++)
+            beamCols[i] = new Color(1f, 0.92f, 0.6f, Mathf.Lerp(0.03f, 0.25f, Mathf.InverseLerp(-1.6f, 1.6f, beamVerts[i].Y)));
+        beamMesh.colors = beamCols;
+        var beam = new GameObject("Beam");
+        beam.transform.position = new Vector3(-5f, 1.8f, 2f);
+        beam.AddComponent<MeshFilter>().sharedMesh = beamMesh;
+        beam.AddComponent<MeshRenderer>().sharedMaterial = new Material(Color.white) { transparent = true, unlit = true };
+
         var lineGo = new GameObject("Line");
         var line = lineGo.AddComponent<LineRenderer>();
         line.positionCount = 3;

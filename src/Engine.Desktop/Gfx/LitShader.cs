@@ -55,6 +55,7 @@ public sealed class LitShader
         uniform int pointCount;
         uniform vec4 pointPos[4];
         uniform vec4 pointColor[4];
+        uniform vec4 pointDir[4];
         out vec4 finalColor;
         void main()
         {
@@ -68,7 +69,10 @@ public sealed class LitShader
                 vec3 d = pointPos[i].xyz - fragPos;
                 float dist = length(d);
                 float att = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
-                light += pointColor[i].rgb * (att * att) * max(dot(n, d / max(dist, 0.0001)), 0.0);
+                vec3 l = d / max(dist, 0.0001);
+                // spot lights: w holds the cosine of the half angle (-2 for a point light)
+                float cone = pointDir[i].w < -1.5 ? 1.0 : smoothstep(pointDir[i].w, mix(pointDir[i].w, 1.0, 0.25), dot(-l, pointDir[i].xyz));
+                light += pointColor[i].rgb * (att * att * cone) * max(dot(n, l), 0.0);
             }
             vec3 rgb = mix(base.rgb * light, base.rgb, unlit);
             float fog = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
@@ -80,7 +84,7 @@ public sealed class LitShader
     sealed class Program
     {
         public Shader Shader;
-        public int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogRange, Unlit, PointCount, PointPos, PointColor, UvST;
+        public int SunDir, SunColor, AmbSky, AmbGround, ViewPos, FogColor, FogRange, Unlit, PointCount, PointPos, PointColor, PointDir, UvST;
 
         public Program(Shader s)
         {
@@ -96,6 +100,7 @@ public sealed class LitShader
             PointCount = Raylib.GetShaderLocation(s, "pointCount");
             PointPos = Raylib.GetShaderLocation(s, "pointPos");
             PointColor = Raylib.GetShaderLocation(s, "pointColor");
+            PointDir = Raylib.GetShaderLocation(s, "pointDir");
             UvST = Raylib.GetShaderLocation(s, "uvST");
         }
     }
@@ -104,6 +109,7 @@ public sealed class LitShader
     readonly Program? m_inst;
     readonly Vector4[] m_pointPosBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointColorBuf = new Vector4[MaxPointLights];
+    readonly Vector4[] m_pointDirBuf = new Vector4[MaxPointLights];
     float m_lastUnlit = -1;
     Vector4 m_lastUv = new(float.NaN);
 
@@ -160,15 +166,21 @@ public sealed class LitShader
         Each(static p => p.FogRange, fogRange, ShaderUniformDataType.Vec2);
     }
 
-    /// <summary>Point lights: xyz position (raylib space) + range, and colour × intensity.</summary>
-    public void SetPointLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector4> color)
+    /// <summary>
+    /// Point and spot lights: xyz position (raylib space) + range, colour × intensity, and direction + cosine of
+    /// the half angle (w = -2 for a point light).
+    /// </summary>
+    public void SetPointLights(ReadOnlySpan<Vector4> posRange, ReadOnlySpan<Vector4> color, ReadOnlySpan<Vector4> dirCos)
     {
         int n = Math.Min(posRange.Length, MaxPointLights);
         for (int i = 0; i < MaxPointLights; i++)
         {
             m_pointPosBuf[i] = i < n ? posRange[i] : new Vector4(0, 0, 0, 1);
             m_pointColorBuf[i] = i < n ? color[i] : Vector4.Zero;
+            m_pointDirBuf[i] = i < n ? dirCos[i] : new Vector4(0, 0, 1, -2);
         }
+        Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointDir, m_pointDirBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        if (m_inst is not null) Raylib.SetShaderValueV(m_inst.Shader, m_inst.PointDir, m_pointDirBuf, ShaderUniformDataType.Vec4, MaxPointLights);
         Each(static p => p.PointCount, n, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointPos, m_pointPosBuf, ShaderUniformDataType.Vec4, MaxPointLights);
         Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointColor, m_pointColorBuf, ShaderUniformDataType.Vec4, MaxPointLights);

@@ -25,6 +25,7 @@ public sealed class SceneRenderer
     readonly List<TextMesh> m_texts = new(32);
     readonly Vector4[] m_pointPos = new Vector4[LitShader.MaxPointLights];
     readonly Vector4[] m_pointCol = new Vector4[LitShader.MaxPointLights];
+    readonly Vector4[] m_pointDir = new Vector4[LitShader.MaxPointLights];
     static readonly Comparison<Blended> s_backToFront = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Dist.CompareTo(a.Dist);
 
@@ -151,9 +152,12 @@ public sealed class SceneRenderer
             var p = GlMath.ToGl(l.transform.position);
             m_pointPos[n] = new Vector4(p, Math.Max(0.01f, l.range));
             m_pointCol[n] = new Vector4(l.color.r, l.color.g, l.color.b, 1) * l.intensity;
+            m_pointDir[n] = l.type == LightType.Spot
+                ? new Vector4(GlMath.ToGl(l.transform.forward), MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad))
+                : new Vector4(0, 0, 1, -2);
             n++;
         }
-        lit.SetPointLights(m_pointPos.AsSpan(0, n), m_pointCol.AsSpan(0, n));
+        lit.SetPointLights(m_pointPos.AsSpan(0, n), m_pointCol.AsSpan(0, n), m_pointDir.AsSpan(0, n));
     }
 
     void RenderCamera(Camera cam, int sw, int sh)
@@ -366,6 +370,8 @@ public sealed class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        // see-through surfaces (light cones, glass) show from inside too
+        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < m_blended.Count; i++)
         {
             var r = m_blended[i].R;
@@ -420,7 +426,6 @@ public sealed class SceneRenderer
         int n = lr.positionCount;
         var tint = lr.drawMaterial.color;
         int segs = lr.loop ? n : n - 1;
-        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < segs; i++)
         {
             float t0 = (float)i / Math.Max(1, segs), t1 = (float)(i + 1) / Math.Max(1, segs);
@@ -430,14 +435,12 @@ public sealed class SceneRenderer
             Ribbon(lr.GetWorldPosition(i), lr.GetWorldPosition((i + 1) % n), w0, w1, c0, c1);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawTrail(TrailRenderer tr)
     {
         int n = tr.positionCount;
         var tint = tr.drawMaterial.color;
-        Rlgl.DisableBackfaceCulling();
         for (int i = 0; i + 1 < n; i++)
         {
             // age 0 is the newest point (the head), 1 the oldest
@@ -449,7 +452,6 @@ public sealed class SceneRenderer
             Ribbon(tr.GetPosition(i), tr.GetPosition(i + 1), w0, w1, c0, c1);
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     void DrawParticles(ParticleSystem ps)

@@ -225,3 +225,56 @@ public class DailyRewardView : Behaviour
         }
     }
 }
+
+/// <summary>Fades its image in from clear whenever it is shown (the splash's fade to black).</summary>
+public class FadeOnEnable : Behaviour
+{
+    public float duration = 0.4f;
+
+    public override void OnEnable()
+    {
+        if (GetComponent<Image>() is not Image img) return;
+        var c = img.color;
+        img.color = c.WithAlpha(0f);
+        Tween.Color(() => img.color, v => img.color = v, c.WithAlpha(1f), duration).SetTarget(img).SetUnscaled(true);
+    }
+
+    public override void OnDisable()
+    {
+        if (GetComponent<Image>() is not Image img) return;
+        Tween.Kill(img);
+        img.color = img.color.WithAlpha(1f);
+    }
+}
+
+/// <summary>Keeps a top bar clear of the top banner ad: slides down while one shows, back up when it goes.</summary>
+public class BannerSafeArea : Behaviour
+{
+    RectTransform? m_rect;
+    Canvas? m_canvas;
+    Vector2 m_home;
+
+    public override void Start()
+    {
+        m_rect = GetComponent<RectTransform>();
+        m_canvas = GetComponentInParent<Canvas>();
+        if (m_rect) m_home = m_rect!.anchoredPosition;
+    }
+
+    public override void Update()
+    {
+        if (!m_rect) return;
+        float drop = 0f;
+        var banner = AdmobMediationManager.Instance?.adaptiveBannerView;
+        if (banner is { IsShowing: true, Position: Engine.Ads.AdPosition.Top })
+        {
+            float px = banner.RectDp.height * Screen.dpi / 160f;
+            float scale = m_canvas ? Math.Max(0.01f, m_canvas!.scaleFactor) : 1f;
+            drop = px / scale;
+        }
+        var target = m_home - new Vector2(0f, drop);
+        var p = m_rect!.anchoredPosition;
+        if ((p - target).LengthSquared() > 0.25f)
+            m_rect.anchoredPosition = Vector2.Lerp(p, target, Mathf.Clamp01(Time.unscaledDeltaTime * 12f));
+    }
+}

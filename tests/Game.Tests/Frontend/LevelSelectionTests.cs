@@ -144,4 +144,21 @@ public class LevelSelectionTests
         Assert.True(MenuHost.Active("LevelSelectionPanel"));
         Assert.Equal(10, MenuHost.Get<LevelSelect>("LevelSelect").LevelButtons.Count(b => b.gameObject.activeSelf));
     }
+
+    [Fact]
+    public void WatchingTheUnlockAdThroughTheAdsLayerOpensTheNextLevel()
+    {
+        using var host = MenuHost.Create(adsFill: true);
+        Preferences.Instance.Level2 = 2;
+        host.Open(3, 1.2f);
+        // the screen's own interstitial comes first; it closes by itself when it ends
+        Assert.True(host.RunUntil(() => MenuHost.Uncovered("Mode2"), 15f));
+        Assert.True(host.ClickButton("Mode2"));
+        var ls = MenuHost.Get<LevelSelect>("LevelSelect");
+        Assert.Equal(3, UnlockButtonLevel(ls));
+        Assert.True(host.ClickButton(ls.buttontoUnlockLevel!.name));
+        Assert.True(host.RunUntil(() => Preferences.Instance.Level2 == 3, 15f), "the watched ad should unlock level 3");
+        Assert.Equal([1, 2, 3], OpenLevelNumbers(ls, 10));
+        Assert.Equal(4, UnlockButtonLevel(ls));
+    }
 }

@@ -204,4 +204,55 @@ public class MenuEffectsTests
             Assert.True(Debug.HasLogged("BusSelection" + dog));
         }
     }
+
+    [Fact]
+    public void EffectSourcesRestartAndTheNewestSoundManagerWins()
+    {
+        using var host = MenuHost.Create();
+        host.Open(1);
+        var first = SoundManager.Instance!;
+        var blast = first.Blast!;
+        first.PlayEffect(blast);
+        host.RunSeconds(0.5f);
+        float playedFor = blast.time;
+        first.PlayEffect(blast);
+        Assert.True(blast.isPlaying);
+        Assert.True(blast.time < playedFor, "plays again from the start");
+        first.StopEffect(blast);
+        Assert.False(blast.isPlaying);
+
+        host.Open(2);
+        host.Open(1);
+        Assert.NotSame(first, SoundManager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<SoundManager>());
+    }
+}
+
+public class TutorialButtonTests
+{
+    sealed class Steps : ITutorialSteps
+    {
+        public int x { get; set; } = 3;
+        public readonly List<int> Shown = new();
+        public void ShowInstruction(int count) => Shown.Add(count);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 0)]
+    public void TutorialButtonAdvancesTheStepAndCountsAGoalOnLevelOneOnly(int level, int counted)
+    {
+        using var host = MenuHost.Create();
+        var gm = GameManager.Instance;
+        (gm.CurrentMode, gm.CurrentLevel, gm.SessionStatus) = (2, level, 1);
+        host.Open(5, 0.5f);
+        var lm = LevelManager.Instance;
+        int before = lm.Objectives;
+        var steps = new Steps();
+        var b = new GameObject("TutorialButton").AddComponent<ButtonPressed>();
+        b.GT = steps;
+        b.ButtonObj();
+        Assert.Equal([3], steps.Shown);
+        Assert.Equal(before - counted, lm.Objectives);
+    }
 }

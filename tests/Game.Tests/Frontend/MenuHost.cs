@@ -49,6 +49,15 @@ internal static class MenuHost
 
     public static bool Active(string name) => GameObject.Find(name) is not null;
 
+    /// <summary>Whether a tap on the element's centre would reach it (no ad or dialogue on top).</summary>
+    public static bool Uncovered(string name)
+    {
+        var go = GameObject.Find(name);
+        if (go is null) return false;
+        var top = UITest.TopmostAt(UITest.CenterOf(go));
+        return top is not null && top.transform.IsChildOf(go.transform);
+    }
+
     public static void AssertNoErrors()
     {
         foreach (var e in Debug.Captured)

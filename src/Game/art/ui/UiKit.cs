@@ -191,6 +191,7 @@ public static class UiKit
         Image(pill.transform, "CoinIcon", Left, new Vector2(30, 0), new Vector2(40, 40), Color.white, UiSprites.Coin);
         var t = Label(pill.transform, "Coins", "0", Theme.BodySize + 4, Theme.GoldHover, Left, new Vector2(135, 0), new Vector2(150, 48), TextAnchor.MiddleLeft, true);
         if (liveBalance) pill.gameObject.AddComponent<StoreScript>().coinsText = t;
+        if (anchor.Y >= 1f) pill.gameObject.AddComponent<BannerSafeArea>();
         return t;
     }
 

@@ -14,6 +14,7 @@ public static class DogSelectionScene
     [SceneBuilder(2, "DogSelection")]
     static void Build()
     {
+        MonetizationServices.EnsureCreated();
         var screen = new GameObject("BusSelection").AddComponent<BusSelection>();
         screen.prices = Prices;
 

@@ -22,6 +22,7 @@ public static class GarageScene
     [SceneBuilder(6, "Garage")]
     static void Build()
     {
+        MonetizationServices.EnsureCreated();
         var screen = new GameObject("CarSelection").AddComponent<CarSelection>();
         screen.prices = Prices;
         screen.specs = Ratings;

@@ -18,6 +18,7 @@ public static class GunSelectionScene
     [SceneBuilder(4, "GunSelection")]
     static void Build()
     {
+        MonetizationServices.EnsureCreated();
         var screen = new GameObject("GunSelectionHandler").AddComponent<GunSelectionHandler>();
         screen.prices = Prices;
 

@@ -22,6 +22,7 @@ public static class LevelSelectionScene
     [SceneBuilder(3, "ModeSelection")]
     static void Build()
     {
+        MonetizationServices.EnsureCreated();
         PlainCamera();
         var canvas = Canvas("ModeCanvas").transform;
         Backdrop(canvas);

@@ -1,4 +1,5 @@
 using Game.MenuArt;
+using Game.Frontend;
 using static Game.MenuArt.UiKit;
 
 namespace Game.Scenes.Frontend;
@@ -56,6 +57,7 @@ public static class LoadingScene
         slides[1] = notice.gameObject;
         foreach (var s in slides) s.SetActive(false);
         var fade = Backdrop(canvas, "Fade", Color.black, UiSprites.White);
+        fade.gameObject.AddComponent<FadeOnEnable>();
         fade.gameObject.SetActive(false);
         var splash = new GameObject("Splash").AddComponent<StartGame>();
         splash.sceneObj = slides;

@@ -12,7 +12,7 @@ public static class MainMenuScene
     [SceneBuilder(1, "MainMenu")]
     static void Build()
     {
-        // Normally the loading screen made them; a run started here still gets its services.
+        // Normally the loading screen made them; a run started on any menu still gets its services.
         MonetizationServices.EnsureCreated();
         MenuScenery.SoundObjects();
         Stage();
@@ -47,10 +47,11 @@ public static class MainMenuScene
             d += 0.05f;
         }
 
-        // below the top banner's strip
-        CoinBadge(canvas, TopRight, new Vector2(-140, -100));
-        var settingsBtn = Button(canvas, "SettingsButton", "SETTINGS", TopRight, new Vector2(-360, -100), new Vector2(180, 56), ButtonStyle.Ghost, null, Theme.BodySize);
-        var dailyBtn = Button(canvas, "DailyButton", "DAILY GIFT", TopRight, new Vector2(-560, -100), new Vector2(190, 56), ButtonStyle.Primary, null, Theme.BodySize);
+        CoinBadge(canvas, TopRight, new Vector2(-140, -50));
+        var settingsBtn = Button(canvas, "SettingsButton", "SETTINGS", TopRight, new Vector2(-360, -50), new Vector2(180, 56), ButtonStyle.Ghost, null, Theme.BodySize);
+        var dailyBtn = Button(canvas, "DailyButton", "DAILY GIFT", TopRight, new Vector2(-560, -50), new Vector2(190, 56), ButtonStyle.Primary, null, Theme.BodySize);
+        settingsBtn.gameObject.AddComponent<BannerSafeArea>();
+        dailyBtn.gameObject.AddComponent<BannerSafeArea>();
         Pulse(dailyBtn.gameObject, 1.05f, 0.7f);
 
         var partner = Image(canvas, "PartnerTag", BottomRight, new Vector2(-330, 70), new Vector2(440, 54), Color.FromBytes(6, 12, 28, 210), UiSprites.Pill);

@@ -1,4 +1,5 @@
 using Game.MenuArt;
+using Game.Frontend;
 using static Game.MenuArt.UiKit;
 
 namespace Game.Scenes.Frontend;
@@ -104,6 +105,7 @@ internal static class MenuScenery
             _ = b;
         }
         Label(bar, "Title", title, Theme.HeadingSize, Theme.Text, Center, Vector2.Zero, new Vector2(700, 70), TextAnchor.MiddleCenter, true);
+        bar.gameObject.AddComponent<BannerSafeArea>();
         return bar;
     }
 
