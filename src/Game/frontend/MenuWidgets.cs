@@ -253,6 +253,8 @@ public class BannerSafeArea : Behaviour
     RectTransform? m_rect;
     Canvas? m_canvas;
     Vector2 m_home;
+    AdmobMediationManager? m_ads;
+    int m_nextLookup;
 
     public override void Start()
     {
@@ -265,7 +267,13 @@ public class BannerSafeArea : Behaviour
     {
         if (!m_rect) return;
         float drop = 0f;
-        var banner = AdmobMediationManager.Instance?.adaptiveBannerView;
+        // without an ad manager the instance look-up scans the scene, so it is retried only now and then
+        if (!m_ads && Time.frameCount >= m_nextLookup)
+        {
+            m_ads = AdmobMediationManager.Instance;
+            m_nextLookup = Time.frameCount + 60;
+        }
+        var banner = m_ads ? m_ads!.adaptiveBannerView : null;
         if (banner is { IsShowing: true, Position: Engine.Ads.AdPosition.Top })
         {
             float px = banner.RectDp.height * Screen.dpi / 160f;
