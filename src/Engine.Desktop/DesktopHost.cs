@@ -128,8 +128,12 @@ public static class DesktopHost
         bool focused = true;
         int rcode = 0;
         bool shot = false;
+        long bytesAtWarm = 0;
+        int framesAtWarm = 0;
         for (int i = 0; i < frames; i++)
         {
+            // steady-state allocation figure for the close log (the first frames load and warm up)
+            if (i == 30) { bytesAtWarm = GC.GetAllocatedBytesForCurrentThread(); framesAtWarm = i; }
             if (Raylib.WindowShouldClose() || Application.isQuitRequested || s_interrupted) break;
             int want = fixedStep ? 0 : Math.Max(0, Application.targetFrameRate);
             if (want != targetFps) { targetFps = want; Raylib.SetTargetFPS(want); }
@@ -158,6 +162,7 @@ public static class DesktopHost
             }
             Raylib.EndDrawing();
         }
+        long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         if (opts.ScreenshotPath is not null && !shot)
         {
             Debug.LogError("The window closed before the screenshot was taken");
@@ -165,8 +170,11 @@ public static class DesktopHost
         }
         if (!Application.isQuitRequested) Application.Quit();
         double secs = clock.Elapsed.TotalSeconds;
+        int steady = Time.frameCount - framesAtWarm;
+        string alloc = framesAtWarm > 0 && steady > 0
+            ? $"; {(bytesAtEnd - bytesAtWarm) / steady} managed bytes per frame after warm-up" : "";
         Debug.Log($"Window closed after {Time.frameCount} frames ({Time.frameCount / Math.Max(1e-6, secs):F1} fps); " +
-            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes");
+            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes{alloc}");
         backend.Dispose();
         Raylib.CloseWindow();
         StopEngine();
