@@ -30,7 +30,10 @@ public class GameplaySceneTests
         var d = new TheoryData<int, int>();
         int[] counts = [20, 10, 1, 10];
         for (int m = 1; m <= 4; m++)
+        {
+            if (m == 2) continue; // the training grounds have the dog's own goals; their bot tests play them
             for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+        }
         return d;
     }
 
@@ -96,23 +99,23 @@ public class GameplaySceneTests
     }
 
     [Fact]
-    public void TheDogReachingTheSpotWinsTheFirstTrainingLevel()
+    public void TheDogReachingTheSpotWinsTheFirstMission()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var lm = Load(host, 2, 1, dog: 3);
+        var lm = Load(host, 1, 1, dog: 3);
         var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
         Walk(host, lm.currentDog!, spot.transform.position);
         Assert.Equal(0, lm.Objectives);
         host.RunSeconds(1.2f);
         Assert.True(lm.victoryPopUp!.activeSelf);
-        Assert.Equal(2, Preferences.Instance.Level2);
+        Assert.Equal(2, Preferences.Instance.Level);
     }
 
     [Fact]
     public void ACheckpointChainIsRunByTheDogThroughTheTriggers()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var lm = Load(host, 2, 2);
+        var lm = Load(host, 1, 2);
         var chain = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<CheckPointMain>()!;
         var points = Enumerable.Range(0, chain.transform.childCount).Select(i => chain.transform.GetChild(i).position).ToArray();
         foreach (var p in points) Walk(host, lm.currentDog!, p, 0.5f);
@@ -144,7 +147,7 @@ public class GameplaySceneTests
     public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var lm = Load(host, 2, 4);
+        var lm = Load(host, 1, 3);
         Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 90f));
         host.RunSeconds(1.2f);
         Assert.True(lm.Game_Elements.LevelFailed!.activeSelf);
@@ -154,7 +157,7 @@ public class GameplaySceneTests
     public void BeatingTheRivalAndTheEndSceneWinTheRace()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var lm = Load(host, 2, 7);
+        var lm = Load(host, 1, 3);
         var finish = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<RaceSpot>()!;
         Walk(host, lm.currentDog!, finish.transform.position, 0.5f);
         Assert.True(finish.enemy!.IsDestroyed);

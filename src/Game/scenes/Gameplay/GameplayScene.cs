@@ -11,7 +11,7 @@ public static class GameplayScene
     /// <summary>What the scene plays when entered without a level selection.</summary>
     public const int DefaultMode = 2, DefaultLevel = 1, DefaultDog = 1;
 
-    [SceneBuilder(BuildIndex, "Gameplay")]
+    [SceneBuilder(BuildIndex, "GamePlay")]
     static void Build() => Create();
 
     public static LevelManager Create()
@@ -32,17 +32,11 @@ public static class GameplayScene
 
             // dogs: child n - 1 is dog n
             var dogs = Art.Empty(null, "Dogs", Vector3.Zero).transform;
+            var jumpButton = hud.DogControls.transform.Find("JumpButton")?.gameObject;
             for (int n = 1; n <= 6; n++)
             {
-                var dog = Models.Dog(dogs, n, "Dog " + n);
-                dog.tag = "Player";
-                var cc = dog.AddComponent<CharacterController>();
-                cc.radius = 0.3f;
-                cc.height = 1.1f;
-                cc.center = new Vector3(0, 0.58f, 0);
-                cc.stepOffset = 0.35f;
-                dog.AddComponent<StandInDog>();
-                dog.SetActive(false);
+                var dog = DogFactory.Create(n, Vector3.Zero, Quaternion.Identity, dogs, active: false);
+                dog.GetComponent<ThirdPersonCharacter>()!.Jumpbtn = jumpButton;
             }
             lm.Dogs = dogs;
 
@@ -75,12 +69,7 @@ public static class GameplayScene
             lm.carParent = cars;
 
             // cameras: the dog's follow camera and the car's
-            var dogCam = new GameObject("DogCamera");
-            dogCam.tag = "MainCamera";
-            var dc = dogCam.AddComponent<Camera>();
-            dc.fieldOfView = 60f;
-            dogCam.AddComponent<AudioListener>();
-            dogCam.AddComponent<FollowCamera>();
+            var dogCam = DogCameraRig.Build(dogs);
             dogCam.SetActive(false);
 
             var carCam = new GameObject("CarCamera");
@@ -110,7 +99,9 @@ public static class GameplayScene
             {
                 var modeRoot = Art.Empty(levelsRoot, "Mode " + (m + 1), Vector3.Zero).transform;
                 var levels = new Level_Data[table[m].Length];
-                for (int i = 0; i < levels.Length; i++) levels[i] = LevelContent.Build(modeRoot, m + 1, i + 1, table[m][i], shared);
+                for (int i = 0; i < levels.Length; i++)
+                    levels[i] = m == 1 ? Training.TrainingLevels.LevelData(modeRoot, i + 1, shared)
+                                       : LevelContent.Build(modeRoot, m + 1, i + 1, table[m][i], shared);
                 lm.Modes[m] = new Mode { levels = levels };
             }
         }

@@ -1,0 +1,54 @@
+using Game.DogArt;
+
+namespace Game.Training;
+
+/// <summary>Ground 4: a warehouse yard with three armed suspects the dog sniffs out until they surrender.</summary>
+internal static class ArmedSuspects
+{
+    internal static readonly Vector3[] Suspects = [new(-10f, 0f, 18f), new(9f, 0f, 30f), new(-4f, 0f, 44f)];
+
+    public static TrainingLevelSpec Build(Transform root)
+    {
+        TrainingProps.Floor(root, "Yard", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), TrainingProps.Concrete);
+        Scenery.FenceBox(root, new Vector3(0f, 0f, 25f), 56f, 66f);
+        TrainingProps.Building(root, new Vector3(0f, 0f, 62f), new Vector3(40f, 9f, 8f), new Color(0.6f, 0.5f, 0.4f), new Color(0.3f, 0.3f, 0.32f));
+        var crate = new Color(0.6f, 0.45f, 0.25f);
+        Vector3[] crates = [new(16f, 0f, 12f), new(17f, 0f, 14.5f), new(-18f, 0f, 30f), new(-16f, 0f, 32f), new(14f, 0f, 45f), new(3f, 0f, 24f)];
+        foreach (var c in crates) TrainingProps.Block(root, "Crate", c + new Vector3(0f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), crate);
+        for (int i = 0; i < Suspects.Length; i++) Suspect(root, i, Suspects[i]);
+        return new TrainingLevelSpec
+        {
+            Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
+            Objective = Suspects.Length,
+            Time = 120f,
+            Instruction = "Warehouse: three armed suspects are hiding in the yard. Sniff each one out until he surrenders.",
+            Place = "Warehouse yard",
+        };
+    }
+
+    internal static void Suspect(Transform root, int i, Vector3 p)
+    {
+        var man = TrainingProps.Node(root, "Suspect" + (i + 1), p);
+        man.transform.localRotation = Quaternion.Euler(0f, 180f + i * 30f, 0f);
+        var anim = man.AddComponent<Animator>();
+        anim.runtimeAnimatorController = PersonAnimator.Controller;
+        var rig = PersonModel.Build(man.transform, PersonLook.Suspect, anim);
+        var gun = TrainingProps.Node(rig.elbows[1] ?? man.transform, "Gun", new Vector3(0f, -0.3f, 0.08f));
+        Shapes.Box(gun.transform, new Vector3(0f, 0f, 0.1f), new Vector3(0.05f, 0.1f, 0.28f), new Color(0.1f, 0.1f, 0.1f));
+        Shapes.Flush();
+        var body = man.AddComponent<CapsuleCollider>();
+        body.height = 1.8f;
+        body.radius = 0.3f;
+        body.center = new Vector3(0f, 0.9f, 0f);
+        var zone = TrainingProps.Node(man.transform, "SniffZone", Vector3.zero);
+        var col = zone.AddComponent<SphereCollider>();
+        col.radius = 2.2f;
+        col.center = new Vector3(0f, 0.5f, 0f);
+        col.isTrigger = true;
+        var s = zone.AddComponent<Sniffing>();
+        s.sniffTime = 3f;
+        s.text = i switch { 0 => "Suspect one surrenders!", 1 => "Suspect two drops his gun!", _ => "The last suspect gives up!" };
+        s.TextdelayTime = 2.5f;
+        s.gun = gun;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Game.Training;
+
+/// <summary>Ground 3: a city park; collect bones against the clock and keep out of the pond.</summary>
+internal static class BonesPark
+{
+    internal const int Target = 10;
+    internal static readonly Vector3[] Bones = Ring(12, 14f, new Vector3(0f, 0f, 20f));
+    internal static readonly Vector3 Pond = new(0f, 0f, 20f);
+
+    static Vector3[] Ring(int n, float r, Vector3 c)
+    {
+        var a = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)n * MathF.Tau + MathF.PI; // start near the spawn, go round
+            a[i] = c + new Vector3(MathF.Sin(t) * r, 0f, MathF.Cos(t) * r);
+        }
+        return a;
+    }
+
+    public static TrainingLevelSpec Build(Transform root)
+    {
+        TrainingProps.Floor(root, "Lawn", new Vector3(0f, 0f, 20f), new Vector2(70f, 70f), TrainingProps.Grass);
+        Scenery.FenceBox(root, new Vector3(0f, 0f, 20f), 64f, 64f);
+        // the pond fails the level: a shallow disc of water with a trigger
+        TrainingProps.Block(root, "PondWater", Pond + new Vector3(0f, 0.01f, 0f), new Vector3(12f, 0.02f, 12f), TrainingProps.Water, solid: false);
+        var pond = TrainingProps.Zone(root, "Pond", Pond, new Vector3(10f, 1.5f, 10f));
+        pond.AddComponent<TrainingHazard>().message = "Splash! No swimming in the park pond.";
+        for (int i = 0; i < 10; i++)
+        {
+            float a = i / 10f * MathF.Tau;
+            TrainingProps.Tree(root, new Vector3(MathF.Sin(a) * 27f, 0f, 20f + MathF.Cos(a) * 27f), 0.9f + (i % 3) * 0.2f);
+        }
+        for (int i = 0; i < 4; i++)
+            TrainingProps.Block(root, "Bench", new Vector3(-22f + i * 14f, 0.35f, 40f), new Vector3(2.4f, 0.7f, 0.7f), TrainingProps.Wood);
+        foreach (var b in Bones) TrainingProps.Collectible(root, b, CollectAbleItems.bones);
+        TrainingHud.Counters(root, CollectAbleItems.bones, Target);
+        root.gameObject.AddComponent<CollectionGoal>().target = Target;
+        return new TrainingLevelSpec
+        {
+            Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
+            Objective = 1,
+            Time = 60f,
+            Instruction = "Park: fetch 10 bones before the time runs out. Stay out of the pond!",
+            Place = "City park",
+        };
+    }
+}

@@ -1,0 +1,38 @@
+namespace Game.Training;
+
+/// <summary>Ground 10: the exam in a town square: a suspect, a bag, a snack, and finally the thief.</summary>
+internal static class FinalExam
+{
+    internal static readonly Vector3 Suspect = new(-12f, 0f, 16f);
+    internal static readonly Vector3 BagSpot = new(12f, 0f, 14f);
+    internal static readonly Vector3 Officer = new(14f, 0f, 34f);
+    internal static readonly Vector3 Patch = new(-12f, 0f, 27f);
+    internal static readonly Vector3[] ThiefLoop = [new(-6f, 0f, 48f), new(6f, 0f, 48f), new(6f, 0f, 26f), new(-6f, 0f, 26f)];
+
+    public static TrainingLevelSpec Build(Transform root)
+    {
+        TrainingProps.Floor(root, "Square", new Vector3(0f, 0f, 28f), new Vector2(50f, 64f), new Color(0.7f, 0.66f, 0.6f));
+        Scenery.FenceBox(root, new Vector3(0f, 0f, 28f), 48f, 62f);
+        TrainingProps.Building(root, new Vector3(-19f, 0f, 56f), new Vector3(9f, 12f, 6f), new Color(0.8f, 0.75f, 0.6f), new Color(0.5f, 0.2f, 0.15f));
+        TrainingProps.Building(root, new Vector3(19f, 0f, 56f), new Vector3(9f, 9f, 6f), new Color(0.65f, 0.7f, 0.8f), new Color(0.25f, 0.25f, 0.3f));
+        TrainingProps.Block(root, "Fountain", new Vector3(0f, 0.5f, 37f), new Vector3(4f, 1f, 4f), new Color(0.75f, 0.75f, 0.78f));
+        ArmedSuspectsAt(root, Suspect);
+        var officer = Carry.Officer(root, Officer);
+        Carry.BagZone(root, BagSpot, officer);
+        Crops.Patch(root, Patch, 0);
+        var thief = Thief.Build(root, ThiefLoop, 4f, active: false);
+        var reveal = root.gameObject.AddComponent<ActivateWhenObjectives>();
+        reveal.atOrBelow = 1;
+        reveal.targets = [thief];
+        return new TrainingLevelSpec
+        {
+            Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
+            Objective = 5,
+            Time = 240f,
+            Instruction = "Final exam: sniff out the armed suspect, deliver the left bag to the officer, eat at the patch - then catch the thief!",
+            Place = "Town square",
+        };
+    }
+
+    static void ArmedSuspectsAt(Transform root, Vector3 p) => ArmedSuspects.Suspect(root, 0, p);
+}

@@ -1,0 +1,57 @@
+namespace Game.Training;
+
+/// <summary>Ground 8: a long harbour pier; grab the magnet and collect coins, and do not fall in.</summary>
+internal static class MagnetPier
+{
+    internal const int Target = 15;
+    internal static readonly Vector3 MagnetAt = new(0f, 0f, 8f);
+    internal static readonly Vector3[] Coins = MakeCoins();
+
+    static Vector3[] MakeCoins()
+    {
+        var a = new Vector3[20];
+        for (int i = 0; i < a.Length; i++) a[i] = new Vector3(((i % 3) - 1) * 2.5f, 0f, 14f + i * 3.5f);
+        return a;
+    }
+
+    public static TrainingLevelSpec Build(Transform root)
+    {
+        TrainingProps.Block(root, "Sea", new Vector3(0f, -3f, 50f), new Vector3(80f, 0.2f, 140f), TrainingProps.Water, solid: false);
+        TrainingProps.Floor(root, "Pier", new Vector3(0f, 0f, 42f), new Vector2(9f, 100f), TrainingProps.Wood);
+        for (int i = 0; i < 12; i++)
+            for (int s = -1; s <= 1; s += 2)
+                TrainingProps.Block(root, "Post", new Vector3(s * 4.3f, -1.5f, -6f + i * 8.5f), new Vector3(0.4f, 3f, 0.4f), new Color(0.35f, 0.25f, 0.15f), solid: false);
+        // the water below the pier fails the level
+        var sea = TrainingProps.Zone(root, "Splash", new Vector3(0f, -2.8f, 42f), new Vector3(80f, 1.5f, 140f));
+        sea.AddComponent<TrainingHazard>().message = "Splash! The dog fell off the pier.";
+        TrainingProps.Block(root, "EndWall", new Vector3(0f, 0.6f, 92f), new Vector3(9f, 1.2f, 0.4f), new Color(0.7f, 0.2f, 0.2f));
+        TrainingProps.Block(root, "StartWall", new Vector3(0f, 0.6f, -8f), new Vector3(9f, 1.2f, 0.4f), new Color(0.7f, 0.2f, 0.2f));
+
+        var mag = TrainingProps.Node(root, "MagnetPickup", MagnetAt + new Vector3(0f, 0.7f, 0f));
+        var vis = TrainingProps.Node(mag.transform, "Visual", Vector3.zero);
+        DogArt.Shapes.Box(vis.transform, new Vector3(-0.25f, 0f, 0f), new Vector3(0.18f, 0.6f, 0.2f), new Color(0.85f, 0.15f, 0.15f));
+        DogArt.Shapes.Box(vis.transform, new Vector3(0.25f, 0f, 0f), new Vector3(0.18f, 0.6f, 0.2f), new Color(0.85f, 0.15f, 0.15f));
+        DogArt.Shapes.Box(vis.transform, new Vector3(0f, 0.3f, 0f), new Vector3(0.68f, 0.18f, 0.2f), new Color(0.85f, 0.15f, 0.15f));
+        DogArt.Shapes.Box(vis.transform, new Vector3(-0.25f, -0.35f, 0f), new Vector3(0.18f, 0.12f, 0.2f), new Color(0.8f, 0.8f, 0.85f));
+        DogArt.Shapes.Box(vis.transform, new Vector3(0.25f, -0.35f, 0f), new Vector3(0.18f, 0.12f, 0.2f), new Color(0.8f, 0.8f, 0.85f));
+        DogArt.Shapes.Flush();
+        vis.AddComponent<Spinner>();
+        var mcol = mag.AddComponent<SphereCollider>();
+        mcol.radius = 0.8f;
+        mcol.isTrigger = true;
+        mag.AddComponent<MagnetCollectable>();
+
+        foreach (var c in Coins) TrainingProps.Collectible(root, c, CollectAbleItems.coins);
+        TrainingHud.Counters(root, CollectAbleItems.coins, Target);
+        root.gameObject.AddComponent<CollectionGoal>().item = CollectAbleItems.coins;
+        root.GetComponent<CollectionGoal>()!.target = Target;
+        return new TrainingLevelSpec
+        {
+            Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, -4f), 0f),
+            Objective = 1,
+            Time = 75f,
+            Instruction = "Harbour: grab the magnet, then collect 15 coins along the pier. Don't fall in the water!",
+            Place = "Harbour pier",
+        };
+    }
+}

@@ -1,0 +1,38 @@
+namespace Game;
+
+/// <summary>The gameplay camera that follows the chosen dog: rig root, tilting pivot, camera holder, main camera.</summary>
+public static class DogCameraRig
+{
+    /// <summary>Builds the rig; <paramref name="dogs"/>' children are the targets, one per dog number.</summary>
+    public static GameObject Build(Transform dogs)
+    {
+        var root = new GameObject("DogCamera");
+        var pivot = new GameObject("Pivot");
+        pivot.transform.SetParent(root.transform, false);
+        var holder = new GameObject("CameraHolder");
+        holder.transform.SetParent(pivot.transform, false);
+        holder.transform.localPosition = new Vector3(0f, 0f, -5.4f);
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.SetParent(holder.transform, false);
+        camGo.transform.localRotation = Quaternion.Euler(13f, 0f, 0f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.1f;
+        camGo.AddComponent<AudioListener>();
+
+        var rig = root.AddComponent<CameraManager>();
+        // the rig asks for "Truck" when it starts; for the dog it is a low chase view above the dog's back,
+        // high enough that the pull-in rays do not touch the ground
+        rig.cameraStates.Add(new CameraState
+        {
+            id = "Truck", useDefualtPosition = false, pivotPosition = new Vector3(0f, 3.5f, 0f),
+            useDefualtCameraZ = false, cameraZ = -5.4f, useDefualtFov = false, cameraFov = 60f,
+            minAngle = -5f, maxAngle = 60f, updateType = UpdateType.lateUpdate,
+        });
+        rig.ignoreLayers = Physics.DefaultRaycastLayers;
+        var targets = new Transform?[dogs.childCount];
+        for (int i = 0; i < targets.Length; i++) targets[i] = dogs.GetChild(i);
+        rig.targets = targets;
+        return root;
+    }
+}
