@@ -138,16 +138,22 @@ public class CameraRigTests
         adj.DogCameraCollar = [collar];
         adj.ChangedRectMainCamera = new Rect(0f, 0f, 0.5f, 1f);
 
-        InputFeed.SetKey(KeyCode.A, true);
+        InputFeed.SetKey(KeyCode.A, true); // steering alone leaves the view alone
         host.Step();
         InputFeed.SetKey(KeyCode.A, false);
+        host.Step();
+        Assert.Equal(new Rect(0f, 0f, 1f, 1f), cam.rect);
+
+        InputFeed.SetKey(KeyCode.Alpha1, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Alpha1, false);
         host.Step();
         Assert.Equal(new Rect(0f, 0f, 0.5f, 1f), cam.rect);
         Assert.True(second.activeSelf && ui.activeSelf && collar.activeSelf);
 
-        InputFeed.SetKey(KeyCode.S, true);
+        InputFeed.SetKey(KeyCode.Alpha2, true);
         host.Step();
-        InputFeed.SetKey(KeyCode.S, false);
+        InputFeed.SetKey(KeyCode.Alpha2, false);
         host.Step();
         Assert.Equal(new Rect(0f, 0f, 1f, 1f), cam.rect);
         Assert.False(second.activeSelf || ui.activeSelf);

@@ -26,9 +26,13 @@ public class CameraAdjustment : Behaviour
         if (Second_Camera != null) Second_Camera.gameObject.SetActive(false);
     }
 
+    // A and S steer the dog on a desktop keyboard, so the split-view shortcut sits on 1 and 2 instead.
+    public KeyCode SplitOnKey = KeyCode.Alpha1;
+    public KeyCode SplitOffKey = KeyCode.Alpha2;
+
     public override void Update()
     {
-        if (Input.GetKeyUp(KeyCode.A)) ActivateSecondaryCamera();
-        if (Input.GetKeyUp(KeyCode.S)) DeActivateSecondaryCamera();
+        if (Input.GetKeyUp(SplitOnKey)) ActivateSecondaryCamera();
+        if (Input.GetKeyUp(SplitOffKey)) DeActivateSecondaryCamera();
     }
 }
