@@ -106,30 +106,14 @@ public static class Models
 
     // ---- characters and vehicles (moving parts) ----------------------------------------------------
 
-    /// <summary>A dog of about 1.1 m length facing +Z; parts are named so a rig can pose them.</summary>
+    /// <summary>A dog of the chosen breed facing +Z (the same models as the player's dogs), unposed.</summary>
     public static GameObject Dog(Transform? parent, int dogNumber, string name = "Dog")
     {
-        var (coat, mark) = Palette.Dogs[Math.Clamp(dogNumber - 1, 0, Palette.Dogs.Length - 1)];
         var root = Art.Empty(parent, name, Vector3.Zero);
-        var model = Art.Empty(root.transform, "Model", Vector3.Zero);
-        var m = model.transform;
-        Art.Box(m, new Vector3(0, 0.62f, 0), new Vector3(0.38f, 0.36f, 0.9f), coat, 0, "Body");
-        Art.Box(m, new Vector3(0, 0.78f, -0.05f), new Vector3(0.3f, 0.1f, 0.6f), mark, 0, "Saddle");
-        Art.Box(m, new Vector3(0, 0.8f, 0.52f), new Vector3(0.26f, 0.32f, 0.28f), coat, 0, "Neck");
-        Art.Box(m, new Vector3(0, 0.98f, 0.66f), new Vector3(0.28f, 0.26f, 0.3f), coat, 0, "Head");
-        Art.Box(m, new Vector3(0, 0.92f, 0.86f), new Vector3(0.16f, 0.14f, 0.18f), mark, 0, "Snout");
-        Art.Box(m, new Vector3(0, 0.96f, 0.96f), new Vector3(0.07f, 0.06f, 0.04f), Palette.Rubber, 0, "Nose");
-        Art.Box(m, new Vector3(-0.09f, 1.17f, 0.62f), new Vector3(0.07f, 0.16f, 0.08f), mark, 0, "EarL");
-        Art.Box(m, new Vector3(0.09f, 1.17f, 0.62f), new Vector3(0.07f, 0.16f, 0.08f), mark, 0, "EarR");
-        Art.Box(m, new Vector3(-0.08f, 1.02f, 0.815f), new Vector3(0.04f, 0.04f, 0.02f), Palette.Rubber, 0, "EyeL");
-        Art.Box(m, new Vector3(0.08f, 1.02f, 0.815f), new Vector3(0.04f, 0.04f, 0.02f), Palette.Rubber, 0, "EyeR");
-        Art.Box(m, new Vector3(0, 0.8f, 0.42f), new Vector3(0.3f, 0.06f, 0.12f), Palette.PoliceBlue, 0, "Collar");
-        foreach (var (x, z, n) in new[] { (-0.13f, 0.32f, "LegFL"), (0.13f, 0.32f, "LegFR"), (-0.13f, -0.32f, "LegBL"), (0.13f, -0.32f, "LegBR") })
-            Art.Box(m, new Vector3(x, 0.24f, z), new Vector3(0.1f, 0.5f, 0.1f), Shade(coat, 0.9f), 0, n);
-        var tail = Art.Box(m, new Vector3(0, 0.8f, -0.56f), new Vector3(0.07f, 0.07f, 0.36f), coat, 0, "Tail");
-        tail.transform.localRotation = Quaternion.Euler(-35f, 0f, 0f);
+        DogArt.DogModel.Build(root.transform, DogArt.DogBreed.ForNumber(dogNumber), null);
         // the renderer a level hides to make the dog invisible while it stays active
-        model.AddComponent<SkinnedMeshRenderer>();
+        var model = root.transform.Find("Model");
+        if (model is not null && model.GetComponent<SkinnedMeshRenderer>() is null) model.gameObject.AddComponent<SkinnedMeshRenderer>();
         return root;
     }
 
