@@ -15,7 +15,15 @@ public static class DesktopHost
 
     public static int Run(HostOptions opts, Action registerScenes)
     {
-        if (opts.Headless) return RunHeadless(opts, registerScenes);
+        if (opts.Headless)
+        {
+            if (opts.ScreenshotPath is not null || opts.BenchRender)
+            {
+                Console.Error.WriteLine("--screenshot and --bench-render draw, so they need the window (drop --headless)");
+                return 2;
+            }
+            return RunHeadless(opts, registerScenes);
+        }
         if (!HasDisplay(out string why))
         {
             Console.Error.WriteLine($"Police Dog cannot open its window: {why}. Run with --headless, or start an X server (for example Xvfb) and set DISPLAY.");
@@ -119,8 +127,13 @@ public static class DesktopHost
         double last = clock.Elapsed.TotalSeconds;
         bool focused = true;
         int rcode = 0;
+        bool shot = false;
+        long bytesAtWarm = 0;
+        int framesAtWarm = 0;
         for (int i = 0; i < frames; i++)
         {
+            // steady-state allocation figure for the close log (the first frames load and warm up)
+            if (i == 30) { bytesAtWarm = GC.GetAllocatedBytesForCurrentThread(); framesAtWarm = i; }
             if (Raylib.WindowShouldClose() || Application.isQuitRequested || s_interrupted) break;
             int want = fixedStep ? 0 : Math.Max(0, Application.targetFrameRate);
             if (want != targetFps) { targetFps = want; Raylib.SetTargetFPS(want); }
@@ -141,14 +154,27 @@ public static class DesktopHost
             backend.Input.Poll(focused || fixedStep);
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
-            if (fixedStep && i == frames - 1 && opts.ScreenshotPath is not null)
+            // a run the game ends early still leaves its picture
+            if (opts.ScreenshotPath is not null && !shot && (i == frames - 1 || Application.isQuitRequested))
+            {
+                shot = true;
                 if (!Screenshot.Save(opts.ScreenshotPath)) rcode = 1;
+            }
             Raylib.EndDrawing();
+        }
+        long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        if (opts.ScreenshotPath is not null && !shot)
+        {
+            Debug.LogError("The window closed before the screenshot was taken");
+            rcode = 1;
         }
         if (!Application.isQuitRequested) Application.Quit();
         double secs = clock.Elapsed.TotalSeconds;
+        int steady = Time.frameCount - framesAtWarm;
+        string alloc = framesAtWarm > 0 && steady > 0
+            ? $"; {(bytesAtEnd - bytesAtWarm) / steady} managed bytes per frame after warm-up" : "";
         Debug.Log($"Window closed after {Time.frameCount} frames ({Time.frameCount / Math.Max(1e-6, secs):F1} fps); " +
-            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes");
+            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes{alloc}");
         backend.Dispose();
         Raylib.CloseWindow();
         StopEngine();

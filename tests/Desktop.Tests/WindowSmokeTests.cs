@@ -177,6 +177,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_headless_screenshot_is_refused_rather_than_silently_skipped()
+    {
+        var dir = NewDir();
+        var res = GameProcess.Run(["--headless", "--data-dir", dir, "--screenshot", Path.Combine(dir, "x.png"), "--frames", "2"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null }, Timeout);
+        Assert.Equal(2, res.ExitCode);
+        Assert.Contains("need the window", res.Output);
+    }
+
+    [Fact]
     public void Headless_run_needs_no_display_and_writes_the_log()
     {
         var dir = NewDir();

@@ -41,10 +41,6 @@ public static class GlMath
     /// <summary>Maps a 0..1 clip depth (what System.Numerics builds) to GL's -1..1.</summary>
     public static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
-    /// <summary>Screen-space orthographic projection with y down (row-vector form), as raylib's 2D uses.</summary>
-    public static Matrix4x4 Ortho2D(float width, float height) =>
-        Matrix4x4.CreateOrthographicOffCenter(0, width, height, 0, -1f, 1f);
-
     public static Raylib_cs.Color ToRl(Color c) => new(
         (byte)(Math.Clamp(c.r, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));

@@ -30,7 +30,10 @@ public class GameplaySceneTests
         var d = new TheoryData<int, int>();
         int[] counts = [20, 10, 1, 10];
         for (int m = 1; m <= 4; m++)
+        {
+            if (m == 2) continue; // the training grounds have the dog's own goals; their bot tests play them
             for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+        }
         return d;
     }
 

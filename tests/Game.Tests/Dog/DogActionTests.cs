@@ -255,8 +255,13 @@ public class DogActionTests
         var m = magnet.transform.position;
         Assert.Equal(new Vector3(m.X, 1.5f, m.Z), near.transform.position);
         Assert.Equal(new Vector3(-25f, 1.5f, 0f), far.transform.position);
-        Time.timeScale = 0f; // the magnet runs on real time
-        host.RunSeconds(12f);
+        // a second pickup 5 s later does not extend it: the first timer (real time) switches it off
+        Time.timeScale = 0f;
+        host.RunSeconds(4.6f);
+        magnet.MagnetCollect();
+        host.RunSeconds(6.6f);
+        Assert.True(magnet.MagnetCollected);
+        host.RunSeconds(0.6f);
         Assert.False(magnet.MagnetCollected);
         Time.timeScale = 1f;
     }

@@ -16,7 +16,7 @@ public class TrainingLevelTests
     {
         Assert.True(bot.WaitForResult(), "no result");
         Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left");
-        Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Exception || e.Message.Contains("Animator") || e.Message.Contains("Coroutine"));
+        Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Exception || e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
     }
 
     [Fact]

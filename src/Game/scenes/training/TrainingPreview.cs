@@ -54,3 +54,34 @@ internal sealed class BringThief : Behaviour
         else thief.transform.position = dog.position + dog.forward * 1f;
     }
 }
+
+/// <summary>Look-development entry for a sniff: the airport ground with the dog set at the first case (scene 52).</summary>
+internal static class SniffPreview
+{
+    [SceneBuilder(52, "SniffPreview")]
+    static void Build()
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 2);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<BringDogToCase>();
+    }
+}
+
+/// <summary>Closes the instruction and stands the dog at the first suitcase.</summary>
+internal sealed class BringDogToCase : Behaviour
+{
+    float m_T;
+
+    public override void Update()
+    {
+        m_T += Time.unscaledDeltaTime;
+        if (m_T < 0.5f || m_T > 0.55f) return;
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        var dog = lm.currentDog;
+        if (dog == null) return;
+        var at = TrainingLevels.Origin(2) + LuggageSniff.Cases[0] + new Vector3(0.6f, 0f, -0.9f);
+        dog.SetPositionAndRotation(at, Quaternion.Euler(0f, -30f, 0f));
+    }
+}
