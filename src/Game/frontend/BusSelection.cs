@@ -147,6 +147,7 @@ public partial class BusSelection : Behaviour, RewardedVideoListenrer
     /// <summary>The screen's "free coins" button.</summary>
     public void WatchRewardedVideo()
     {
-        if (!FrontendServices.ShowRewardedVideo(this) && videoError) videoError!.SetActive(true);
+        // when no video can be shown, the ad layer puts up its own "no video" panel
+        FrontendServices.ShowRewardedVideo(this);
     }
 }

@@ -20,7 +20,6 @@ public class GunSelectionHandler : Behaviour, RewardedVideoListenrer
     public int GunNumber = 1;
     public int activeObjectIdx;
     public AsyncOperation? async;
-    public GameObject? videoError;
 
     GameObject? PricePanel => price ? price!.transform.parent?.gameObject : null;
 
@@ -149,7 +148,8 @@ public class GunSelectionHandler : Behaviour, RewardedVideoListenrer
     /// <summary>The screen's "free coins" button.</summary>
     public void WatchRewardedVideo()
     {
-        if (!FrontendServices.ShowRewardedVideo(this) && videoError) videoError!.SetActive(true);
+        // when no video can be shown, the ad layer puts up its own "no video" panel
+        FrontendServices.ShowRewardedVideo(this);
     }
 
     public void RewardedVideoComplete()

@@ -37,7 +37,8 @@ public class MainMenu : Behaviour, RewardedVideoListenrer
     /// <summary>The menu's "free coins" button.</summary>
     public void WatchRewardedVideo()
     {
-        if (!FrontendServices.ShowRewardedVideo(this) && videoError) videoError!.SetActive(true);
+        // when no video can be shown, the ad layer puts up its own "no video" panel
+        FrontendServices.ShowRewardedVideo(this);
     }
 
     public void RewardedVideoComplete() => Preferences.Instance.Coins += 100;

@@ -95,7 +95,8 @@ public class SetText : Behaviour
         float p = mode switch
         {
             1 => (prefs.Level - 1) / 20f,
-            2 => (prefs.Level2 - 1) / 20f,
+            // training has ten levels: over twenty its bar would stop at 45 % when all are done
+            2 => (prefs.Level2 - 1) / 10f,
             3 => (prefs.Level3 - 1) / 10f,
             _ => 0f,
         };

@@ -8,6 +8,8 @@ public class ButtonFeedback : Behaviour, IPointerEnterHandler, IPointerExitHandl
 {
     public float hoverScale = 1.06f;
     public float pressScale = 0.94f;
+    /// <summary>Off for buttons whose scale the screen itself sets (a selected level, the chosen mode).</summary>
+    public bool scaleFeedback = true;
     Button? m_button;
     bool m_over;
 
@@ -17,6 +19,7 @@ public class ButtonFeedback : Behaviour, IPointerEnterHandler, IPointerExitHandl
 
     void ScaleTo(float s)
     {
+        if (!scaleFeedback) return;
         Tween.Kill(transform);
         Tween.Scale(transform, new Vector3(s, s, 1f), 0.08f).SetUnscaled(true);
     }
@@ -49,6 +52,7 @@ public class ButtonFeedback : Behaviour, IPointerEnterHandler, IPointerExitHandl
     public override void OnDisable()
     {
         m_over = false;
+        if (!scaleFeedback) return;
         Tween.Kill(transform);
         transform.localScale = Vector3.One;
     }

@@ -80,6 +80,7 @@ public class MenuEffectsTests
     [InlineData(1, 21, "100%")]
     [InlineData(3, 4, "30%")]
     [InlineData(2, 1, "0%")]
+    [InlineData(2, 10, "90%")]
     [InlineData(5, 9, "0%")]
     public void ProgressLabelsPerMode(int mode, int saved, string shown)
     {

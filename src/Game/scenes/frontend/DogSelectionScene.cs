@@ -89,7 +89,6 @@ public static class DogSelectionScene
         Label(cashPanel, "Body", "Win levels or collect the daily gift to earn more.", Theme.BodySize, Theme.Text, Center, new Vector2(0, 10), new Vector2(560, 60));
         Button(cashPanel, "EnoughCashOk", "OK", Bottom, new Vector2(0, 60), new Vector2(220, 66), ButtonStyle.Primary, () => cash.SetActive(false));
         screen.EnoughCash = cash;
-        screen.videoError = MenuScenery.Toast(canvas, "VideoError", "No video is ready right now. Try again in a moment.");
         screen.LoadingPanel = MenuScenery.LoadingCover(canvas);
     }
 

@@ -88,7 +88,6 @@ public static class GunSelectionScene
         Label(lessPanel, "Body", "Win levels or collect the daily gift to earn more.", Theme.BodySize, Theme.Text, Center, new Vector2(0, 10), new Vector2(540, 60));
         Button(lessPanel, "LessCoinsOk", "OK", Bottom, new Vector2(0, 55), new Vector2(220, 66), ButtonStyle.Primary, screen.hideItemPurchesed);
         screen.lessCoins = less;
-        screen.videoError = MenuScenery.Toast(canvas, "VideoError", "No video is ready right now. Try again in a moment.");
 
         var loading = Backdrop(canvas, "Loading");
         Label(loading.transform, "Label", "GEARING UP...", Theme.HeadingSize, Theme.Text, Center, new Vector2(0, 40), new Vector2(600, 60), TextAnchor.MiddleCenter, true);

@@ -61,7 +61,7 @@ public static class LevelSelectionScene
                 st.m_text = Label(face, "ProgressText", "0%", Theme.SmallSize, Theme.Text, Bottom, new Vector2(0, 72), new Vector2(200, 28), TextAnchor.MiddleCenter, true);
             }
             card.gameObject.AddComponent<LevelSelectAnim>();
-            card.gameObject.AddComponent<ButtonFeedback>().hoverScale = 1f;
+            card.gameObject.AddComponent<ButtonFeedback>().scaleFeedback = false;
             if (m == 0) screen.mode1Btn = b;
             SlideIn(card.rectTransform, new Vector2(0, -500), 0.05f + m * 0.06f, 0.4f, m == 0);
         }
@@ -93,6 +93,7 @@ public static class LevelSelectionScene
             Image(inner.transform, "Play", Center, Vector2.Zero, new Vector2(20, 20), Theme.TextDark, UiSprites.ArrowRight);
             var num = Label(btn.transform, "Number", level.ToString(CultureInfo.InvariantCulture), Theme.HeadingSize + 6, Theme.Text, Center, new Vector2(0, 14), new Vector2(150, 70), TextAnchor.MiddleCenter, true);
             var lockIcon = Image(btn.transform, "Lock", TopRight, new Vector2(-26, -26), new Vector2(30, 30), Theme.Text, UiSprites.Lock);
+            btn.GetComponent<ButtonFeedback>()!.scaleFeedback = false;
             var v = btn.gameObject.AddComponent<LevelButtonView>();
             v.button = btn;
             v.lockIcon = lockIcon.gameObject;

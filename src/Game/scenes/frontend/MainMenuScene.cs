@@ -33,8 +33,6 @@ public static class MainMenuScene
         var column = Node(canvas, "Buttons", Left, new Vector2(300, -60), new Vector2(420, 480));
         var play = Button(column, "PlayButton", "PLAY", Top, new Vector2(0, -50), new Vector2(380, 96), ButtonStyle.Primary, menu.PlayBtn, Theme.HeadingSize + 4);
         Pulse(play.gameObject, 1.04f, 0.8f);
-        var videoError = MenuScenery.Toast(canvas, "VideoError", "No video is ready right now. Try again in a moment.");
-        menu.videoError = videoError;
         var freeCoins = Button(column, "FreeCoinsButton", "FREE COINS  +100", Top, new Vector2(0, -150), new Vector2(380, 70), ButtonStyle.Success, menu.WatchRewardedVideo);
         var more = Button(column, "MoreGamesButton", "MORE GAMES", Top, new Vector2(0, -235), new Vector2(380, 70), ButtonStyle.Secondary, menu.MoreFunBtn);
         var rate = Button(column, "RateUsButton", "RATE US", Top, new Vector2(0, -320), new Vector2(380, 70), ButtonStyle.Secondary, null);
