@@ -54,8 +54,7 @@ public class RoadTests
         Assert.Equal(1, lm.Current);
 
         Click(host, "StartButton");
-        // with ads on, the level's top banner sits over its pause button; the menus' part ends here
-        if (withAds) return;
+        host.RunSeconds(1f); // with ads on, the top bar slides clear of the banner
         Click(host, "PauseButton");
         Click(host, "MenuButton");
         Arrive(host, 1);

@@ -45,6 +45,8 @@ public static class Hud
         // ---- group 1: top bar ----
         var top = HudKit.Fill(hud, "TopBar");
         var topGroup = top.gameObject.AddComponent<CanvasGroup>();
+        // the top banner ad would cover the pause button and the clock
+        top.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
         HudKit.Button(top, "PauseButton", "II", TopRight, new Vector2(-54, -50), new Vector2(72, 72), HudKit.PanelDark, lm.PauseGame, 30);
 
         var timer = HudKit.Panel(top, "Timer", Top, new Vector2(0, -56), new Vector2(96, 96), HudKit.PanelDark);
@@ -94,6 +96,7 @@ public static class Hud
         var map = Minimap.Create(hud.GetComponent<Canvas>()!, 200f, new Vector2(-20, -110));
         map.transform.SetParent(info, false);
         map.worldRadius = 70f;
+        map.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
         refs.Minimap = map;
 
         lm.Canvases = [refs.ControlsGroup, topGroup, infoGroup];
