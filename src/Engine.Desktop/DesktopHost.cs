@@ -13,7 +13,8 @@ public static class DesktopHost
     /// <summary>Exit code when a window was asked for but there is no display to open it on.</summary>
     public const int NoDisplayExitCode = 3;
 
-    public static int Run(HostOptions opts, Action registerScenes)
+    /// <param name="automationProbe">Adds the game's own fields to the automation dump, when one is asked for.</param>
+    public static int Run(HostOptions opts, Action registerScenes, Action<System.Text.Json.Utf8JsonWriter>? automationProbe = null)
     {
         if (opts.Headless)
         {
@@ -29,7 +30,7 @@ public static class DesktopHost
             Console.Error.WriteLine($"Police Dog cannot open its window: {why}. Run with --headless, or start an X server (for example Xvfb) and set DISPLAY.");
             return NoDisplayExitCode;
         }
-        return RunWindowed(opts, registerScenes);
+        return RunWindowed(opts, registerScenes, automationProbe);
     }
 
     /// <summary>raylib's X11 backend crashes the process without a display, so look before opening one.</summary>
@@ -90,7 +91,7 @@ public static class DesktopHost
         return 0;
     }
 
-    static int RunWindowed(HostOptions opts, Action registerScenes)
+    static int RunWindowed(HostOptions opts, Action registerScenes, Action<System.Text.Json.Utf8JsonWriter>? automationProbe)
     {
         StartEngine(opts, false);
         Raylib.SetTraceLogLevel(opts.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
@@ -120,6 +121,7 @@ public static class DesktopHost
         registerScenes();
         SceneManager.LoadSceneImmediate(opts.Scene);
 
+        var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
         bool fixedStep = opts.Frames >= 0;
         int frames = fixedStep ? opts.Frames : int.MaxValue;
         int targetFps = -1;
@@ -154,6 +156,7 @@ public static class DesktopHost
             backend.Input.Poll(focused || fixedStep);
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
+            dump?.Tick();
             // a run the game ends early still leaves its picture
             if (opts.ScreenshotPath is not null && !shot && (i == frames - 1 || Application.isQuitRequested))
             {

@@ -15,6 +15,8 @@ public sealed class HostOptions
     /// <summary>Time our renderer against raw raylib calls on the same list, print the figures and exit.</summary>
     public bool BenchRender { get; set; }
     public bool Verbose { get; set; }
+    /// <summary>Hidden: a JSON file the window keeps rewriting for outside drivers (window tests).</summary>
+    public string? AutomationDump { get; set; }
 
     public const string Usage =
         "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--verbose]";
@@ -53,6 +55,7 @@ public sealed class HostOptions
                 case "--fixture": o.Fixture = true; break;
                 case "--bench-render": o.BenchRender = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--automation-dump": o.AutomationDump = Next(); if (o.AutomationDump is null) error = "--automation-dump needs a file"; break;
                 case "-h" or "--help": error = ""; break;
                 default: error = $"unknown option '{a}'"; break;
             }

@@ -20,6 +20,6 @@ static class PoliceDogProgram
         {
             Game.GameBoot.RegisterScenes();
             PoliceDog.RenderFixture.Register();
-        });
+        }, PoliceDog.AutomationProbe.Write);
     }
 }

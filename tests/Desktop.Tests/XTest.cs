@@ -24,7 +24,15 @@ public sealed partial class XTest : IDisposable
     [LibraryImport(X11)]
     private static partial byte XKeysymToKeycode(IntPtr d, nuint keysym);
 
+    [LibraryImport(X11)]
+    private static partial IntPtr XDefaultRootWindow(IntPtr d);
+    [LibraryImport(X11)]
+    private static partial IntPtr XGetImage(IntPtr d, IntPtr drawable, int x, int y, uint w, uint h, nuint planes, int format);
+    [LibraryImport(X11)]
+    private static partial int XDestroyImage(IntPtr image);
+
     public const uint KeysymEscape = 0xff1b;
+    public const uint KeysymW = 0x77, KeysymA = 0x61, KeysymD = 0x64;
 
     XTest(IntPtr d) => m_display = d;
 
@@ -49,6 +57,44 @@ public sealed partial class XTest : IDisposable
     {
         XTestFakeKeyEvent(m_display, XKeysymToKeycode(m_display, keysym), down ? 1 : 0, 0);
         XFlush(m_display);
+    }
+
+    /// <summary>What the X server shows now (the whole screen), as a PNG: what a person would see.</summary>
+    public unsafe void Screenshot(string path, int width, int height)
+    {
+        const int ZPixmap = 2;
+        var img = XGetImage(m_display, XDefaultRootWindow(m_display), 0, 0, (uint)width, (uint)height, nuint.MaxValue, ZPixmap);
+        if (img == IntPtr.Zero) throw new InvalidOperationException("XGetImage failed");
+        try
+        {
+            // the fixed head of XImage on 64-bit Linux: data at 16, bytes_per_line at 44, bits_per_pixel at 48
+            byte* data = *(byte**)(img + 16);
+            int stride = *(int*)(img + 44), bpp = *(int*)(img + 48);
+            if (bpp != 32) throw new InvalidOperationException($"unexpected {bpp} bits per pixel");
+            var rgba = new byte[width * height * 4];
+            for (int y = 0; y < height; y++)
+            {
+                byte* row = data + (long)y * stride;
+                for (int x = 0; x < width; x++)
+                {
+                    int o = (y * width + x) * 4;
+                    rgba[o] = row[x * 4 + 2];
+                    rgba[o + 1] = row[x * 4 + 1];
+                    rgba[o + 2] = row[x * 4];
+                    rgba[o + 3] = 255;
+                }
+            }
+            fixed (byte* p = rgba)
+            {
+                var image = new Raylib_cs.Image
+                {
+                    Data = p, Width = width, Height = height, Mipmaps = 1,
+                    Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
+                };
+                if (!Raylib_cs.Raylib.ExportImage(image, path)) throw new InvalidOperationException("could not write " + path);
+            }
+        }
+        finally { XDestroyImage(img); }
     }
 
     public void Dispose() => XCloseDisplay(m_display);
