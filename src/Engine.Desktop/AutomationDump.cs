@@ -53,6 +53,10 @@ public sealed class AutomationDump
         w.WriteNumber("scene", SceneManager.GetActiveScene().buildIndex);
         w.WriteNumber("width", Screen.width);
         w.WriteNumber("height", Screen.height);
+        var mouse = Input.mousePosition;
+        w.WriteNumber("mouseX", MathF.Round(mouse.X));
+        w.WriteNumber("mouseY", MathF.Round(Screen.height - mouse.Y));
+        w.WriteBoolean("cursorLocked", Cursor.lockState == CursorLockMode.Locked);
 
         var ad = AdNetwork.ShowingAd;
         w.WriteBoolean("adShowing", ad is not null);

@@ -60,7 +60,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             var pic = Picture.Load(shot);
             Assert.True(pic.DistinctColours() > 200, "the win screen looks blank or flat");
 
-            play.Click("MenuButton", s => s.Scene == 1, settle: 0.8);
+            play.Click("MenuButton", s => s.Scene == 1);
             play.Wait(s => s.Scene == 1 && s.Reachable("PlayButton"), "the main menu after the level");
             output.WriteLine($"back at the menu after {play.Elapsed:F0} s");
         }
@@ -179,6 +179,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                 var s = Next();
                 if (s.Ad)
                 {
+                    until = Math.Max(until, Elapsed + 2); // time under an ad does not count against the effect
                     if (s.AdCanClose && s.Button("AdClose") is { hit: true } close)
                     {
                         output.WriteLine($"{Elapsed,6:F1} s  closing an ad in scene {s.Scene}");
@@ -201,9 +202,11 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
 
         /// <summary>
         /// Clicks a button once it stands still and nothing covers it, then waits for its effect; a click that
-        /// changed nothing (the button was still sliding in, say) is tried again a few times.
+        /// changed nothing (the button was still sliding in, say) is tried again a few times. The settle time
+        /// outwaits the interstitial the game shows a second after a screen or dialogue opens, which would
+        /// otherwise take the release of a click pressed just before it.
         /// </summary>
-        public void Click(string name, Func<State, bool> effect, double settle = 0.5)
+        public void Click(string name, Func<State, bool> effect, double settle = 1.2)
         {
             for (int attempt = 1; attempt <= 3; attempt++)
             {
