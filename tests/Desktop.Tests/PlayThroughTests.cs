@@ -129,7 +129,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     {
         int m_seenSeq;
         double m_lastNote;
-        bool m_w, m_a, m_d;
+        bool m_w, m_a, m_d, m_shotMidRun;
         public string LastText { get; private set; } = "(none yet)";
         public double Elapsed => clock.Elapsed.TotalSeconds;
 
@@ -283,6 +283,14 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                     output.WriteLine($"{Elapsed,6:F1} s  dog ({p.x:F1}, {p.z:F1}) goal ({g.x:F1}, {g.z:F1}) off by {err:F0} deg, {s.Game!.Value.GetProperty("objectives").GetInt32()} to go");
                     lastGoal = g;
                     lastLog = Elapsed;
+                }
+                // mid-run, heading straight for a ring a few strides off: what the player sees while running
+                if (!m_shotMidRun && s.Game!.Value.GetProperty("objectives").GetInt32() <= 3 && MathF.Abs(err) < 10 && dx * dx + dz * dz > 36)
+                {
+                    m_shotMidRun = true;
+                    string shot = Path.Combine(Path.GetTempPath(), "policedog-play-run.png");
+                    input.Screenshot(shot, s.Width, s.Height);
+                    output.WriteLine("mid-run screenshot: " + shot);
                 }
                 Hold(XTest.KeysymW, ref m_w, true);
                 Hold(XTest.KeysymD, ref m_d, err > 12);
