@@ -9,8 +9,7 @@ namespace Engine.Bench;
 
 /// <summary>
 /// One headless frame of the real game in steady state, built by the game's own scene builders. Each
-/// iteration starts the level afresh and settles it, so a race never runs out and a car never reaches its goal
-/// while it is measured. Allocated bytes per operation are bytes per frame; the goal is 0.
+/// iteration starts the level afresh and settles it, so no race or clock runs out while it is measured. Allocated bytes per operation are bytes per frame; the goal is 0.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(FrameConfig))]
@@ -57,10 +56,7 @@ public class GameFrameBench
         }
         var (mode, level) = Case switch { Play.Race => (1, 3), Play.Car => (4, 1), _ => (2, 1) };
         GameScenes.LoadLevel(m_host, mode, level);
-        // run and turn: the body keeps moving without leaving the level behind
-        InputFeed.SetKey(KeyCode.W, true);
-        Engine.Input.SetVirtualAxis("Horizontal", 0.4f);
-        m_host.RunFrames(120);
+        GameScenes.Drive(m_host, Case == Play.Car);
     }
 
     [Benchmark]
@@ -123,5 +119,17 @@ static class GameScenes
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         LevelManager.Instance.HideInstruction();
+    }
+
+    /// <summary>
+    /// Holds the throttle and the steering until the frame is steady. The dog runs wide circles in the open;
+    /// every path of the car meets a wall within seconds, so it circles into the training-ground fence and
+    /// keeps pushing along it, wheels and contacts working every step.
+    /// </summary>
+    public static void Drive(GameHost host, bool car)
+    {
+        InputFeed.SetKey(KeyCode.W, true);
+        Engine.Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
+        host.RunFrames(car ? 360 : 120);
     }
 }

@@ -7,8 +7,8 @@ namespace Game.Tests.Perf;
 /// <summary>A gameplay frame in steady state allocates nothing, so play never pauses for the collector.</summary>
 public class FrameAllocationTests
 {
-    /// <summary>The dog racing a rival, the car driving and the dog training: each body moving and turning,
-    /// the clock ticking across whole seconds while measured.</summary>
+    /// <summary>The dog racing a rival, the car and the dog training: each body driven, the clock ticking
+    /// across whole seconds while measured.</summary>
     [Theory]
     [InlineData(1, 3)]
     [InlineData(4, 1)]
@@ -23,9 +23,11 @@ public class FrameAllocationTests
         host.Step();
         var lm = LevelManager.Instance;
         lm.HideInstruction();
+        // the car circles into the training-ground fence within seconds and then pushes along it
+        bool car = mode == 4;
         InputFeed.SetKey(KeyCode.W, true);
-        Engine.Input.SetVirtualAxis("Horizontal", 0.4f);
-        host.RunFrames(240);
+        Engine.Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
+        host.RunFrames(car ? 360 : 240);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(180);
