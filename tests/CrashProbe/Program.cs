@@ -6,8 +6,7 @@ if (args.Length < 1) { Console.Error.WriteLine("usage: CrashProbe PREFSFILE"); r
 Debug.ConsoleEnabled = false;
 PlayerPrefs.Open(args[0]);
 int start = PlayerPrefs.GetInt("counter", 0);
-Console.WriteLine("ready");
-Console.Out.Flush();
+bool announced = false;
 for (int i = start + 1; ; i++)
 {
     PlayerPrefs.SetInt("counter", i);
@@ -16,4 +15,11 @@ for (int i = start + 1; ; i++)
     PlayerPrefs.SetString("s", new string('x', i % 500));
     PlayerPrefs.SetFloat("f", i * 0.5f);
     PlayerPrefs.Save();
+    if (!announced)
+    {
+        // the store is on disk from here on, so a kill at any later moment has something to keep
+        announced = true;
+        Console.WriteLine("ready");
+        Console.Out.Flush();
+    }
 }

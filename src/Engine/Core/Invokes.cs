@@ -17,31 +17,47 @@ internal static class Invokes
 
     static readonly List<Entry> s_entries = new();
     static readonly List<Entry> s_due = new();
+    static readonly Stack<Entry> s_free = new();
     static readonly Comparison<Entry> s_byDue = static (a, b) => a.Due.CompareTo(b.Due);
 
     public static void Reset()
     {
         s_entries.Clear();
         s_due.Clear();
+        s_free.Clear();
     }
 
     public static void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
-        var action = Messages.ResolveAction(owner, methodName);
+        var action = FinishedAction(owner, methodName) ?? Messages.ResolveAction(owner, methodName);
         if (action is null)
         {
             Debug.LogError($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
-        s_entries.Add(new Entry
-        {
-            Owner = owner,
-            Name = methodName,
-            Action = action,
-            Due = Time.timeAsDouble + Math.Max(0f, delay),
-            Repeat = repeat,
-        });
+        var e = s_free.Count > 0 ? s_free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = methodName;
+        e.Action = action;
+        e.Due = Time.timeAsDouble + Math.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Dead = false;
+        s_entries.Add(e);
         owner.m_pendingInvokes++;
+    }
+
+    /// <summary>
+    /// A method that invokes itself again (a bark every few seconds) takes the delegate of the call that
+    /// just ran, so re-arming allocates nothing.
+    /// </summary>
+    static Action? FinishedAction(Behaviour owner, string methodName)
+    {
+        for (int i = 0; i < s_entries.Count; i++)
+        {
+            var e = s_entries[i];
+            if (e.Dead && ReferenceEquals(e.Owner, owner) && e.Name == methodName) return e.Action;
+        }
+        return null;
     }
 
     public static void Cancel(Behaviour owner, string? methodName)
@@ -104,7 +120,18 @@ internal static class Invokes
             catch (Exception ex) { Debug.LogException(ex, o); }
         }
         s_due.Clear();
-        s_entries.RemoveAll(static e => e.Dead);
+        // finished entries are kept for reuse; ones cancelled mid-pass are simply dropped, as they may
+        // still sit in this pass's due list
+        int w = 0;
+        for (int r = 0; r < s_entries.Count; r++)
+        {
+            var e = s_entries[r];
+            if (!e.Dead) { s_entries[w++] = e; continue; }
+            e.Owner = null!;
+            e.Action = null!;
+            if (s_free.Count < 64) s_free.Push(e);
+        }
+        s_entries.RemoveRange(w, s_entries.Count - w);
     }
 }
 

@@ -12,9 +12,9 @@ public class CharacterController : Collider
     Vector3 m_center;
     float m_radius = 0.5f, m_height = 2f;
 
-    public Vector3 center { get => m_center; set { m_center = value; ShapeChanged(); } }
-    public float radius { get => m_radius; set { m_radius = MathF.Max(0.01f, value); ShapeChanged(); } }
-    public float height { get => m_height; set { m_height = MathF.Max(0.02f, value); ShapeChanged(); } }
+    public Vector3 center { get => m_center; set { var v = value; if (m_center == v) return; m_center = v; ShapeChanged(); } }
+    public float radius { get => m_radius; set { var v = MathF.Max(0.01f, value); if (m_radius == v) return; m_radius = v; ShapeChanged(); } }
+    public float height { get => m_height; set { var v = MathF.Max(0.02f, value); if (m_height == v) return; m_height = v; ShapeChanged(); } }
     public float stepOffset { get; set; } = 0.3f;
     /// <summary>Steepest walkable slope in degrees.</summary>
     public float slopeLimit { get; set; } = 45f;

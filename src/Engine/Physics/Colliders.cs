@@ -81,8 +81,8 @@ public class BoxCollider : Collider
 {
     Vector3 m_center, m_size = Vector3.One;
 
-    public Vector3 center { get => m_center; set { m_center = value; ShapeChanged(); } }
-    public Vector3 size { get => m_size; set { m_size = value; ShapeChanged(); } }
+    public Vector3 center { get => m_center; set { var v = value; if (m_center == v) return; m_center = v; ShapeChanged(); } }
+    public Vector3 size { get => m_size; set { var v = value; if (m_size == v) return; m_size = v; ShapeChanged(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
@@ -97,8 +97,8 @@ public class SphereCollider : Collider
     Vector3 m_center;
     float m_radius = 0.5f;
 
-    public Vector3 center { get => m_center; set { m_center = value; ShapeChanged(); } }
-    public float radius { get => m_radius; set { m_radius = value; ShapeChanged(); } }
+    public Vector3 center { get => m_center; set { var v = value; if (m_center == v) return; m_center = v; ShapeChanged(); } }
+    public float radius { get => m_radius; set { var v = value; if (m_radius == v) return; m_radius = v; ShapeChanged(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation)
     {
@@ -115,10 +115,11 @@ public class CapsuleCollider : Collider
     float m_radius = 0.5f, m_height = 2f;
     int m_direction = 1;
 
-    public Vector3 center { get => m_center; set { m_center = value; ShapeChanged(); } }
-    public float radius { get => m_radius; set { m_radius = value; ShapeChanged(); } }
-    public float height { get => m_height; set { m_height = value; ShapeChanged(); } }
-    public int direction { get => m_direction; set { m_direction = Math.Clamp(value, 0, 2); ShapeChanged(); } }
+    // characters restore their standing size every step: an unchanged value must not rebuild the body
+    public Vector3 center { get => m_center; set { var v = value; if (m_center == v) return; m_center = v; ShapeChanged(); } }
+    public float radius { get => m_radius; set { var v = value; if (m_radius == v) return; m_radius = v; ShapeChanged(); } }
+    public float height { get => m_height; set { var v = value; if (m_height == v) return; m_height = v; ShapeChanged(); } }
+    public int direction { get => m_direction; set { var v = Math.Clamp(value, 0, 2); if (m_direction == v) return; m_direction = v; ShapeChanged(); } }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 scale, Vector3 offset, Quaternion rotation)
     {

@@ -439,11 +439,39 @@ internal static class PhysicsWorld
             if (st.Rec is null || c.transform.version == st.Version) continue;
             st.Version = c.transform.version;
             RelativePose(c.transform, st.Rec.Tr, out var lp, out var lr);
-            if (!NearlyEqual(lp, st.LocalPos) || MathF.Abs(Quaternion.Dot(lr, st.LocalRot)) < 0.99999f ||
-                !NearlyEqual(c.transform.lossyScale, st.Scale))
-                MarkDirty(c);
+            bool sameScale = NearlyEqual(c.transform.lossyScale, st.Scale);
+            if (!NearlyEqual(lp, st.LocalPos) || MathF.Abs(Quaternion.Dot(lr, st.LocalRot)) < 0.99999f || !sameScale)
+                if (!sameScale || !Repose(c, st, lp, lr)) MarkDirty(c);
         }
         ProcessDirty();
+    }
+
+    /// <summary>
+    /// Moves a child collider's shapes on its body in place. Animated parts (a jaw, a head) move every step;
+    /// rebuilding their shapes each time would allocate and drop their contacts.
+    /// </summary>
+    static bool Repose(Collider c, ColliderState st, Vector3 lp, Quaternion lr)
+    {
+        var shapes = st.Shapes;
+        var rec = st.Rec;
+        if (rec is null || st.Dirty || shapes.Count == 0 || !rec.Body.IsValid) return false;
+        for (int i = 0; i < shapes.Count; i++)
+            if (shapes[i] is not OwnedShape) return false;
+        var delta = Quaternion.Normalize(lr * Quaternion.Inverse(st.LocalRot));
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = (OwnedShape)shapes[i];
+            Vector3 t = s.Translation;
+            s.Translation = lp + Vector3.Transform(t - st.LocalPos, delta);
+            s.Transformation = JMatrix.CreateFromQuaternion(delta) * s.Transformation;
+            s.UpdateWorldBoundingBox(0f);
+            World.DynamicTree.Update(s);
+        }
+        st.LocalPos = lp;
+        st.LocalRot = lr;
+        if (!c.isTrigger) UpdateMass(rec);
+        rec.Body.SetActivationState(true);
+        return true;
     }
 
     static bool NearlyEqual(Vector3 a, Vector3 b) => (a - b).LengthSquared() < 1e-8f;

@@ -147,7 +147,10 @@ public class Text : Graphic
         m_cacheTruncate = verticalOverflow == VerticalWrapMode.Truncate; m_cacheSpacing = lineSpacing;
         m_cacheMetrics = TextMetrics.version; m_cacheBest = resizeTextForBestFit; m_cacheMin = resizeTextMinSize; m_cacheMax = resizeTextMaxSize;
 
-        var chars = Parse(m_text, supportRichText, fontStyle);
+        // scratch shared by all labels: layout runs on the main thread only, and a changing HUD label
+        // (a clock, a score) must not allocate each time it changes
+        var chars = s_chars;
+        Parse(m_text, supportRichText, fontStyle, chars);
         float fs = fontSize;
         if (resizeTextForBestFit)
         {
@@ -165,12 +168,17 @@ public class Text : Graphic
 
     struct StyledChar { public char ch; public bool bold, italic; public Color? color; }
 
-    static List<StyledChar> Parse(string s, bool rich, FontStyle baseStyle)
+    static readonly List<StyledChar> s_chars = new(64);
+    static readonly Stack<Color> s_colors = new();
+    static readonly List<(int s, int e)> s_lines = new(8);
+
+    static void Parse(string s, bool rich, FontStyle baseStyle, List<StyledChar> r)
     {
-        var r = new List<StyledChar>(s.Length);
+        r.Clear();
         int bold = baseStyle is FontStyle.Bold or FontStyle.BoldAndItalic ? 1 : 0;
         int italic = baseStyle is FontStyle.Italic or FontStyle.BoldAndItalic ? 1 : 0;
-        var colors = new Stack<Color>();
+        var colors = s_colors;
+        colors.Clear();
         for (int i = 0; i < s.Length; i++)
         {
             if (rich && s[i] == '<')
@@ -193,7 +201,6 @@ public class Text : Graphic
             }
             r.Add(new StyledChar { ch = s[i], bold = bold > 0, italic = italic > 0, color = colors.Count > 0 ? colors.Peek() : null });
         }
-        return r;
     }
 
     static bool TryColor(ReadOnlySpan<char> v, out Color c)
@@ -229,7 +236,8 @@ public class Text : Graphic
     /// <summary>The text without rich-text tags.</summary>
     public static string StripTags(string s)
     {
-        var chars = Parse(s, true, FontStyle.Normal);
+        var chars = new List<StyledChar>(s.Length);
+        Parse(s, true, FontStyle.Normal, chars);
         var a = new char[chars.Count];
         for (int i = 0; i < a.Length; i++) a[i] = chars[i].ch;
         return new string(a);
@@ -237,6 +245,15 @@ public class Text : Graphic
 
     static FontStyle StyleOf(StyledChar c) =>
         c.bold && c.italic ? FontStyle.BoldAndItalic : c.bold ? FontStyle.Bold : c.italic ? FontStyle.Italic : FontStyle.Normal;
+
+    /// <summary>A plain one-run label reuses its own string.</summary>
+    string RunText(List<StyledChar> chars, int start, int end)
+    {
+        if (start == 0 && end == chars.Count && end == m_text.Length) return m_text;
+        var piece = new char[end - start];
+        for (int k = 0; k < piece.Length; k++) piece[k] = chars[start + k].ch;
+        return new string(piece);
+    }
 
     float Width(List<StyledChar> chars, int start, int end, float fs)
     {
@@ -257,7 +274,8 @@ public class Text : Graphic
     void Build(List<StyledChar> chars, float fs, Vector2 rectSize, bool emitRuns)
     {
         // break into lines: (start, end) pairs over the char list
-        var lines = new List<(int s, int e)>();
+        var lines = s_lines;
+        lines.Clear();
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap && rectSize.X > 0;
         int lineStart = 0;
         for (int i = 0; i <= chars.Count; i++)
@@ -315,10 +333,8 @@ public class Text : Graphic
                 int j = i;
                 var first = chars[i];
                 while (j < e && chars[j].bold == first.bold && chars[j].italic == first.italic && chars[j].color == first.color) j++;
-                var piece = new char[j - i];
-                for (int k = 0; k < piece.Length; k++) piece[k] = chars[i + k].ch;
                 float pw = Width(chars, i, j, fs);
-                m_runs.Add(new TextRun { text = new string(piece), offset = new Vector2(x, y), width = pw, bold = first.bold, italic = first.italic, color = first.color });
+                m_runs.Add(new TextRun { text = RunText(chars, i, j), offset = new Vector2(x, y), width = pw, bold = first.bold, italic = first.italic, color = first.color });
                 x += pw;
                 i = j;
             }

@@ -424,6 +424,8 @@ public class TimerLabel : Behaviour
         if (level is null || m_text is null) return;
         int t = Math.Max(0, (int)level.LevelTime);
         if (t == m_shown) return;
+        // a fresh or restarted clock builds every string it will count down through now, not one a second
+        if (t > m_shown) TimeStrings.Warm(t);
         m_shown = t;
         m_text.text = TimeStrings.Clock(t);
     }
@@ -487,6 +489,11 @@ public static class TimeStrings
         if (seconds < 0) seconds = 0;
         if (seconds >= s_cache.Length) return (seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         return s_cache[seconds] ??= (seconds / 60) + ":" + (seconds % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public static void Warm(int upTo)
+    {
+        for (int s = Math.Min(upTo, s_cache.Length - 1); s >= 0; s--) Clock(s);
     }
 }
 

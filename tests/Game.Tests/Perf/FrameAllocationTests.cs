@@ -1,0 +1,39 @@
+using Engine;
+using Game;
+using Xunit;
+
+namespace Game.Tests.Perf;
+
+/// <summary>A gameplay frame in steady state allocates nothing, so play never pauses for the collector.</summary>
+public class FrameAllocationTests
+{
+    /// <summary>The dog racing a rival, the car and the dog training: each body driven, the clock ticking
+    /// across whole seconds while measured.</summary>
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(4, 1)]
+    [InlineData(2, 1)]
+    public void SteadyGameplayFrameAllocatesNothing(int mode, int level)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, gm.selectedCar) = (1, mode, level, 0);
+        BusSelection.vehcileNumber = 1;
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        // the car circles into the training-ground fence within seconds and then pushes along it
+        bool car = mode == 4;
+        InputFeed.SetKey(KeyCode.W, true);
+        Engine.Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
+        host.RunFrames(car ? 360 : 240);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(180);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(lm.isOnLevelStatusCalled, "the level ended while measured");
+        Assert.Equal(0, allocated);
+    }
+}
