@@ -59,6 +59,9 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             output.WriteLine("victory screenshot: " + shot);
             var pic = Picture.Load(shot);
             Assert.True(pic.DistinctColours() > 200, "the win screen looks blank or flat");
+            // the green "well done" banner over the top middle, and the dog's stage below it in its warm light
+            Assert.True(pic.Fraction(375, 95, 70, 70, (r, g, b) => Math.Abs(r - 51) < 25 && Math.Abs(g - 173) < 25 && Math.Abs(b - 82) < 25) > 0.8f, "no victory banner on screen");
+            Assert.True(pic.Fraction(425, 245, 60, 40, (r, g, b) => r > 200 && g > 170 && b < 170) > 0.8f, "the victory stage is not drawn");
 
             play.Click("MenuButton", s => s.Scene == 1);
             play.Wait(s => s.Scene == 1 && s.Reachable("PlayButton"), "the main menu after the level");

@@ -24,6 +24,8 @@ public sealed partial class XTest : IDisposable
     [LibraryImport(X11)]
     private static partial byte XKeysymToKeycode(IntPtr d, nuint keysym);
 
+    [LibraryImport(Xtst)]
+    private static partial int XTestQueryExtension(IntPtr d, out int eventBase, out int errorBase, out int major, out int minor);
     [LibraryImport(X11)]
     private static partial IntPtr XDefaultRootWindow(IntPtr d);
     [LibraryImport(X11)]
@@ -47,6 +49,12 @@ public sealed partial class XTest : IDisposable
         }
         var d = XOpenDisplay(display);
         if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open X display " + display);
+        if (XTestQueryExtension(d, out _, out _, out _, out _) == 0)
+        {
+            XCloseDisplay(d);
+            reason = "the X server has no XTEST extension; pointer test skipped";
+            return null;
+        }
         return new XTest(d);
     }
 
