@@ -16,6 +16,8 @@ internal static class ArmedSuspects
         Vector3[] crates = [new(16f, 0f, 12f), new(17f, 0f, 14.5f), new(-18f, 0f, 30f), new(-16f, 0f, 32f), new(14f, 0f, 45f), new(3f, 0f, 24f)];
         foreach (var c in crates) TrainingProps.Block(root, "Crate", c + new Vector3(0f, 0.75f, 0f), new Vector3(1.5f, 1.5f, 1.5f), crate);
         for (int i = 0; i < Suspects.Length; i++) Suspect(root, i, Suspects[i]);
+        TrainingHud.Guide(root, Suspects.Length,
+            TrainingHud.Counted("Find armed suspect {0} of {1} among the crates, walk up to him and hold still till he gives up.", Suspects.Length));
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

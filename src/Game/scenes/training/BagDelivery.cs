@@ -20,6 +20,11 @@ internal static class BagDelivery
 
         var officer = Carry.Officer(root, Officer);
         Carry.BagZone(root, BagSpot, officer);
+        TrainingHud.Guide(root, 2,
+        [
+            "Find the bag left at the bus shelter (glowing ring) and stand on the ring until the dog has it.",
+            "Carry the bag to the police officer in the blue ring.",
+        ]);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

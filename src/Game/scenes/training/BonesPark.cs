@@ -36,6 +36,8 @@ internal static class BonesPark
         foreach (var b in Bones) TrainingProps.Collectible(root, b, CollectAbleItems.bones);
         TrainingHud.Counters(root, CollectAbleItems.bones, Target);
         root.gameObject.AddComponent<CollectionGoal>().target = Target;
+        TrainingHud.Guide(root, 1, TrainingHud.Counted("Bones fetched: {2} of {1}. Run through them round the pond, but don't fall in!", Target),
+            () => BonesLevelUi.Instance != null ? BonesLevelUi.Instance.Bones : 0);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

@@ -31,6 +31,7 @@ internal static class CheckpointRun
             if (i > 0) ring.SetActive(false);
             next = ring;
         }
+        TrainingHud.Guide(root, Rings.Length, TrainingHud.Counted("Run through glowing ring {0} of {1}. Hold SHIFT to sprint.", Rings.Length));
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

@@ -16,6 +16,8 @@ internal static class CropField
         var barn = TrainingProps.Building(root, new Vector3(-18f, 0f, 54f), new Vector3(12f, 7f, 9f), new Color(0.7f, 0.15f, 0.12f), new Color(0.25f, 0.2f, 0.2f));
         barn.name = "Barn";
         for (int i = 0; i < Patches.Length; i++) Crops.Patch(root, Patches[i], i);
+        TrainingHud.Guide(root, Patches.Length,
+            TrainingHud.Counted("Find vegetable patch {0} of {1} (glowing ring) and step onto it for a munch.", Patches.Length));
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

@@ -24,6 +24,16 @@ internal static class FinalExam
         var reveal = root.gameObject.AddComponent<ActivateWhenObjectives>();
         reveal.atOrBelow = 1;
         reveal.targets = [thief];
+        // the exam's tasks may be done in any order, so the hint counts what is left
+        TrainingHud.Guide(root, 5,
+        [
+            "Five tasks: sniff the armed suspect, fetch the bag, take it to the officer, eat at the patch.",
+            "Four tasks left: the suspect, the bag for the officer and the vegetable patch.",
+            "Three tasks left: look for the glowing rings and the suspect.",
+            "Two tasks left: look for the glowing rings and the suspect.",
+            "One task left: the thief is loose in the square. Run into him to tackle!",
+            "Well done!",
+        ], () => LevelManager.Instance != null ? 5 - LevelManager.Instance.Objectives : 0);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

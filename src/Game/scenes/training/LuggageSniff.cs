@@ -41,6 +41,16 @@ internal static class LuggageSniff
             next = sniff;
         }
         TrainingHud.SniffPanels(root);
+        var rings = new GameObject[Cases.Length];
+        for (int i = 0; i < Cases.Length; i++) rings[i] = root.Find("Luggage" + (i + 1))!.Find("Highlight")!.gameObject;
+        var hints = TrainingHud.Counted("Walk up to the glowing suitcase ({0} of {1}) and wait while the dog sniffs it.", Cases.Length);
+        hints[Cases.Length - 1] = "Last one: the case in the red ring. Walk up to it and let the dog sniff it out!";
+        TrainingHud.Guide(root, 1, hints, () =>
+        {
+            for (int i = 0; i < rings.Length; i++)
+                if (rings[i].activeSelf) return i;
+            return rings.Length - 1;
+        });
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 1f), 0f),

@@ -45,6 +45,17 @@ internal static class MagnetPier
         TrainingHud.Counters(root, CollectAbleItems.coins, Target);
         root.gameObject.AddComponent<CollectionGoal>().item = CollectAbleItems.coins;
         root.GetComponent<CollectionGoal>()!.target = Target;
+        var magCol = mcol;
+        var hints = new string[Target + 2];
+        hints[0] = "Grab the red magnet just ahead: it pulls in coins for you.";
+        var counted = TrainingHud.Counted("Coins: {2} of {1}. Run along the pier, and keep off the edges!", Target);
+        Array.Copy(counted, 0, hints, 1, counted.Length);
+        TrainingHud.Guide(root, 1, hints, () =>
+        {
+            var ui = BonesLevelUi.Instance;
+            int coins = ui != null ? ui.Coins : 0;
+            return coins == 0 && magCol.enabled ? 0 : 1 + coins;
+        });
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, -4f), 0f),

@@ -47,6 +47,7 @@ internal static class RivalRace
         runner.speed = RivalSpeed;
         runner.startDelay = 2f;
         flag.AddComponent<RaceFinish>().rival = rival.transform;
+        TrainingHud.Guide(root, 1, ["Race straight up the beach to the chequered flag. Hold SHIFT to sprint past the husky!"]);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(-3f, 0f, 0f), 0f),

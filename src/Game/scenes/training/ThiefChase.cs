@@ -22,6 +22,7 @@ internal static class ThiefChase
         TrainingProps.Building(root, new Vector3(-17f, 0f, 28f), new Vector3(5f, 10f, 40f), new Color(0.8f, 0.65f, 0.5f), new Color(0.45f, 0.25f, 0.2f));
         TrainingProps.Building(root, new Vector3(17f, 0f, 28f), new Vector3(5f, 8f, 40f), new Color(0.7f, 0.72f, 0.78f), new Color(0.3f, 0.3f, 0.35f));
         Thief.Build(root, Loop, 4.2f, true);
+        TrainingHud.Guide(root, 1, ["The thief runs round the stalls: cut him off and run into him to tackle. SHIFT sprints."]);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 6f), 0f),

@@ -1,0 +1,34 @@
+namespace Game.Training;
+
+/// <summary>
+/// The line at the bottom of the screen that says what to do next on a training ground. The text only
+/// changes when the ground's stage does, so nothing is built per frame.
+/// </summary>
+public class TrainingGuide : Behaviour
+{
+    /// <summary>One hint per stage; stages past the end keep the last hint.</summary>
+    public string[] hints = [];
+    /// <summary>The ground's progress; without one the stage is the number of objectives already met.</summary>
+    public Func<int>? stage;
+    public int objectives = 1;
+    public Text? label;
+    int m_Shown = -1;
+
+    public string Current => m_Shown >= 0 && m_Shown < hints.Length ? hints[m_Shown] : "";
+
+    public override void Update()
+    {
+        if (hints.Length == 0) return;
+        int s;
+        if (stage != null) s = stage();
+        else
+        {
+            var lm = LevelManager.Instance;
+            s = lm != null ? objectives - lm.Objectives : 0;
+        }
+        s = Math.Clamp(s, 0, hints.Length - 1);
+        if (s == m_Shown) return;
+        m_Shown = s;
+        if (label != null) label.text = hints[s];
+    }
+}
