@@ -38,6 +38,10 @@ public static class DogModel
             case CoatPattern.Tricolour:
                 Shapes.Sphere(body, new Vector3(0f, H * 0.2f, -L * 0.06f), new Vector3(W * 1.06f, H * 0.62f, L * 0.66f), b.Marking);
                 break;
+            case CoatPattern.Solid:
+                // a slightly deeper shade along the back gives a one-colour coat some shape from behind
+                Shapes.Sphere(body, new Vector3(0f, H * 0.26f, -L * 0.04f), new Vector3(W * 0.86f, H * 0.46f, L * 0.78f), Color.Lerp(b.Coat, b.Marking, 0.45f));
+                break;
             case CoatPattern.Mask:
                 Shapes.Sphere(body, new Vector3(0f, H * 0.24f, -L * 0.02f), new Vector3(W * 0.98f, H * 0.5f, L * 0.8f),
                     Color.Lerp(b.Coat, Color.black, 0.35f));
@@ -138,7 +142,12 @@ public static class DogModel
         {
             var ear = Joint(head, side < 0 ? "EarL" : "EarR", new Vector3(side * s * 0.32f, s * 0.45f, -s * 0.08f));
             if (side < 0) rig.earL = ear; else rig.earR = ear;
-            Color earCol = b.Pattern == CoatPattern.Saddle ? Color.Lerp(b.Coat, b.Marking, 0.75f) : b.Coat;
+            Color earCol = b.Pattern switch
+            {
+                CoatPattern.Saddle => Color.Lerp(b.Coat, b.Marking, 0.75f),
+                CoatPattern.Solid => b.Marking,
+                _ => b.Coat,
+            };
             switch (b.Ears)
             {
                 case EarKind.Upright:

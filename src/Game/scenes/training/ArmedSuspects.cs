@@ -9,7 +9,8 @@ internal static class ArmedSuspects
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Yard", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), TrainingProps.Concrete);
+        TrainingProps.Floor(root, "Yard", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), TrainingProps.Concrete,
+            new Color(0.55f, 0.55f, 0.53f), 5f);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 25f), 56f, 66f);
         TrainingProps.Building(root, new Vector3(0f, 0f, 62f), new Vector3(40f, 9f, 8f), new Color(0.6f, 0.5f, 0.4f), new Color(0.3f, 0.3f, 0.32f));
         var crate = new Color(0.6f, 0.45f, 0.25f);

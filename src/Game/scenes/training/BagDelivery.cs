@@ -10,7 +10,8 @@ internal static class BagDelivery
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Plaza", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), TrainingProps.Concrete);
+        TrainingProps.Floor(root, "Plaza", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.66f, 0.6f, 0.55f),
+            new Color(0.58f, 0.52f, 0.48f), 1.5f);
         TrainingProps.Floor(root, "Road", new Vector3(24f, 0.01f, 25f), new Vector2(10f, 70f), new Color(0.25f, 0.25f, 0.27f));
         Scenery.FenceBox(root, new Vector3(0f, 0f, 25f), 58f, 68f);
         Shelter(root, new Vector3(-8f, 0f, 20f));

@@ -20,7 +20,8 @@ internal static class BonesPark
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Lawn", new Vector3(0f, 0f, 20f), new Vector2(70f, 70f), TrainingProps.Grass);
+        TrainingProps.Floor(root, "Lawn", new Vector3(0f, 0f, 20f), new Vector2(70f, 70f), TrainingProps.Grass,
+            new Color(0.32f, 0.53f, 0.24f), 3f, TrainingProps.FloorPattern.StripesAcross);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 20f), 64f, 64f);
         // the pond fails the level: a shallow disc of water with a trigger
         TrainingProps.Block(root, "PondWater", Pond + new Vector3(0f, 0.01f, 0f), new Vector3(12f, 0.02f, 12f), TrainingProps.Water, solid: false);

@@ -9,7 +9,8 @@ internal static class CropField
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Farm", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.45f, 0.6f, 0.3f));
+        TrainingProps.Floor(root, "Farm", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.45f, 0.6f, 0.3f),
+            new Color(0.5f, 0.62f, 0.32f), 5f);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 25f), 56f, 66f);
         for (int r = 0; r < 8; r++)
             TrainingProps.Block(root, "Furrow", new Vector3(20f, 0.05f, 6f + r * 5f), new Vector3(10f, 0.1f, 1.6f), TrainingProps.Soil, solid: false);

@@ -11,7 +11,8 @@ internal static class FinalExam
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Square", new Vector3(0f, 0f, 28f), new Vector2(50f, 64f), new Color(0.7f, 0.66f, 0.6f));
+        TrainingProps.Floor(root, "Square", new Vector3(0f, 0f, 28f), new Vector2(50f, 64f), new Color(0.7f, 0.66f, 0.6f),
+            new Color(0.6f, 0.55f, 0.5f), 2f);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 28f), 48f, 62f);
         TrainingProps.Building(root, new Vector3(-19f, 0f, 56f), new Vector3(9f, 12f, 6f), new Color(0.8f, 0.75f, 0.6f), new Color(0.5f, 0.2f, 0.15f));
         TrainingProps.Building(root, new Vector3(19f, 0f, 56f), new Vector3(9f, 9f, 6f), new Color(0.65f, 0.7f, 0.8f), new Color(0.25f, 0.25f, 0.3f));

@@ -17,7 +17,8 @@ internal static class MagnetPier
     public static TrainingLevelSpec Build(Transform root)
     {
         TrainingProps.Block(root, "Sea", new Vector3(0f, -3f, 50f), new Vector3(80f, 0.2f, 140f), TrainingProps.Water, solid: false);
-        TrainingProps.Floor(root, "Pier", new Vector3(0f, 0f, 42f), new Vector2(9f, 100f), TrainingProps.Wood);
+        TrainingProps.Floor(root, "Pier", new Vector3(0f, 0f, 42f), new Vector2(9f, 100f), TrainingProps.Wood,
+            new Color(0.47f, 0.32f, 0.19f), 0.5f, TrainingProps.FloorPattern.StripesAlong);
         for (int i = 0; i < 12; i++)
             for (int s = -1; s <= 1; s += 2)
                 TrainingProps.Block(root, "Post", new Vector3(s * 4.3f, -1.5f, -6f + i * 8.5f), new Vector3(0.4f, 3f, 0.4f), new Color(0.35f, 0.25f, 0.15f), solid: false);

@@ -10,7 +10,8 @@ internal static class RivalRace
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Beach", new Vector3(0f, 0f, 60f), new Vector2(30f, 140f), TrainingProps.Sand);
+        TrainingProps.Floor(root, "Beach", new Vector3(0f, 0f, 60f), new Vector2(30f, 140f), TrainingProps.Sand,
+            new Color(0.82f, 0.73f, 0.53f), 3f);
         TrainingProps.Block(root, "Sea", new Vector3(-30f, -0.2f, 60f), new Vector3(30f, 0.1f, 140f), TrainingProps.Water, solid: false);
         TrainingProps.Fence(root, new Vector3(-14f, 0f, -8f), new Vector3(-14f, 0f, 128f));
         TrainingProps.Fence(root, new Vector3(14f, 0f, -8f), new Vector3(14f, 0f, 128f));

@@ -9,7 +9,8 @@ internal static class ThiefChase
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Street", new Vector3(0f, 0f, 28f), new Vector2(44f, 56f), new Color(0.5f, 0.48f, 0.46f));
+        TrainingProps.Floor(root, "Street", new Vector3(0f, 0f, 28f), new Vector2(44f, 56f), new Color(0.5f, 0.48f, 0.46f),
+            new Color(0.44f, 0.42f, 0.4f), 1f);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 28f), 42f, 54f);
         // a block of market stalls in the middle, the thief's lap goes round it
         var awnings = new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 0.85f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.7f, 0.35f) };
