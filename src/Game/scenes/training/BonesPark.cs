@@ -34,6 +34,18 @@ internal static class BonesPark
         }
         for (int i = 0; i < 4; i++)
             TrainingProps.Block(root, "Bench", new Vector3(-22f + i * 14f, 0.35f, 40f), new Vector3(2.4f, 0.7f, 0.7f), TrainingProps.Wood);
+        // a gravel path round the pond, flower beds and lamps make it read as a park
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i / 24f * MathF.Tau;
+            TrainingProps.Block(root, "Path", Pond + new Vector3(MathF.Sin(a) * 14f, 0.011f, MathF.Cos(a) * 14f), new Vector3(3.8f, 0.02f, 2.4f),
+                new Color(0.78f, 0.7f, 0.55f), solid: false).transform.localRotation = Quaternion.Euler(0f, a * Mathf.Rad2Deg + 90f, 0f);
+        }
+        Scenery.FlowerBed(root, new Vector3(-20f, 0f, 4f), 5f, 2f);
+        Scenery.FlowerBed(root, new Vector3(20f, 0f, 4f), 5f, 2f);
+        Scenery.FlowerBed(root, new Vector3(0f, 0f, 46f), 8f, 2f);
+        for (int i = 0; i < 4; i++) Scenery.LampPost(root, new Vector3(i < 2 ? -8f : 8f, 0f, i % 2 == 0 ? 4f : 38f));
+        TrainingProps.Sign(root, new Vector3(-4f, 2.2f, -1f), 0f, "CITY PARK", new Color(0.2f, 0.45f, 0.25f), 3.5f);
         foreach (var b in Bones) TrainingProps.Collectible(root, b, CollectAbleItems.bones);
         TrainingHud.Counters(root, CollectAbleItems.bones, Target);
         root.gameObject.AddComponent<CollectionGoal>().target = Target;

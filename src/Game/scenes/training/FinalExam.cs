@@ -17,6 +17,10 @@ internal static class FinalExam
         TrainingProps.Building(root, new Vector3(-19f, 0f, 56f), new Vector3(9f, 12f, 6f), new Color(0.8f, 0.75f, 0.6f), new Color(0.5f, 0.2f, 0.15f));
         TrainingProps.Building(root, new Vector3(19f, 0f, 56f), new Vector3(9f, 9f, 6f), new Color(0.65f, 0.7f, 0.8f), new Color(0.25f, 0.25f, 0.3f));
         TrainingProps.Block(root, "Fountain", new Vector3(0f, 0.5f, 37f), new Vector3(4f, 1f, 4f), new Color(0.75f, 0.75f, 0.78f));
+        for (int i = 0; i < 4; i++) Scenery.LampPost(root, new Vector3(i < 2 ? -20f : 20f, 0f, i % 2 == 0 ? 8f : 44f));
+        for (int i = 0; i < 3; i++) TrainingProps.Bench(root, new Vector3(-21f, 0f, 20f + i * 6f), 90f, TrainingProps.Wood);
+        for (int i = 0; i < 3; i++) TrainingProps.Tree(root, new Vector3(21f, 0f, 18f + i * 8f), 1f);
+        TrainingProps.Sign(root, new Vector3(0f, 2.2f, -1f), 0f, "K9 FINAL EXAM", new Color(0.12f, 0.25f, 0.55f), 4f);
         ArmedSuspectsAt(root, Suspect);
         var officer = Carry.Officer(root, Officer);
         Carry.BagZone(root, BagSpot, officer);

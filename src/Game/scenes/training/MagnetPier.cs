@@ -1,3 +1,5 @@
+using Game.DogArt;
+
 namespace Game.Training;
 
 /// <summary>Ground 8: a long harbour pier; grab the magnet and collect coins, and do not fall in.</summary>
@@ -28,6 +30,20 @@ internal static class MagnetPier
         TrainingProps.Block(root, "EndWall", new Vector3(0f, 0.6f, 92f), new Vector3(9f, 1.2f, 0.4f), new Color(0.7f, 0.2f, 0.2f));
         TrainingProps.Block(root, "StartWall", new Vector3(0f, 0.6f, -8f), new Vector3(9f, 1.2f, 0.4f), new Color(0.7f, 0.2f, 0.2f));
 
+        // mooring bollards stand clear of the first stretch, where the edge must stay open to fall from
+        for (int i = 0; i < 8; i++)
+            for (int s = -1; s <= 1; s += 2)
+                TrainingProps.Block(root, "Bollard", new Vector3(s * 4.1f, 0.3f, 13f + i * 10f), new Vector3(0.35f, 0.6f, 0.35f), new Color(0.2f, 0.2f, 0.22f));
+        for (int i = 0; i < 5; i++) Scenery.LampPost(root, new Vector3(i % 2 == 0 ? -4.2f : 4.2f, 0f, 3f + i * 20f));
+        foreach (var bz in new[] { 20f, 60f })
+        {
+            var boat = TrainingProps.Node(root, "Boat", new Vector3(9f, -2.7f, bz));
+            Shapes.Box(boat.transform, new Vector3(0f, 0.5f, 0f), new Vector3(3f, 1f, 8f), new Color(0.95f, 0.95f, 0.95f));
+            Shapes.Box(boat.transform, new Vector3(0f, 1.02f, 0f), new Vector3(3.05f, 0.15f, 8.05f), new Color(0.15f, 0.35f, 0.65f));
+            Shapes.Box(boat.transform, new Vector3(0f, 1.7f, -1f), new Vector3(2f, 1.2f, 2.5f), new Color(0.85f, 0.85f, 0.8f));
+            Shapes.Cylinder(boat.transform, new Vector3(0f, 3.5f, 1f), new Vector3(0.12f, 5f, 0.12f), new Color(0.6f, 0.45f, 0.3f));
+            Shapes.Flush();
+        }
         var mag = TrainingProps.Node(root, "MagnetPickup", MagnetAt + new Vector3(0f, 0.7f, 0f));
         var vis = TrainingProps.Node(mag.transform, "Visual", Vector3.zero);
         DogArt.Shapes.Box(vis.transform, new Vector3(-0.25f, 0f, 0f), new Vector3(0.18f, 0.6f, 0.2f), new Color(0.85f, 0.15f, 0.15f));

@@ -92,7 +92,7 @@ internal static class TrainingProps
         // words on both faces, so the sign reads from either side
         for (int side = 0; side < 2; side++)
         {
-            var t = Node(go.transform, "Words", new Vector3(0f, 0f, side == 0 ? -0.07f : 0.07f));
+            var t = Node(go.transform, "Words", new Vector3(0f, 0f, side == 0 ? -0.35f : 0.35f));
             t.transform.localRotation = Quaternion.Euler(0f, side == 0 ? 0f : 180f, 0f);
             var tm = t.AddComponent<TextMesh>();
             tm.text = words;
