@@ -24,7 +24,11 @@ internal static class BonesPark
             new Color(0.32f, 0.53f, 0.24f), 3f, TrainingProps.FloorPattern.StripesAcross);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 20f), 64f, 64f);
         // the pond fails the level: a shallow disc of water with a trigger
-        TrainingProps.Block(root, "PondWater", Pond + new Vector3(0f, 0.01f, 0f), new Vector3(12f, 0.02f, 12f), TrainingProps.Water, solid: false);
+        // round, and wide enough to cover the corners of the square splash zone
+        var water = TrainingProps.Node(root, "PondWater", Pond + new Vector3(0f, 0.01f, 0f));
+        DogArt.Shapes.Cylinder(water.transform, new Vector3(0f, 0.02f, 0f), new Vector3(15f, 0.03f, 15f), new Color(0.62f, 0.58f, 0.5f));
+        DogArt.Shapes.Cylinder(water.transform, new Vector3(0f, 0.03f, 0f), new Vector3(14.2f, 0.03f, 14.2f), TrainingProps.Water);
+        DogArt.Shapes.Flush();
         var pond = TrainingProps.Zone(root, "Pond", Pond, new Vector3(10f, 1.5f, 10f));
         pond.AddComponent<TrainingHazard>().message = "Splash! No swimming in the park pond.";
         for (int i = 0; i < 10; i++)
@@ -39,7 +43,7 @@ internal static class BonesPark
         {
             float a = i / 24f * MathF.Tau;
             TrainingProps.Block(root, "Path", Pond + new Vector3(MathF.Sin(a) * 14f, 0.011f, MathF.Cos(a) * 14f), new Vector3(3.8f, 0.02f, 2.4f),
-                new Color(0.78f, 0.7f, 0.55f), solid: false).transform.localRotation = Quaternion.Euler(0f, a * Mathf.Rad2Deg + 90f, 0f);
+                new Color(0.78f, 0.7f, 0.55f), solid: false).transform.localRotation = Quaternion.Euler(0f, a * Mathf.Rad2Deg, 0f);
         }
         Scenery.FlowerBed(root, new Vector3(-20f, 0f, 4f), 5f, 2f);
         Scenery.FlowerBed(root, new Vector3(20f, 0f, 4f), 5f, 2f);

@@ -23,22 +23,31 @@ internal static class FinalExam
         TrainingProps.Sign(root, new Vector3(0f, 2.2f, -1f), 0f, "K9 FINAL EXAM", new Color(0.12f, 0.25f, 0.55f), 4f);
         ArmedSuspectsAt(root, Suspect);
         var officer = Carry.Officer(root, Officer);
-        Carry.BagZone(root, BagSpot, officer);
-        Crops.Patch(root, Patch, 0);
+        var bagZone = Carry.BagZone(root, BagSpot, officer).GetComponent<BagCarry>()!;
+        var patchMark = Crops.Patch(root, Patch, 0).transform.Find("Highlight")!.gameObject;
+        var sniff = root.Find("Suspect1")!.GetComponentInChildren<Sniffing>(true)!;
         var thief = Thief.Build(root, ThiefLoop, 4f, active: false);
         var reveal = root.gameObject.AddComponent<ActivateWhenObjectives>();
         reveal.atOrBelow = 1;
         reveal.targets = [thief];
-        // the exam's tasks may be done in any order, so the hint counts what is left
+        // the exam's tasks may be done in any order: the hint names the next one left, a carried bag first
         TrainingHud.Guide(root, 5,
         [
-            "Five tasks: sniff the armed suspect, fetch the bag, take it to the officer, eat at the patch.",
-            "Four tasks left: the suspect, the bag for the officer and the vegetable patch.",
-            "Three tasks left: look for the glowing rings and the suspect.",
-            "Two tasks left: look for the glowing rings and the suspect.",
-            "One task left: the thief is loose in the square. Run into him to tackle!",
-            "Well done!",
-        ], () => LevelManager.Instance != null ? 5 - LevelManager.Instance.Objectives : 0);
+            "Sniff out the armed suspect on the left: walk up to him and hold still.",
+            "Fetch the bag left in the glowing ring on the right.",
+            "Take the bag in your mouth to the police officer in the blue ring.",
+            "Have a munch at the vegetable patch in the green ring.",
+            "Last task: the thief is loose in the square! Run into him to tackle.",
+        ], () =>
+        {
+            var lm = LevelManager.Instance;
+            if (lm == null) return 0;
+            if (lm.Objectives <= 1) return 4;
+            if (lm.carriedBag != null && lm.carriedBag.activeSelf) return 2;
+            if (!sniff.Used) return 0;
+            if (!bagZone.isTaskComplete) return 1;
+            return patchMark.activeSelf ? 3 : 4;
+        });
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

@@ -19,6 +19,11 @@ public class TrainingGuide : Behaviour
     public override void Update()
     {
         if (hints.Length == 0) return;
+        var over = LevelManager.Instance;
+        // nothing left to tell once the ground is won or lost: the result screens speak for themselves
+        bool done = over != null && (over.Objectives <= 0 || GameManager.Instance.GameStatus == GameManager.Lost);
+        if (label != null && label.transform.parent is { } panel && panel.gameObject.activeSelf == done) panel.gameObject.SetActive(!done);
+        if (done) return;
         int s;
         if (stage != null) s = stage();
         else

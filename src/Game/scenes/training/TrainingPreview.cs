@@ -96,6 +96,7 @@ internal sealed class PreviewAutopilot : Behaviour
     float m_T, m_Hold, m_Scan;
     Transform? m_Target;
     Transform[] m_Rings = [];
+    bool m_Started;
 
     public override void Update()
     {
@@ -103,8 +104,9 @@ internal sealed class PreviewAutopilot : Behaviour
         var lm = LevelManager.Instance;
         if (lm == null) return;
         if (m_T < 0.3f) return;
-        if (m_Rings.Length == 0 && lm.CurrentLevelData.LevelObject != null)
+        if (!m_Started && lm.CurrentLevelData.LevelObject != null)
         {
+            m_Started = true;
             lm.HideInstruction();
             var all = lm.CurrentLevelData.LevelObject.GetComponentsInChildren<Transform>(true);
             var rings = new List<Transform>();

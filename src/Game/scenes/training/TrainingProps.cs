@@ -250,7 +250,13 @@ internal static class TrainingProps
     {
         var go = Node(parent, kind.ToString(), pos + new Vector3(0f, 0.6f, 0f));
         var vis = Node(go.transform, "Visual", Vector3.zero);
-        if (kind == CollectAbleItems.coins) Coin(vis.transform); else Bone(vis.transform, new Color(0.96f, 0.94f, 0.86f));
+        if (kind == CollectAbleItems.coins) Coin(vis.transform);
+        else
+        {
+            // a big bone: a real-sized one is a few pixels from the chase view
+            vis.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+            Bone(vis.transform, new Color(0.96f, 0.94f, 0.86f));
+        }
         Shapes.Flush();
         vis.AddComponent<Spinner>();
         var col = go.AddComponent<SphereCollider>();
