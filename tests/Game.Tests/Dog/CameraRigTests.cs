@@ -174,9 +174,11 @@ public class CameraRigTests
         DogWorld.Floor(Vector3.zero, new Vector3(200f, 1f, 200f));
         var dogs = new GameObject("Dogs");
         for (int n = 1; n <= 6; n++) DogFactory.Create(n, Vector3.zero, Quaternion.Euler(0f, 40f, 0f), dogs.transform, n == number);
+        int chosen = BusSelection.vehcileNumber;
         BusSelection.vehcileNumber = number;
         DogCameraRig.Build(dogs.transform);
         host.RunFrames(150);
+        BusSelection.vehcileNumber = chosen;
         var dog = dogs.transform.GetChild(number - 1);
         var cam = Camera.main!;
         // a pull-in ray catching the dog's own back would put the lens inside the dog

@@ -38,10 +38,6 @@ public static class DogModel
             case CoatPattern.Tricolour:
                 Shapes.Sphere(body, new Vector3(0f, H * 0.2f, -L * 0.06f), new Vector3(W * 1.06f, H * 0.62f, L * 0.66f), b.Marking);
                 break;
-            case CoatPattern.Solid:
-                // a slightly deeper shade along the back gives a one-colour coat some shape from behind
-                Shapes.Sphere(body, new Vector3(0f, H * 0.26f, -L * 0.04f), new Vector3(W * 0.86f, H * 0.46f, L * 0.78f), Color.Lerp(b.Coat, b.Marking, 0.45f));
-                break;
             case CoatPattern.Mask:
                 Shapes.Sphere(body, new Vector3(0f, H * 0.24f, -L * 0.02f), new Vector3(W * 0.98f, H * 0.5f, L * 0.8f),
                     Color.Lerp(b.Coat, Color.black, 0.35f));
@@ -108,7 +104,8 @@ public static class DogModel
         Color face = b.Pattern == CoatPattern.Mask ? b.Belly : b.Coat;
         Color muzzle = b.Pattern switch
         {
-            CoatPattern.Saddle => b.Marking,
+            // a black muzzle in full reads as a clown's nose from afar; a dark brown keeps the snout's shape
+            CoatPattern.Saddle => Color.Lerp(b.Marking, b.Coat, 0.3f),
             CoatPattern.Tricolour or CoatPattern.Mask => b.Belly,
             _ => b.Coat,
         };

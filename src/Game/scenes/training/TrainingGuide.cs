@@ -16,12 +16,20 @@ public class TrainingGuide : Behaviour
 
     public string Current => m_Shown >= 0 && m_Shown < hints.Length ? hints[m_Shown] : "";
 
+    /// <summary>The HUD fades out for the ground's little scenes (a catch, a munch); the hint goes with it.</summary>
+    static bool HudFaded(LevelManager lm)
+    {
+        foreach (var g in lm.Canvases)
+            if (g is not null) return g.alpha <= 0.01f;
+        return false;
+    }
+
     public override void Update()
     {
         if (hints.Length == 0) return;
         var over = LevelManager.Instance;
         // nothing left to tell once the ground is won or lost: the result screens speak for themselves
-        bool done = over != null && (over.Objectives <= 0 || GameManager.Instance.GameStatus == GameManager.Lost);
+        bool done = over != null && (over.Objectives <= 0 || GameManager.Instance.GameStatus == GameManager.Lost || HudFaded(over));
         if (label != null && label.transform.parent is { } panel && panel.gameObject.activeSelf == done) panel.gameObject.SetActive(!done);
         if (done) return;
         int s;

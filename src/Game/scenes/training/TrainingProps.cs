@@ -89,18 +89,14 @@ internal static class TrainingProps
             Shapes.Box(go.transform, new Vector3(width * 0.4f, -1f, 0f), new Vector3(0.1f, 2f, 0.1f), new Color(0.3f, 0.3f, 0.3f));
         }
         Shapes.Flush();
-        // words on both faces, so the sign reads from either side
-        for (int side = 0; side < 2; side++)
-        {
-            var t = Node(go.transform, "Words", new Vector3(0f, 0f, side == 0 ? -0.35f : 0.35f));
-            t.transform.localRotation = Quaternion.Euler(0f, side == 0 ? 0f : 180f, 0f);
-            var tm = t.AddComponent<TextMesh>();
-            tm.text = words;
-            tm.characterSize = 0.1f;
-            tm.fontSize = 48;
-            tm.color = Color.white;
-            tm.anchor = TextAnchor.MiddleCenter;
-        }
+        // world text always turns to the camera, so one label in front of the board reads from either side
+        var t = Node(go.transform, "Words", new Vector3(0f, 0f, -0.2f));
+        var tm = t.AddComponent<TextMesh>();
+        tm.text = words;
+        tm.characterSize = 0.1f;
+        tm.fontSize = 48;
+        tm.color = Color.white;
+        tm.anchor = TextAnchor.MiddleCenter;
         return go;
     }
 
