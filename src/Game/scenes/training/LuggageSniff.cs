@@ -61,6 +61,11 @@ internal static class LuggageSniff
         TrainingProps.Sign(root, new Vector3(0f, 5.2f, 48f), 0f, "K9 INSPECTION", new Color(0.7f, 0.15f, 0.12f), 5f, hanging: true);
         for (int k = 0; k < 4; k++)
             TrainingProps.Lamp(root, new Vector3(0f, 6.6f, 6f + k * 14f), 16f);
+        // a roof with skylight strips: open sky over a hall read as a yard
+        var roof = TrainingProps.Block(root, "Roof", new Vector3(0f, 7.1f, 25f), new Vector3(36.4f, 0.2f, 64.4f), new Color(0.8f, 0.76f, 0.7f), solid: false);
+        for (int k = 0; k < 5; k++)
+            DogArt.Shapes.Box(roof.transform, new Vector3(0f, -0.11f, -24f + k * 12f), new Vector3(30f, 0.02f, 1.6f), new Color(0.95f, 0.92f, 0.8f));
+        DogArt.Shapes.Flush();
     }
 
     public static TrainingLevelSpec Build(Transform root)
