@@ -24,7 +24,7 @@ internal static class FinalExam
         ArmedSuspectsAt(root, Suspect);
         var officer = Carry.Officer(root, Officer);
         var bagZone = Carry.BagZone(root, BagSpot, officer).GetComponent<BagCarry>()!;
-        var patchMark = Crops.Patch(root, Patch, 0).transform.Find("Highlight")!.gameObject;
+        Crops.Patch(root, Patch, 0);
         var sniff = root.Find("Suspect1")!.GetComponentInChildren<Sniffing>(true)!;
         var thief = Thief.Build(root, ThiefLoop, 4f, active: false);
         var reveal = root.gameObject.AddComponent<ActivateWhenObjectives>();
@@ -46,7 +46,7 @@ internal static class FinalExam
             if (lm.carriedBag != null && lm.carriedBag.activeSelf) return 2;
             if (!sniff.Used) return 0;
             if (!bagZone.isTaskComplete) return 1;
-            return patchMark.activeSelf ? 3 : 4;
+            return 3; // the patch is all that is left, or its munch is still being counted
         });
         return new TrainingLevelSpec
         {
