@@ -33,8 +33,18 @@ public sealed class GameHost : IDisposable
 
     public string DataDir => Application.persistentDataPath;
 
+    /// <summary>
+    /// Lets background service callbacks (the simulated cloud and ads threads) finish before each frame, so a
+    /// scripted run does not depend on how busy the machine's thread pool is.
+    /// </summary>
+    public bool SettleWorkers { get; set; } = true;
+
     /// <summary>One frame of <see cref="FrameTime"/>.</summary>
-    public void Step() => Runtime.Frame(FrameTime, render: false);
+    public void Step()
+    {
+        if (SettleWorkers && ServiceWorker.Pending > 0) ServiceWorker.WaitIdle(5000);
+        Runtime.Frame(FrameTime, render: false);
+    }
 
     public void RunFrames(int n)
     {

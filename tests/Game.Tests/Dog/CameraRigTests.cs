@@ -159,4 +159,34 @@ public class CameraRigTests
         Assert.False(second.activeSelf || ui.activeSelf);
         Assert.True(collar.activeSelf); // the collar stays as it is
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Chase_view_shows_each_dog_in_the_lower_middle_from_behind(int number)
+    {
+        using var host = new GameHost();
+        host.FrameTime = 0.02f;
+        DogWorld.Floor(Vector3.zero, new Vector3(200f, 1f, 200f));
+        var dogs = new GameObject("Dogs");
+        for (int n = 1; n <= 6; n++) DogFactory.Create(n, Vector3.zero, Quaternion.Euler(0f, 40f, 0f), dogs.transform, n == number);
+        int chosen = BusSelection.vehcileNumber;
+        BusSelection.vehcileNumber = number;
+        DogCameraRig.Build(dogs.transform);
+        host.RunFrames(150);
+        BusSelection.vehcileNumber = chosen;
+        var dog = dogs.transform.GetChild(number - 1);
+        var cam = Camera.main!;
+        // a pull-in ray catching the dog's own back would put the lens inside the dog
+        float dist = Vector3.Distance(cam.transform.position, dog.position);
+        Assert.InRange(dist, 3f, 6f);
+        Assert.True(Vector3.Dot(cam.transform.forward, dog.forward) > 0.9f, "camera is not behind the dog");
+        var v = cam.WorldToViewportPoint(dog.position + new Vector3(0f, 0.4f, 0f));
+        Assert.InRange(v.X, 0.45f, 0.55f);
+        Assert.InRange(v.Y, 0.2f, 0.45f);
+    }
 }

@@ -163,4 +163,25 @@ public class LocomotionTests
         }
         Assert.Equal(12, Game.DogArt.BarkEffect.Shown - before);
     }
+
+    [Fact]
+    public void Sprint_plays_the_same_gait_faster_and_covers_more_ground()
+    {
+        float Run(bool sprint, out float forward)
+        {
+            using var host = new GameHost();
+            var dog = DogWorld.Dog(host);
+            Input.SetVirtualAxis("Vertical", 1f);
+            Input.SetVirtualButton("Sprint", sprint);
+            host.RunFrames(100);
+            forward = dog.ForwardAmount;
+            float z = dog.transform.position.Z;
+            Input.SetVirtualAxis("Vertical", 0f);
+            Input.SetVirtualButton("Sprint", false);
+            return z;
+        }
+        float walk = Run(false, out var fWalk), sprint = Run(true, out var fSprint);
+        Assert.Equal(fWalk, fSprint, 0.01f); // "Forward" means the same with or without it
+        Assert.InRange(sprint / walk, 1.2f, 1.5f);
+    }
 }

@@ -33,8 +33,12 @@ public class TrainingLevelTests
     {
         using var host = Host();
         var bot = DogBot.Start(host, 2);
-        foreach (var c in LuggageSniff.Cases)
+        var guide = bot.Lm.CurrentLevelData.LevelObject!.GetComponent<TrainingGuide>()!;
+        for (int i = 0; i < LuggageSniff.Cases.Length; i++)
         {
+            var c = LuggageSniff.Cases[i];
+            // the hint names the case that glows now, not a generic goal
+            Assert.Contains(i < LuggageSniff.Cases.Length - 1 ? $"({i + 1} of 5)" : "red ring", guide.Current);
             Assert.True(bot.RunTo(c + new Vector3(0f, 0f, -0.9f), 0.5f), $"case {c}, dog at {bot.Dog.transform.position - bot.Origin}");
             bot.Wait(3.2f);
             bot.RunTo(c + new Vector3(0f, 0f, -2.6f), 0.6f, 5f); // back off the case before heading on

@@ -38,8 +38,9 @@ public sealed record DogBreed(
     [
         new("German Shepherd", 0.46f, 0.92f, 0.34f, 0.38f, 0.25f, 0.22f, EarKind.Upright, TailKind.Bushy, CoatPattern.Saddle,
             new Color(0.72f, 0.5f, 0.27f), new Color(0.09f, 0.07f, 0.06f), new Color(0.82f, 0.64f, 0.4f), new Color(0.3f, 0.18f, 0.08f)),
-        new("Labrador", 0.42f, 0.88f, 0.38f, 0.4f, 0.26f, 0.2f, EarKind.Floppy, TailKind.Otter, CoatPattern.Solid,
-            new Color(0.9f, 0.74f, 0.45f), new Color(0.9f, 0.74f, 0.45f), new Color(0.95f, 0.84f, 0.6f), new Color(0.28f, 0.16f, 0.07f)),
+        // a deeper yellow than pale cream, and leaner: under bright light the pale, stout dog washed out into one blob
+        new("Labrador", 0.46f, 0.86f, 0.34f, 0.37f, 0.26f, 0.21f, EarKind.Floppy, TailKind.Otter, CoatPattern.Solid,
+            new Color(0.74f, 0.5f, 0.26f), new Color(0.55f, 0.34f, 0.16f), new Color(0.9f, 0.76f, 0.55f), new Color(0.28f, 0.16f, 0.07f)),
         new("Dobermann", 0.54f, 0.9f, 0.3f, 0.36f, 0.23f, 0.25f, EarKind.Upright, TailKind.Docked, CoatPattern.TanPoints,
             new Color(0.08f, 0.06f, 0.06f), new Color(0.66f, 0.35f, 0.14f), new Color(0.66f, 0.35f, 0.14f), new Color(0.25f, 0.14f, 0.06f)),
         new("Beagle", 0.3f, 0.7f, 0.3f, 0.32f, 0.23f, 0.16f, EarKind.Long, TailKind.Thin, CoatPattern.Tricolour,

@@ -104,7 +104,8 @@ public static class DogModel
         Color face = b.Pattern == CoatPattern.Mask ? b.Belly : b.Coat;
         Color muzzle = b.Pattern switch
         {
-            CoatPattern.Saddle => b.Marking,
+            // a black muzzle in full reads as a clown's nose from afar; a dark brown keeps the snout's shape
+            CoatPattern.Saddle => Color.Lerp(b.Marking, b.Coat, 0.3f),
             CoatPattern.Tricolour or CoatPattern.Mask => b.Belly,
             _ => b.Coat,
         };
@@ -138,7 +139,12 @@ public static class DogModel
         {
             var ear = Joint(head, side < 0 ? "EarL" : "EarR", new Vector3(side * s * 0.32f, s * 0.45f, -s * 0.08f));
             if (side < 0) rig.earL = ear; else rig.earR = ear;
-            Color earCol = b.Pattern == CoatPattern.Saddle ? Color.Lerp(b.Coat, b.Marking, 0.75f) : b.Coat;
+            Color earCol = b.Pattern switch
+            {
+                CoatPattern.Saddle => Color.Lerp(b.Coat, b.Marking, 0.75f),
+                CoatPattern.Solid => b.Marking,
+                _ => b.Coat,
+            };
             switch (b.Ears)
             {
                 case EarKind.Upright:

@@ -8,6 +8,10 @@ public class ThirdPersonUserControl : Behaviour
     Vector3 m_CamForward;
     Vector3 m_Move;
     bool m_Jump;
+    float m_BaseAnimSpeed = 1f;
+
+    /// <summary>How much faster the gait (and so the root motion) plays while "Sprint" is held.</summary>
+    public float sprintMultiplier = 1.35f;
 
     public Vector3 LastMove => m_Move;
 
@@ -17,6 +21,7 @@ public class ThirdPersonUserControl : Behaviour
         if (cam != null) m_Cam = cam.transform;
         else Debug.LogWarning("Warning: no main camera found. Third person character needs a Camera tagged \"MainCamera\", for camera-relative controls.");
         m_Character = GetComponent<ThirdPersonCharacter>()!;
+        m_BaseAnimSpeed = m_Character.m_AnimSpeedMultiplier;
     }
 
     public override void Update()
@@ -39,6 +44,8 @@ public class ThirdPersonUserControl : Behaviour
         {
             m_Move = v * Vector3.forward + h * Vector3.right;
         }
+        // sprinting plays the same gait faster rather than adding speed, so "Forward" keeps its meaning
+        m_Character.m_AnimSpeedMultiplier = Input.GetButton("Sprint") ? m_BaseAnimSpeed * sprintMultiplier : m_BaseAnimSpeed;
         m_Character.Move(m_Move, crouch, m_Jump);
         m_Jump = false;
     }

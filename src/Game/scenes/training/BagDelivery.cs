@@ -10,9 +10,14 @@ internal static class BagDelivery
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Plaza", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), TrainingProps.Concrete);
+        TrainingProps.Floor(root, "Plaza", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.66f, 0.6f, 0.55f),
+            new Color(0.58f, 0.52f, 0.48f), 1.5f);
         TrainingProps.Floor(root, "Road", new Vector3(24f, 0.01f, 25f), new Vector2(10f, 70f), new Color(0.25f, 0.25f, 0.27f));
         Scenery.FenceBox(root, new Vector3(0f, 0f, 25f), 58f, 68f);
+        for (float z = -6f; z < 58f; z += 4f) Scenery.Stripe(root, new Vector3(24f, 0f, z), new Vector3(0.25f, 0f, 2f), Color.white);
+        TrainingProps.Block(root, "Kerb", new Vector3(18.9f, 0.08f, 25f), new Vector3(0.3f, 0.16f, 68f), new Color(0.8f, 0.8f, 0.78f), solid: false);
+        TrainingProps.Sign(root, new Vector3(-8f, 3.6f, 21.2f), 0f, "BUS STOP  12", new Color(0.15f, 0.35f, 0.6f), 3f);
+        for (int i = 0; i < 4; i++) Scenery.LampPost(root, new Vector3(18f, 0f, 2f + i * 14f));
         Shelter(root, new Vector3(-8f, 0f, 20f));
         Shelter(root, new Vector3(12f, 0f, 12f));
         Bus(root, new Vector3(24f, 0f, 30f));
@@ -20,6 +25,11 @@ internal static class BagDelivery
 
         var officer = Carry.Officer(root, Officer);
         Carry.BagZone(root, BagSpot, officer);
+        TrainingHud.Guide(root, 2,
+        [
+            "Find the bag left at the bus shelter (glowing ring) and stand on the ring until the dog has it.",
+            "Carry the bag to the police officer in the blue ring.",
+        ]);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

@@ -12,7 +12,8 @@ internal static class CheckpointRun
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Field", new Vector3(0f, 0f, 35f), new Vector2(70f, 100f), TrainingProps.Grass);
+        TrainingProps.Floor(root, "Field", new Vector3(0f, 0f, 35f), new Vector2(70f, 100f), TrainingProps.Grass,
+            new Color(0.32f, 0.53f, 0.24f), 4f, TrainingProps.FloorPattern.StripesAcross);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 35f), 64f, 94f);
         Scenery.TrackLines(root, Rings);
         for (int i = 0; i < 8; i++)
@@ -31,6 +32,7 @@ internal static class CheckpointRun
             if (i > 0) ring.SetActive(false);
             next = ring;
         }
+        TrainingHud.Guide(root, Rings.Length, TrainingHud.Counted("Run through glowing ring {0} of {1}. Hold SHIFT to sprint.", Rings.Length));
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

@@ -9,13 +9,30 @@ internal static class CropField
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Farm", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.45f, 0.6f, 0.3f));
+        TrainingProps.Floor(root, "Farm", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.45f, 0.6f, 0.3f),
+            new Color(0.52f, 0.64f, 0.33f), 2.5f, TrainingProps.FloorPattern.StripesAcross);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 25f), 56f, 66f);
         for (int r = 0; r < 8; r++)
             TrainingProps.Block(root, "Furrow", new Vector3(20f, 0.05f, 6f + r * 5f), new Vector3(10f, 0.1f, 1.6f), TrainingProps.Soil, solid: false);
         var barn = TrainingProps.Building(root, new Vector3(-18f, 0f, 54f), new Vector3(12f, 7f, 9f), new Color(0.7f, 0.15f, 0.12f), new Color(0.25f, 0.2f, 0.2f));
         barn.name = "Barn";
-        for (int i = 0; i < Patches.Length; i++) Crops.Patch(root, Patches[i], i);
+        for (int i = 0; i < 5; i++)
+        {
+            var hay = TrainingProps.Block(root, "HayBale", new Vector3(22f, 0.6f, 48f + (i % 3) * 2.2f), new Vector3(1.2f, 1.2f, 1.8f), new Color(0.88f, 0.75f, 0.38f));
+            if (i >= 3) hay.transform.localPosition = new Vector3(22f, 1.8f, 49.1f + (i - 3) * 2.2f);
+        }
+        for (int i = 0; i < 6; i++) TrainingProps.Tree(root, new Vector3(-25f, 0f, 6f + i * 8f), 1f + (i % 2) * 0.2f);
+        TrainingProps.Sign(root, new Vector3(4f, 2.2f, -1f), 0f, "GREEN ACRE FARM", new Color(0.45f, 0.25f, 0.12f), 4f);
+        var marks = new GameObject[Patches.Length];
+        for (int i = 0; i < Patches.Length; i++) marks[i] = Crops.Patch(root, Patches[i], i).transform.Find("Highlight")!.gameObject;
+        // counted by the markers, which go the moment a patch is eaten, so the hint moves on with the dog
+        TrainingHud.Guide(root, Patches.Length,
+            TrainingHud.Counted("Find vegetable patch {0} of {1} (glowing ring) and step onto it for a munch.", Patches.Length), () =>
+            {
+                int eaten = 0;
+                foreach (var m in marks) if (!m.activeSelf) eaten++;
+                return eaten;
+            });
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

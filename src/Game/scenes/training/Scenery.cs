@@ -33,6 +33,42 @@ internal static class Scenery
         Shapes.Flush();
     }
 
+    /// <summary>A beach umbrella over a towel, for show only.</summary>
+    public static void Umbrella(Transform root, Vector3 p, Color c)
+    {
+        var go = TrainingProps.Node(root, "Umbrella", p);
+        Shapes.Cylinder(go.transform, new Vector3(0f, 1.1f, 0f), new Vector3(0.08f, 2.2f, 0.08f), Color.white);
+        Shapes.Cone(go.transform, new Vector3(0f, 2.3f, 0f), new Vector3(2.6f, 0.6f, 2.6f), c);
+        Shapes.Box(go.transform, new Vector3(0.9f, 0.02f, 0.3f), new Vector3(0.9f, 0.02f, 1.8f), Color.Lerp(c, Color.white, 0.5f));
+        Shapes.Flush();
+    }
+
+    /// <summary>A flower bed: a low border with dots of colour.</summary>
+    public static void FlowerBed(Transform root, Vector3 p, float w, float d)
+    {
+        var go = TrainingProps.Node(root, "FlowerBed", p);
+        Shapes.Box(go.transform, new Vector3(0f, 0.06f, 0f), new Vector3(w, 0.12f, d), TrainingProps.Soil);
+        Color[] petals = [new(0.9f, 0.25f, 0.3f), new(0.95f, 0.8f, 0.2f), new(0.8f, 0.4f, 0.85f), Color.white];
+        int k = 0;
+        for (float x = -w * 0.5f + 0.3f; x < w * 0.5f; x += 0.5f)
+            for (float z = -d * 0.5f + 0.3f; z < d * 0.5f; z += 0.5f, k++)
+                Shapes.Sphere(go.transform, new Vector3(x, 0.2f, z), new Vector3(0.22f, 0.18f, 0.22f), petals[k % petals.Length]);
+        Shapes.Flush();
+    }
+
+    /// <summary>A street lamp post.</summary>
+    public static void LampPost(Transform root, Vector3 p)
+    {
+        var go = TrainingProps.Node(root, "LampPost", p);
+        Shapes.Cylinder(go.transform, new Vector3(0f, 1.8f, 0f), new Vector3(0.12f, 3.6f, 0.12f), new Color(0.15f, 0.16f, 0.18f));
+        Shapes.Sphere(go.transform, new Vector3(0f, 3.7f, 0f), new Vector3(0.45f, 0.45f, 0.45f), new Color(1f, 0.93f, 0.7f));
+        Shapes.Flush();
+    }
+
+    /// <summary>A painted stripe on a floor (road marking, yard line).</summary>
+    public static void Stripe(Transform root, Vector3 centre, Vector3 size, Color c) =>
+        TrainingProps.Block(root, "Stripe", centre + new Vector3(0f, 0.012f, 0f), new Vector3(size.X, 0.02f, size.Z), c, solid: false);
+
     /// <summary>Walls around a room (airport hall, warehouse) with gaps left out by the caller's layout.</summary>
     public static void Walls(Transform root, Vector3 c, float w, float d, float h, Color col)
     {

@@ -9,7 +9,8 @@ internal static class ThiefChase
 
     public static TrainingLevelSpec Build(Transform root)
     {
-        TrainingProps.Floor(root, "Street", new Vector3(0f, 0f, 28f), new Vector2(44f, 56f), new Color(0.5f, 0.48f, 0.46f));
+        TrainingProps.Floor(root, "Street", new Vector3(0f, 0f, 28f), new Vector2(44f, 56f), new Color(0.5f, 0.48f, 0.46f),
+            new Color(0.44f, 0.42f, 0.4f), 1f);
         Scenery.FenceBox(root, new Vector3(0f, 0f, 28f), 42f, 54f);
         // a block of market stalls in the middle, the thief's lap goes round it
         var awnings = new[] { new Color(0.85f, 0.2f, 0.2f), new Color(0.2f, 0.5f, 0.85f), new Color(0.95f, 0.75f, 0.2f), new Color(0.3f, 0.7f, 0.35f) };
@@ -18,10 +19,23 @@ internal static class ThiefChase
             var p = new Vector3(i < 4 ? -3.5f : 3.5f, 0f, 17f + (i % 4) * 7f);
             TrainingProps.Block(root, "Stall", p + new Vector3(0f, 0.5f, 0f), new Vector3(4f, 1f, 4.5f), TrainingProps.Wood);
             TrainingProps.Block(root, "Awning", p + new Vector3(0f, 2.4f, 0f), new Vector3(4.4f, 0.2f, 5f), awnings[i % 4], solid: false);
+            // crates of fruit and veg on the counter
+            var goods = TrainingProps.Node(root, "Goods", p + new Vector3(0f, 1f, 0f));
+            Color[] fruit = [new(0.9f, 0.2f, 0.15f), new(1f, 0.6f, 0.1f), new(0.4f, 0.7f, 0.2f), new(0.95f, 0.85f, 0.2f)];
+            for (int k = 0; k < 3; k++)
+            {
+                Shapes.Box(goods.transform, new Vector3(0f, 0.12f, -1.4f + k * 1.4f), new Vector3(3f, 0.25f, 1.1f), new Color(0.65f, 0.5f, 0.3f));
+                for (int f = 0; f < 5; f++)
+                    Shapes.Sphere(goods.transform, new Vector3(-1.2f + f * 0.6f, 0.32f, -1.4f + k * 1.4f), new Vector3(0.38f, 0.32f, 0.38f), fruit[(i + k + f) % 4]);
+            }
+            Shapes.Flush();
         }
         TrainingProps.Building(root, new Vector3(-17f, 0f, 28f), new Vector3(5f, 10f, 40f), new Color(0.8f, 0.65f, 0.5f), new Color(0.45f, 0.25f, 0.2f));
         TrainingProps.Building(root, new Vector3(17f, 0f, 28f), new Vector3(5f, 8f, 40f), new Color(0.7f, 0.72f, 0.78f), new Color(0.3f, 0.3f, 0.35f));
         Thief.Build(root, Loop, 4.2f, true);
+        TrainingProps.Sign(root, new Vector3(0f, 4.2f, 12f), 0f, "FARMERS MARKET", new Color(0.75f, 0.2f, 0.15f), 5f, hanging: true);
+        for (int i = 0; i < 4; i++) Scenery.LampPost(root, new Vector3(i < 2 ? -14f : 14f, 0f, i % 2 == 0 ? 16f : 40f));
+        TrainingHud.Guide(root, 1, ["The thief runs round the stalls: cut him off and run into him to tackle. SHIFT sprints."]);
         return new TrainingLevelSpec
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 6f), 0f),

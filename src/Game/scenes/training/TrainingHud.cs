@@ -65,6 +65,33 @@ internal static class TrainingHud
         return ui;
     }
 
+    /// <summary>The what-to-do-now line along the bottom of the screen, between the stick and the buttons.</summary>
+    public static TrainingGuide Guide(Transform root, int objectives, string[] hints, Func<int>? stage = null)
+    {
+        var canvas = CanvasOf(root);
+        var back = HudKit.Panel(canvas, "Guide", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(600, 56), new Color(0.05f, 0.07f, 0.12f, 0.72f));
+        back.sprite = HudKit.Rounded;
+        back.type = ImageType.Sliced;
+        back.raycastTarget = false;
+        var text = HudKit.Label(back.transform, "Text", hints.Length > 0 ? hints[0] : "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 52), 21,
+            new Color(1f, 0.93f, 0.7f), TextAnchor.MiddleCenter, true);
+        text.raycastTarget = false;
+        var g = root.gameObject.AddComponent<TrainingGuide>();
+        g.hints = hints;
+        g.stage = stage;
+        g.objectives = objectives;
+        g.label = text;
+        return g;
+    }
+
+    /// <summary>"prefix 0 of n" .. "prefix n of n", made once when the ground is built.</summary>
+    public static string[] Counted(string format, int n)
+    {
+        var a = new string[n + 1];
+        for (int i = 0; i <= n; i++) a[i] = string.Format(format, Math.Min(i + 1, n), n, i);
+        return a;
+    }
+
     /// <summary>The group holding the on-screen controls, which the crop scene fades out.</summary>
     public static GameObject? ControlsGroup(Transform root) => SharedControls != null ? SharedControls.gameObject : null;
 }

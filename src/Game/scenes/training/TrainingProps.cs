@@ -40,6 +40,96 @@ internal static class TrainingProps
     public static GameObject Floor(Transform parent, string name, Vector3 centre, Vector2 size, Color c) =>
         Block(parent, name, centre + new Vector3(0f, -0.25f, 0f), new Vector3(size.X, 0.5f, size.Y), c);
 
+    /// <summary>How a floor's second tone is laid, so big floors read as tiles, lawn or planks rather than one blank sheet.</summary>
+    public enum FloorPattern { Checker, StripesAcross, StripesAlong }
+
+    /// <summary>A floor with a pattern in vertex colour: every other tile of <paramref name="tile"/> metres gets <paramref name="second"/>.</summary>
+    public static GameObject Floor(Transform parent, string name, Vector3 centre, Vector2 size, Color c, Color second, float tile,
+        FloorPattern pattern = FloorPattern.Checker)
+    {
+        var go = Floor(parent, name, centre, size, c);
+        int nx = Math.Max(1, (int)MathF.Round(size.X / tile)), nz = Math.Max(1, (int)MathF.Round(size.Y / tile));
+        float tx = size.X / nx, tz = size.Y / nz;
+        for (int ix = 0; ix < nx; ix++)
+            for (int iz = 0; iz < nz; iz++)
+            {
+                bool odd = pattern switch
+                {
+                    FloorPattern.StripesAcross => iz % 2 == 1,
+                    FloorPattern.StripesAlong => ix % 2 == 1,
+                    _ => (ix + iz) % 2 == 1,
+                };
+                if (!odd) continue;
+                // a hair above the top face, and a little inset so grout lines show between tiles
+                var p = new Vector3(-size.X * 0.5f + (ix + 0.5f) * tx, 0.255f, -size.Y * 0.5f + (iz + 0.5f) * tz);
+                var sz = pattern == FloorPattern.Checker ? new Vector3(tx * 0.96f, 0.01f, tz * 0.96f)
+                    : pattern == FloorPattern.StripesAcross ? new Vector3(size.X, 0.01f, tz) : new Vector3(tx, 0.01f, size.Y);
+                if (pattern == FloorPattern.StripesAcross) p.X = 0f;
+                if (pattern == FloorPattern.StripesAlong) p.Z = 0f;
+                Shapes.Box(go.transform, p, sz, second);
+            }
+        Shapes.Flush();
+        return go;
+    }
+
+    /// <summary>A sign board on posts or hung from above, with its words in the world.</summary>
+    public static GameObject Sign(Transform parent, Vector3 pos, float yaw, string words, Color board, float width = 4f, bool hanging = false)
+    {
+        var go = Node(parent, "Sign", pos);
+        go.transform.localRotation = Quaternion.Euler(0f, yaw, 0f);
+        Shapes.Box(go.transform, Vector3.zero, new Vector3(width, 0.8f, 0.12f), board);
+        if (hanging)
+        {
+            Shapes.Box(go.transform, new Vector3(-width * 0.4f, 1f, 0f), new Vector3(0.05f, 1.2f, 0.05f), new Color(0.3f, 0.3f, 0.3f));
+            Shapes.Box(go.transform, new Vector3(width * 0.4f, 1f, 0f), new Vector3(0.05f, 1.2f, 0.05f), new Color(0.3f, 0.3f, 0.3f));
+        }
+        else
+        {
+            Shapes.Box(go.transform, new Vector3(-width * 0.4f, -1f, 0f), new Vector3(0.1f, 2f, 0.1f), new Color(0.3f, 0.3f, 0.3f));
+            Shapes.Box(go.transform, new Vector3(width * 0.4f, -1f, 0f), new Vector3(0.1f, 2f, 0.1f), new Color(0.3f, 0.3f, 0.3f));
+        }
+        Shapes.Flush();
+        // world text always turns to the camera, so one label in front of the board reads from either side
+        var t = Node(go.transform, "Words", new Vector3(0f, 0f, -0.2f));
+        var tm = t.AddComponent<TextMesh>();
+        tm.text = words;
+        tm.characterSize = 0.1f;
+        tm.fontSize = 48;
+        tm.color = Color.white;
+        tm.anchor = TextAnchor.MiddleCenter;
+        return go;
+    }
+
+    /// <summary>A bench of slats on two legs.</summary>
+    public static GameObject Bench(Transform parent, Vector3 pos, float yaw, Color seat)
+    {
+        var go = Node(parent, "Bench", pos);
+        go.transform.localRotation = Quaternion.Euler(0f, yaw, 0f);
+        Shapes.Box(go.transform, new Vector3(0f, 0.45f, 0f), new Vector3(2.2f, 0.08f, 0.55f), seat);
+        Shapes.Box(go.transform, new Vector3(0f, 0.75f, 0.25f), new Vector3(2.2f, 0.45f, 0.06f), seat);
+        Shapes.Box(go.transform, new Vector3(-0.95f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
+        Shapes.Box(go.transform, new Vector3(0.95f, 0.22f, 0f), new Vector3(0.08f, 0.45f, 0.5f), new Color(0.2f, 0.2f, 0.22f));
+        Shapes.Flush();
+        var col = go.AddComponent<BoxCollider>();
+        col.size = new Vector3(2.2f, 1f, 0.6f);
+        col.center = new Vector3(0f, 0.5f, 0f);
+        return go;
+    }
+
+    /// <summary>A warm light fitting: a glowing panel that reads as lit, with a real light below it.</summary>
+    public static GameObject Lamp(Transform parent, Vector3 pos, float range = 14f)
+    {
+        var go = Node(parent, "Lamp", pos);
+        Shapes.Box(go.transform, Vector3.zero, new Vector3(2.4f, 0.12f, 0.7f), new Color(1f, 0.93f, 0.7f));
+        Shapes.Flush();
+        var l = go.AddComponent<Light>();
+        l.type = LightType.Point;
+        l.color = new Color(1f, 0.85f, 0.6f);
+        l.intensity = 0.8f;
+        l.range = range;
+        return go;
+    }
+
     /// <summary>A trigger zone (no mesh) of a size.</summary>
     public static GameObject Zone(Transform parent, string name, Vector3 pos, Vector3 size)
     {
@@ -156,7 +246,13 @@ internal static class TrainingProps
     {
         var go = Node(parent, kind.ToString(), pos + new Vector3(0f, 0.6f, 0f));
         var vis = Node(go.transform, "Visual", Vector3.zero);
-        if (kind == CollectAbleItems.coins) Coin(vis.transform); else Bone(vis.transform, new Color(0.96f, 0.94f, 0.86f));
+        if (kind == CollectAbleItems.coins) Coin(vis.transform);
+        else
+        {
+            // a big bone: a real-sized one is a few pixels from the chase view
+            vis.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+            Bone(vis.transform, new Color(0.96f, 0.94f, 0.86f));
+        }
         Shapes.Flush();
         vis.AddComponent<Spinner>();
         var col = go.AddComponent<SphereCollider>();
