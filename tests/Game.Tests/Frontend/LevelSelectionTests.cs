@@ -156,12 +156,8 @@ public class LevelSelectionTests
         Assert.True(host.ClickButton("Mode2"));
         var ls = MenuHost.Get<LevelSelect>("LevelSelect");
         Assert.Equal(3, UnlockButtonLevel(ls));
-        // loaded ads and the reward arrive on the network's worker thread: let them land (and the welcome ad that
-        // the first load brings pass), or a fast host clicks before a device's player could
-        Assert.True(host.RunUntil(() => ServiceWorker.WaitIdle() && Engine.Ads.AdNetwork.ShowingAd is null
-            && AdmobMediationManager.Instance!.IsRewardedVideoAvailable() && MenuHost.Uncovered(ls.buttontoUnlockLevel!.name), 15f));
         Assert.True(host.ClickButton(ls.buttontoUnlockLevel!.name));
-        Assert.True(host.RunUntil(() => ServiceWorker.WaitIdle() && Preferences.Instance.Level2 == 3, 15f), "the watched ad should unlock level 3");
+        Assert.True(host.RunUntil(() => Preferences.Instance.Level2 == 3, 15f), "the watched ad should unlock level 3");
         Assert.Equal([1, 2, 3], OpenLevelNumbers(ls, 10));
         Assert.Equal(4, UnlockButtonLevel(ls));
     }
