@@ -93,7 +93,7 @@ public static class Hud
         lm.scoreText = InfoBox(info, "ScoreBox", "SCORE", new Vector2(110, -120));
         lm.coinsText = InfoBox(info, "CoinsBox", "COINS", new Vector2(290, -120));
 
-        var map = Minimap.Create(hud.GetComponent<Canvas>()!, 200f, new Vector2(-20, -110));
+        var map = Minimap.Create(hud.GetComponent<Canvas>()!, 170f, new Vector2(-20, -110));
         map.transform.SetParent(info, false);
         map.worldRadius = 70f;
         map.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();

@@ -69,7 +69,7 @@ internal static class TrainingHud
     public static TrainingGuide Guide(Transform root, int objectives, string[] hints, Func<int>? stage = null)
     {
         var canvas = CanvasOf(root);
-        var back = HudKit.Panel(canvas, "Guide", new Vector2(0.5f, 0f), new Vector2(0, 46), new Vector2(600, 56), new Color(0.05f, 0.07f, 0.12f, 0.72f));
+        var back = HudKit.Panel(canvas, "Guide", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(600, 56), new Color(0.05f, 0.07f, 0.12f, 0.72f));
         back.sprite = HudKit.Rounded;
         back.type = ImageType.Sliced;
         back.raycastTarget = false;
