@@ -34,6 +34,8 @@ public sealed class SceneRenderer
     Quaternion m_camRotInv;
     float m_tanX, m_tanY, m_normX, m_normY, m_near, m_far;
     bool m_ortho;
+    // past the end of the fog everything is drawn in the fog colour, which the sky matches at the horizon
+    float m_fogEnd = float.PositiveInfinity;
 
     // opaque meshes sharing a mesh and a material go out as one instanced draw
     sealed class Batch
@@ -64,6 +66,8 @@ public sealed class SceneRenderer
 
     public int DrawnLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
+    public long TrianglesTotal { get; private set; }
     public bool Instancing { get; set; } = true;
     public bool FrustumCulling { get; set; } = true;
 
@@ -87,6 +91,7 @@ public sealed class SceneRenderer
     {
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         if (++m_frame % 600 == 0) EvictBatches();
         var cams = RenderRegistry.CamerasByDepth;
         if (cams.Count == 0)
@@ -102,6 +107,7 @@ public sealed class SceneRenderer
             try { RenderCamera(cam, screenW, screenH); }
             finally { Camera.current = null; }
         }
+        TrianglesTotal += TrianglesLastFrame;
     }
 
     void SetLighting()
@@ -136,6 +142,7 @@ public sealed class SceneRenderer
             start = 0;
             end = RenderSettings.fogMode == FogMode.Exponential ? 3f / d : 1.73f / d;
         }
+        m_fogEnd = RenderSettings.fog && end > 0f && end >= start ? end : float.PositiveInfinity;
         lit.SetScene(sunDir, sunCol, sky, ground, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f), new Vector2(start, end));
     }
 
@@ -227,6 +234,7 @@ public sealed class SceneRenderer
         var p = Vector3.Transform(b.center - m_camPos, m_camRotInv);
         float r = b.extents.Length();
         if (p.Z < m_near - r || p.Z > m_far + r) return false;
+        if (p.LengthSquared() > (m_fogEnd + r) * (m_fogEnd + r)) return false;
         if (m_ortho) return true;
         if ((MathF.Abs(p.X) - m_tanX * p.Z) * m_normX > r) return false;
         if ((MathF.Abs(p.Y) - m_tanY * p.Z) * m_normY > r) return false;
@@ -316,6 +324,7 @@ public sealed class SceneRenderer
             if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
             else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
             DrawnLastFrame += b.N;
+            TrianglesLastFrame += b.Mesh.TriangleCount * b.N;
             DrawCallsLastFrame++;
             b.N = 0;
         }
@@ -359,6 +368,7 @@ public sealed class SceneRenderer
         m_drawer.Draw(gm, l2w, c, tex);
         if (flipped) Rlgl.SetCullFace(MeshDrawer.CullWorld);
         DrawnLastFrame++;
+        TrianglesLastFrame += gm.TriangleCount;
         DrawCallsLastFrame++;
     }
 
