@@ -261,7 +261,7 @@ public sealed class SceneRenderer
                     var m = mr.drawMaterial;
                     var l2w = mr.transform.localToWorldMatrix;
                     var wb = Renderer.TransformBounds(mesh.bounds, l2w);
-                    if (!Visible(wb)) continue;
+                    if (!Visible(wb)) { KeepWarm(mesh, m); continue; }
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
                     Enqueue(mesh, l2w, m);
                     break;
@@ -292,8 +292,18 @@ public sealed class SceneRenderer
     void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m)
     {
         if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
+        var b = BatchFor(mesh, m);
+        if (b is null) return;
+        if (b.N == 0) m_activeBatches.Add(b);
+        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
+        b.M[b.N++] = GlMath.Model(l2w);
+        b.LastFrame = m_frame;
+    }
+
+    Batch? BatchFor(Mesh mesh, Material m)
+    {
         var gm = m_cache.Mesh(mesh);
-        if (gm is null) return;
+        if (gm is null) return null;
         var key = new BatchKey(gm, m.mainTexture, Tint(m), m.unlit,
             new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         if (!m_batches.TryGetValue(key, out var b))
@@ -301,10 +311,15 @@ public sealed class SceneRenderer
             b = new Batch { Mesh = gm, Key = key };
             m_batches.Add(key, b);
         }
-        if (b.N == 0) m_activeBatches.Add(b);
-        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
-        b.M[b.N++] = GlMath.Model(l2w);
-        b.LastFrame = m_frame;
+        return b;
+    }
+
+    // Culled scenery keeps its GPU copy and batch entry, so turning round neither re-uploads nor allocates.
+    void KeepWarm(Mesh mesh, Material m)
+    {
+        if (m.transparent || m.color.a < 0.999f || !Instancing || !m_drawer.CanInstance) { m_cache.Mesh(mesh); return; }
+        var b = BatchFor(mesh, m);
+        if (b is not null) b.LastFrame = m_frame;
     }
 
     void FlushBatches()
