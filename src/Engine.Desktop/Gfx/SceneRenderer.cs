@@ -32,6 +32,8 @@ public sealed class SceneRenderer
     // the current camera's frame, for culling and billboards
     Vector3 m_camPos, m_camFwd, m_camRight, m_camUp;
     Quaternion m_camRotInv;
+    // the world axes seen from the camera
+    Vector3 m_axX, m_axY, m_axZ;
     float m_tanX, m_tanY, m_normX, m_normY, m_near, m_far;
     bool m_ortho;
     // past the end of the fog everything is drawn in the fog colour, which the sky matches at the horizon
@@ -186,6 +188,9 @@ public sealed class SceneRenderer
         m_camFwd = Vector3.Transform(Vector3.UnitZ, rot);
         m_camRight = Vector3.Transform(Vector3.UnitX, rot);
         m_camUp = Vector3.Transform(Vector3.UnitY, rot);
+        m_axX = Vector3.Transform(Vector3.UnitX, m_camRotInv);
+        m_axY = Vector3.Transform(Vector3.UnitY, m_camRotInv);
+        m_axZ = Vector3.Transform(Vector3.UnitZ, m_camRotInv);
         m_near = cam.nearClipPlane; m_far = cam.farClipPlane;
         m_ortho = cam.orthographic;
         float aspect = (float)w / h;
@@ -228,17 +233,36 @@ public sealed class SceneRenderer
         }
     }
 
+    // Box against the view volume: each plane is tested with the box's reach along its normal, which for wide
+    // flat scenery cells is far tighter than a bounding sphere.
     bool Visible(in Bounds b)
     {
         if (!FrustumCulling) return true;
+        var e = b.extents;
         var p = Vector3.Transform(b.center - m_camPos, m_camRotInv);
-        float r = b.extents.Length();
-        if (p.Z < m_near - r || p.Z > m_far + r) return false;
-        if (p.LengthSquared() > (m_fogEnd + r) * (m_fogEnd + r)) return false;
+        // reach of the box along the camera's own axes
+        float rx = e.X * MathF.Abs(m_axX.X) + e.Y * MathF.Abs(m_axY.X) + e.Z * MathF.Abs(m_axZ.X);
+        float ry = e.X * MathF.Abs(m_axX.Y) + e.Y * MathF.Abs(m_axY.Y) + e.Z * MathF.Abs(m_axZ.Y);
+        float rz = e.X * MathF.Abs(m_axX.Z) + e.Y * MathF.Abs(m_axY.Z) + e.Z * MathF.Abs(m_axZ.Z);
+        if (p.Z + rz < m_near || p.Z - rz > m_far) return false;
+        if (m_fogEnd < float.PositiveInfinity)
+        {
+            // nearest point of the box to the eye; fog grows with straight-line distance
+            var d = Vector3.Max(Vector3.Abs(b.center - m_camPos) - e, Vector3.Zero);
+            if (d.LengthSquared() > m_fogEnd * m_fogEnd) return false;
+        }
         if (m_ortho) return true;
-        if ((MathF.Abs(p.X) - m_tanX * p.Z) * m_normX > r) return false;
-        if ((MathF.Abs(p.Y) - m_tanY * p.Z) * m_normY > r) return false;
+        // side planes x = ±tanX·z and y = ±tanY·z; their normals' reach mixes the x (or y) and z reaches
+        if ((MathF.Abs(p.X) - m_tanX * p.Z) * m_normX > Reach(m_axX.X, m_axX.Z, m_axY.X, m_axY.Z, m_axZ.X, m_axZ.Z, e, m_tanX, p.X) * m_normX) return false;
+        if ((MathF.Abs(p.Y) - m_tanY * p.Z) * m_normY > Reach(m_axX.Y, m_axX.Z, m_axY.Y, m_axY.Z, m_axZ.Y, m_axZ.Z, e, m_tanY, p.Y) * m_normY) return false;
         return true;
+    }
+
+    // reach of the box along the side plane facing the centre's side (sign of the lateral offset)
+    static float Reach(float x0, float z0, float x1, float z1, float x2, float z2, Vector3 e, float tan, float side)
+    {
+        float s = side >= 0 ? 1f : -1f;
+        return e.X * MathF.Abs(s * x0 - tan * z0) + e.Y * MathF.Abs(s * x1 - tan * z1) + e.Z * MathF.Abs(s * x2 - tan * z2);
     }
 
     void DrawOpaque(Camera cam)
