@@ -87,7 +87,7 @@ public sealed class ArtBatch
     const int MaxVertices = 60000;
 
     /// <summary>Side of the square ground cells pieces are sorted into by their centre, in metres.</summary>
-    public const float CellSize = 50f;
+    public const float CellSize = 40f;
 
     sealed class Cell
     {
