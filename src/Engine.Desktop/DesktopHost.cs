@@ -166,6 +166,7 @@ public static class DesktopHost
             Raylib.EndDrawing();
         }
         long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        long trisDrawn = backend.Scene.TrianglesTotal;
         if (opts.ScreenshotPath is not null && !shot)
         {
             Debug.LogError("The window closed before the screenshot was taken");
@@ -177,7 +178,8 @@ public static class DesktopHost
         string alloc = framesAtWarm > 0 && steady > 0
             ? $"; {(bytesAtEnd - bytesAtWarm) / steady} managed bytes per frame after warm-up" : "";
         Debug.Log($"Window closed after {Time.frameCount} frames ({Time.frameCount / Math.Max(1e-6, secs):F1} fps); " +
-            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes{alloc}");
+            $"renderer made {backend.Cache.MeshUploads} mesh uploads for {backend.Cache.MeshCount} meshes, " +
+            $"{trisDrawn / Math.Max(1, Time.frameCount)} triangles a frame{alloc}");
         backend.Dispose();
         Raylib.CloseWindow();
         StopEngine();

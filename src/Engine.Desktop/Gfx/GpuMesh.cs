@@ -18,6 +18,7 @@ public sealed class GpuMesh
     public int Version = int.MinValue;
     public int LastUsedFrame;
     public int PartCount => m_parts.Count;
+    public int TriangleCount { get; private set; }
     public Raylib_cs.Mesh Part(int i) => m_parts[i];
 
     /// <summary>Replaces the GPU copy with the given data; missing normals, colours and uvs get defaults.</summary>
@@ -27,6 +28,7 @@ public sealed class GpuMesh
         Unload();
         if (verts.Length == 0 || tris.Length < 3) return;
         int triCount = tris.Length / 3;
+        TriangleCount = triCount;
         if (verts.Length <= MaxVerts)
         {
             m_parts.Add(Build(verts, tris, normals, colors, uvs, null, 0, triCount));
@@ -114,5 +116,6 @@ public sealed class GpuMesh
     {
         for (int i = 0; i < m_parts.Count; i++) Raylib.UnloadMesh(m_parts[i]);
         m_parts.Clear();
+        TriangleCount = 0;
     }
 }

@@ -32,8 +32,12 @@ public sealed class SceneRenderer
     // the current camera's frame, for culling and billboards
     Vector3 m_camPos, m_camFwd, m_camRight, m_camUp;
     Quaternion m_camRotInv;
+    // the world axes seen from the camera
+    Vector3 m_axX, m_axY, m_axZ;
     float m_tanX, m_tanY, m_normX, m_normY, m_near, m_far;
     bool m_ortho;
+    // past the end of the fog everything is drawn in the fog colour, which the sky matches at the horizon
+    float m_fogEnd = float.PositiveInfinity;
 
     // opaque meshes sharing a mesh and a material go out as one instanced draw
     sealed class Batch
@@ -64,6 +68,8 @@ public sealed class SceneRenderer
 
     public int DrawnLastFrame { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    public int TrianglesLastFrame { get; private set; }
+    public long TrianglesTotal { get; private set; }
     public bool Instancing { get; set; } = true;
     public bool FrustumCulling { get; set; } = true;
 
@@ -87,6 +93,7 @@ public sealed class SceneRenderer
     {
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         if (++m_frame % 600 == 0) EvictBatches();
         var cams = RenderRegistry.CamerasByDepth;
         if (cams.Count == 0)
@@ -102,6 +109,7 @@ public sealed class SceneRenderer
             try { RenderCamera(cam, screenW, screenH); }
             finally { Camera.current = null; }
         }
+        TrianglesTotal += TrianglesLastFrame;
     }
 
     void SetLighting()
@@ -136,6 +144,7 @@ public sealed class SceneRenderer
             start = 0;
             end = RenderSettings.fogMode == FogMode.Exponential ? 3f / d : 1.73f / d;
         }
+        m_fogEnd = RenderSettings.fog && end > 0f && end >= start ? end : float.PositiveInfinity;
         lit.SetScene(sunDir, sunCol, sky, ground, new Vector4(fc.r, fc.g, fc.b, RenderSettings.fog ? 1f : 0f), new Vector2(start, end));
     }
 
@@ -179,6 +188,9 @@ public sealed class SceneRenderer
         m_camFwd = Vector3.Transform(Vector3.UnitZ, rot);
         m_camRight = Vector3.Transform(Vector3.UnitX, rot);
         m_camUp = Vector3.Transform(Vector3.UnitY, rot);
+        m_axX = Vector3.Transform(Vector3.UnitX, m_camRotInv);
+        m_axY = Vector3.Transform(Vector3.UnitY, m_camRotInv);
+        m_axZ = Vector3.Transform(Vector3.UnitZ, m_camRotInv);
         m_near = cam.nearClipPlane; m_far = cam.farClipPlane;
         m_ortho = cam.orthographic;
         float aspect = (float)w / h;
@@ -221,16 +233,36 @@ public sealed class SceneRenderer
         }
     }
 
+    // Box against the view volume: each plane is tested with the box's reach along its normal, which for wide
+    // flat scenery cells is far tighter than a bounding sphere.
     bool Visible(in Bounds b)
     {
         if (!FrustumCulling) return true;
+        var e = b.extents;
         var p = Vector3.Transform(b.center - m_camPos, m_camRotInv);
-        float r = b.extents.Length();
-        if (p.Z < m_near - r || p.Z > m_far + r) return false;
+        // reach of the box along the camera's own axes
+        float rx = e.X * MathF.Abs(m_axX.X) + e.Y * MathF.Abs(m_axY.X) + e.Z * MathF.Abs(m_axZ.X);
+        float ry = e.X * MathF.Abs(m_axX.Y) + e.Y * MathF.Abs(m_axY.Y) + e.Z * MathF.Abs(m_axZ.Y);
+        float rz = e.X * MathF.Abs(m_axX.Z) + e.Y * MathF.Abs(m_axY.Z) + e.Z * MathF.Abs(m_axZ.Z);
+        if (p.Z + rz < m_near || p.Z - rz > m_far) return false;
+        if (m_fogEnd < float.PositiveInfinity)
+        {
+            // nearest point of the box to the eye; fog grows with straight-line distance
+            var d = Vector3.Max(Vector3.Abs(b.center - m_camPos) - e, Vector3.Zero);
+            if (d.LengthSquared() > m_fogEnd * m_fogEnd) return false;
+        }
         if (m_ortho) return true;
-        if ((MathF.Abs(p.X) - m_tanX * p.Z) * m_normX > r) return false;
-        if ((MathF.Abs(p.Y) - m_tanY * p.Z) * m_normY > r) return false;
+        // side planes x = ±tanX·z and y = ±tanY·z; their normals' reach mixes the x (or y) and z reaches
+        if ((MathF.Abs(p.X) - m_tanX * p.Z) * m_normX > Reach(m_axX.X, m_axX.Z, m_axY.X, m_axY.Z, m_axZ.X, m_axZ.Z, e, m_tanX, p.X) * m_normX) return false;
+        if ((MathF.Abs(p.Y) - m_tanY * p.Z) * m_normY > Reach(m_axX.Y, m_axX.Z, m_axY.Y, m_axY.Z, m_axZ.Y, m_axZ.Z, e, m_tanY, p.Y) * m_normY) return false;
         return true;
+    }
+
+    // reach of the box along the side plane facing the centre's side (sign of the lateral offset)
+    static float Reach(float x0, float z0, float x1, float z1, float x2, float z2, Vector3 e, float tan, float side)
+    {
+        float s = side >= 0 ? 1f : -1f;
+        return e.X * MathF.Abs(s * x0 - tan * z0) + e.Y * MathF.Abs(s * x1 - tan * z1) + e.Z * MathF.Abs(s * x2 - tan * z2);
     }
 
     void DrawOpaque(Camera cam)
@@ -253,7 +285,7 @@ public sealed class SceneRenderer
                     var m = mr.drawMaterial;
                     var l2w = mr.transform.localToWorldMatrix;
                     var wb = Renderer.TransformBounds(mesh.bounds, l2w);
-                    if (!Visible(wb)) continue;
+                    if (!Visible(wb)) { KeepWarm(mesh, m); continue; }
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
                     Enqueue(mesh, l2w, m);
                     break;
@@ -284,8 +316,18 @@ public sealed class SceneRenderer
     void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m)
     {
         if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
+        var b = BatchFor(mesh, m);
+        if (b is null) return;
+        if (b.N == 0) m_activeBatches.Add(b);
+        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
+        b.M[b.N++] = GlMath.Model(l2w);
+        b.LastFrame = m_frame;
+    }
+
+    Batch? BatchFor(Mesh mesh, Material m)
+    {
         var gm = m_cache.Mesh(mesh);
-        if (gm is null) return;
+        if (gm is null) return null;
         var key = new BatchKey(gm, m.mainTexture, Tint(m), m.unlit,
             new Vector4(m.mainTextureScale.X, m.mainTextureScale.Y, m.mainTextureOffset.X, m.mainTextureOffset.Y));
         if (!m_batches.TryGetValue(key, out var b))
@@ -293,10 +335,15 @@ public sealed class SceneRenderer
             b = new Batch { Mesh = gm, Key = key };
             m_batches.Add(key, b);
         }
-        if (b.N == 0) m_activeBatches.Add(b);
-        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
-        b.M[b.N++] = GlMath.Model(l2w);
-        b.LastFrame = m_frame;
+        return b;
+    }
+
+    // Culled scenery keeps its GPU copy and batch entry, so turning round neither re-uploads nor allocates.
+    void KeepWarm(Mesh mesh, Material m)
+    {
+        if (m.transparent || m.color.a < 0.999f || !Instancing || !m_drawer.CanInstance) { m_cache.Mesh(mesh); return; }
+        var b = BatchFor(mesh, m);
+        if (b is not null) b.LastFrame = m_frame;
     }
 
     void FlushBatches()
@@ -316,6 +363,7 @@ public sealed class SceneRenderer
             if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
             else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
             DrawnLastFrame += b.N;
+            TrianglesLastFrame += b.Mesh.TriangleCount * b.N;
             DrawCallsLastFrame++;
             b.N = 0;
         }
@@ -359,6 +407,7 @@ public sealed class SceneRenderer
         m_drawer.Draw(gm, l2w, c, tex);
         if (flipped) Rlgl.SetCullFace(MeshDrawer.CullWorld);
         DrawnLastFrame++;
+        TrianglesLastFrame += gm.TriangleCount;
         DrawCallsLastFrame++;
     }
 

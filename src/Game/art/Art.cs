@@ -77,46 +77,69 @@ public static class Art
     }
 }
 
-/// <summary>Collects static scenery into one vertex-coloured mesh per chunk.</summary>
+/// <summary>
+/// Collects static scenery into vertex-coloured meshes, one per ground cell (and chunk within a cell), so the
+/// renderer can skip the parts of a district the camera cannot see.
+/// </summary>
 public sealed class ArtBatch
 {
     // Raylib meshes index with 16 bits: start a new chunk well before that.
     const int MaxVertices = 60000;
-    readonly List<MeshBuilder> m_done = new();
+
+    /// <summary>Side of the square ground cells pieces are sorted into by their centre, in metres.</summary>
+    public const float CellSize = 40f;
+
+    sealed class Cell
+    {
+        public readonly List<MeshBuilder> Done = new();
+        public MeshBuilder Open = new();
+    }
+
+    readonly Dictionary<(int x, int z), Cell> m_cells = new();
+    // build order stays the order cells were first touched, so chunk names are stable between runs
+    readonly List<Cell> m_order = new();
     readonly List<(Vector3 center, Vector3 size, float yaw)> m_solids = new();
-    MeshBuilder m_b = new();
 
     /// <summary>Something the player cannot walk through: a static box collider built with the batch.</summary>
     public void Solid(Vector3 center, Vector3 size, float yaw = 0f) => m_solids.Add((center, size, yaw));
 
-    MeshBuilder Room(int vertices)
+    MeshBuilder Room(Vector3 at, int vertices)
     {
-        if (m_b.VertexCount + vertices > MaxVertices)
+        var key = (Key(at.X), Key(at.Z));
+        if (!m_cells.TryGetValue(key, out var cell))
         {
-            m_done.Add(m_b);
-            m_b = new MeshBuilder();
+            cell = new Cell();
+            m_cells.Add(key, cell);
+            m_order.Add(cell);
         }
-        return m_b;
+        if (cell.Open.VertexCount > 0 && cell.Open.VertexCount + vertices > MaxVertices)
+        {
+            cell.Done.Add(cell.Open);
+            cell.Open = new MeshBuilder();
+        }
+        return cell.Open;
     }
 
+    static int Key(float v) => float.IsFinite(v) ? (int)Math.Clamp(MathF.Floor(v / CellSize), -1e6f, 1e6f) : 0;
+
     public void Box(Vector3 center, Vector3 size, Color color, float yaw = 0f) =>
-        Room(24).AddBox(center, size, color, yaw == 0f ? null : Quaternion.Euler(0f, yaw, 0f));
+        Room(center, 24).AddBox(center, size, color, yaw == 0f ? null : Quaternion.Euler(0f, yaw, 0f));
 
     /// <summary>A box turned about all three axes (ramps, leaning planks).</summary>
-    public void Box(Vector3 center, Vector3 size, Color color, Quaternion rotation) => Room(24).AddBox(center, size, color, rotation);
+    public void Box(Vector3 center, Vector3 size, Color color, Quaternion rotation) => Room(center, 24).AddBox(center, size, color, rotation);
 
     /// <summary>A cylinder standing on Y with its centre at <paramref name="center"/>.</summary>
     public void Cylinder(Vector3 center, float radius, float height, Color color, int segments = 10) =>
-        Room(segments * 10).AddCylinder(center, radius, radius, height, color, segments);
+        Room(center, segments * 10).AddCylinder(center, radius, radius, height, color, segments);
 
     public void Cone(Vector3 center, float radius, float height, Color color, int segments = 8) =>
-        Room(segments * 10).AddCylinder(center, radius, 0f, height, color, segments);
+        Room(center, segments * 10).AddCylinder(center, radius, 0f, height, color, segments);
 
     public void Frustum(Vector3 center, float bottom, float top, float height, Color color, int segments = 8) =>
-        Room(segments * 10).AddCylinder(center, bottom, top, height, color, segments);
+        Room(center, segments * 10).AddCylinder(center, bottom, top, height, color, segments);
 
     public void Sphere(Vector3 center, float radius, Color color, int segments = 8, int rings = 6) =>
-        Room((segments + 1) * (rings + 1) + segments * rings * 6).AddSphere(center, radius, color, segments, rings, faceted: true);
+        Room(center, (segments + 1) * (rings + 1) + segments * rings * 6).AddSphere(center, radius, color, segments, rings, faceted: true);
 
     /// <summary>A flat quad on the ground (roads, markings); slightly lifted to avoid flicker.</summary>
     public void Ground(Vector3 center, Vector2 size, Color color, float lift = 0.01f, float yaw = 0f)
@@ -124,7 +147,7 @@ public sealed class ArtBatch
         var q = Quaternion.Euler(0f, yaw, 0f);
         float w = size.X / 2, l = size.Y / 2;
         Vector3 P(float x, float z) => center + Vector3.Transform(new Vector3(x, lift, z), q);
-        Room(4).AddQuad(P(-w, -l), P(-w, l), P(w, l), P(w, -l), color);
+        Room(center, 4).AddQuad(P(-w, -l), P(-w, l), P(w, l), P(w, -l), color);
     }
 
     /// <summary>A gabled roof over a box footprint, ridge along local X.</summary>
@@ -133,7 +156,7 @@ public sealed class ArtBatch
         var q = Quaternion.Euler(0f, yaw, 0f);
         float w = size.X / 2, h = size.Y, d = size.Z / 2;
         Vector3 P(float x, float y, float z) => baseCenter + Vector3.Transform(new Vector3(x, y, z), q);
-        var b = Room(14);
+        var b = Room(baseCenter, 14);
         b.AddQuad(P(-w, 0, -d), P(-w, h, 0), P(w, h, 0), P(w, 0, -d), color);
         b.AddQuad(P(w, 0, d), P(w, h, 0), P(-w, h, 0), P(-w, 0, d), color);
         var side = Models.Shade(color, 0.85f);
@@ -141,17 +164,21 @@ public sealed class ArtBatch
         b.AddTriangle(P(w, 0, -d), P(w, h, 0), P(w, 0, d), side);
     }
 
-    public void Add(Mesh mesh, Matrix4x4 transform, Color? color = null) => Room(mesh.vertexCount).AddMesh(mesh, transform, color);
+    public void Add(Mesh mesh, Matrix4x4 transform, Color? color = null) =>
+        Room(Vector3.Transform(mesh.bounds.center, transform), mesh.vertexCount).AddMesh(mesh, transform, color);
 
-    public bool IsEmpty => m_done.Count == 0 && m_b.VertexCount == 0;
+    public bool IsEmpty => m_order.Count == 0;
 
-    /// <summary>Makes the drawable objects (one per chunk) under <paramref name="parent"/>.</summary>
+    /// <summary>Makes the drawable objects (one per non-empty cell chunk) under <paramref name="parent"/>.</summary>
     public GameObject Build(Transform? parent, string name)
     {
         var root = Art.Empty(parent, name, Vector3.Zero);
         int i = 0;
-        foreach (var b in m_done) Chunk(root.transform, name, b, i++);
-        if (m_b.VertexCount > 0) Chunk(root.transform, name, m_b, i);
+        foreach (var cell in m_order)
+        {
+            foreach (var b in cell.Done) Chunk(root.transform, name, b, i++);
+            if (cell.Open.VertexCount > 0) Chunk(root.transform, name, cell.Open, i++);
+        }
         if (m_solids.Count > 0)
         {
             var solids = Art.Empty(root.transform, "Colliders", Vector3.Zero);
@@ -163,8 +190,8 @@ public sealed class ArtBatch
             }
         }
         m_solids.Clear();
-        m_done.Clear();
-        m_b = new MeshBuilder();
+        m_cells.Clear();
+        m_order.Clear();
         return root;
     }
 

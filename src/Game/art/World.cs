@@ -60,7 +60,8 @@ public static class World
         RenderSettings.ambientLight = new Color(0.5f, 0.53f, 0.6f);
         RenderSettings.fog = true;
         RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = new Color(0.74f, 0.82f, 0.9f);
+        // the horizon colour: what the fog swallows melts into the sky rather than leaving a silhouette
+        RenderSettings.fogColor = new Color(0.78f, 0.86f, 0.94f);
         RenderSettings.fogStartDistance = 70f;
         RenderSettings.fogEndDistance = 330f;
         RenderSettings.skyTopColor = new Color(0.36f, 0.58f, 0.9f);

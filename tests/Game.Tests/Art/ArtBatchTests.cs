@@ -1,0 +1,106 @@
+using Engine;
+using Game;
+using System.Numerics;
+using Xunit;
+
+namespace Game.Tests.Scenery;
+
+/// <summary>Batched scenery splits into local pieces the renderer can cull, without losing geometry or colliders.</summary>
+public class ArtBatchTests
+{
+    static List<Mesh> Meshes(GameObject root)
+    {
+        var list = new List<Mesh>();
+        foreach (var f in root.GetComponentsInChildren<MeshFilter>()) list.Add(f.sharedMesh!);
+        return list;
+    }
+
+    static bool Contains(Bounds outer, Bounds inner, float eps = 1e-3f) =>
+        Vector3.Min(outer.min, inner.min + new Vector3(eps)) == outer.min &&
+        Vector3.Max(outer.max, inner.max - new Vector3(eps)) == outer.max;
+
+    [Fact]
+    public void SpreadPiecesMakeLocalMeshesThatHoldThem()
+    {
+        using var host = new GameHost();
+        var batch = new ArtBatch();
+        var pieces = new List<Bounds>();
+        // a 7 x 7 grid of boxes 30 m apart, some turned, over 180 m each way and straddling the origin
+        for (int x = -3; x <= 3; x++)
+            for (int z = -3; z <= 3; z++)
+            {
+                var c = new Vector3(x * 30f + 0.5f, 2f, z * 30f - 0.5f);
+                var size = new Vector3(4f, 4f, 2f);
+                float yaw = (x + z) % 2 == 0 ? 0f : 90f;
+                batch.Box(c, size, Color.white, yaw);
+                var e = yaw == 0f ? size : new Vector3(size.Z, size.Y, size.X);
+                pieces.Add(new Bounds(c, e));
+            }
+        var root = batch.Build(null, "Spread");
+        var meshes = Meshes(root);
+
+        Assert.True(meshes.Count >= 9, $"expected the spread to split into cells, got {meshes.Count} meshes");
+        int tris = 0;
+        foreach (var m in meshes)
+        {
+            tris += m.triangles.Length / 3;
+            var s = m.bounds.size;
+            // a cell holds pieces by their centre, so its mesh is at most a cell plus a piece wide
+            Assert.True(s.X <= ArtBatch.CellSize + 4f && s.Z <= ArtBatch.CellSize + 4f, $"mesh spans {s}");
+        }
+        Assert.Equal(pieces.Count * 12, tris);
+        foreach (var p in pieces)
+            Assert.True(meshes.Exists(m => Contains(m.bounds, p)), $"no mesh bounds hold the box at {p.center}");
+    }
+
+    [Fact]
+    public void CrowdedCellSplitsUnderTheIndexLimit()
+    {
+        using var host = new GameHost();
+        var batch = new ArtBatch();
+        // 3000 faceted spheres in one cell: far more vertices than one 16-bit mesh can index
+        int n = 3000;
+        for (int i = 0; i < n; i++) batch.Sphere(new Vector3(i % 40, 1f, i / 40 * 0.5f), 0.3f, Color.white);
+        var meshes = Meshes(batch.Build(null, "Crowd"));
+
+        Assert.True(meshes.Count > 1);
+        Assert.All(meshes, m => Assert.InRange(m.vertexCount, 1, 65535));
+        int verts = 0;
+        foreach (var m in meshes) verts += m.vertexCount;
+        var one = new MeshBuilder();
+        one.AddSphere(Vector3.Zero, 0.3f, Color.white, 8, 6, faceted: true);
+        Assert.Equal(n * one.VertexCount, verts);
+    }
+
+    [Fact]
+    public void CollidersStayOneStaticBoxPerSolid()
+    {
+        using var host = new GameHost();
+        var batch = new ArtBatch();
+        var solids = new (Vector3 c, Vector3 size, float yaw)[]
+        {
+            (new Vector3(0, -0.5f, 60), new Vector3(600, 1, 600), 0f),
+            (new Vector3(-200, 5, 260), new Vector3(1, 10, 520), 0f),
+            (new Vector3(130, 2, -40), new Vector3(8, 4, 12), 35f),
+        };
+        foreach (var s in solids) batch.Solid(s.c, s.size, s.yaw);
+        batch.Box(new Vector3(130, 2, -40), new Vector3(8, 4, 12), Color.white, 35f);
+        batch.Box(new Vector3(-200, 2, 200), Vector3.One, Color.white);
+        var root = batch.Build(null, "Solids");
+
+        var holder = root.transform.Find("Colliders");
+        Assert.NotNull(holder);
+        Assert.Equal(solids.Length, holder!.childCount);
+        for (int i = 0; i < solids.Length; i++)
+        {
+            var go = holder.GetChild(i).gameObject;
+            Assert.Equal("Solid", go.name);
+            Assert.True(go.isStatic);
+            Assert.Equal(solids[i].c, go.transform.position);
+            Assert.Equal(solids[i].yaw, go.transform.eulerAngles.Y, 3);
+            Assert.Equal(solids[i].size, go.GetComponent<BoxCollider>()!.size);
+        }
+        // colliders live only under their holder, none ride on the drawn cells
+        Assert.Equal(solids.Length, root.GetComponentsInChildren<BoxCollider>().Length);
+    }
+}
