@@ -65,7 +65,7 @@ public class TrainingLevelTests
     {
         using var host = Host();
         var bot = DogBot.Start(host, 4);
-        foreach (var s in ArmedSuspects.Suspects)
+        foreach (var s in ArmedCrew.Suspects)
         {
             Assert.True(bot.RunTo(s, 1.5f), $"suspect {s}");
             bot.Wait(7.5f);

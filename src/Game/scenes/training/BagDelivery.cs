@@ -8,7 +8,7 @@ internal static class BagDelivery
     internal static readonly Vector3 BagSpot = new(-8f, 0f, 18f);
     internal static readonly Vector3 Officer = new(10f, 0f, 40f);
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Plaza", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.66f, 0.6f, 0.55f),
             new Color(0.58f, 0.52f, 0.48f), 1.5f);
@@ -30,7 +30,7 @@ internal static class BagDelivery
             "Find the bag left at the bus shelter (glowing ring) and stand on the ring until the dog has it.",
             "Carry the bag to the police officer in the blue ring.",
         ]);
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
             Objective = 2,

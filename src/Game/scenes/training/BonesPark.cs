@@ -18,7 +18,7 @@ internal static class BonesPark
         return a;
     }
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Lawn", new Vector3(0f, 0f, 20f), new Vector2(70f, 70f), TrainingProps.Grass,
             new Color(0.32f, 0.53f, 0.24f), 3f, TrainingProps.FloorPattern.StripesAcross);
@@ -55,7 +55,7 @@ internal static class BonesPark
         root.gameObject.AddComponent<CollectionGoal>().target = Target;
         TrainingHud.Guide(root, 1, TrainingHud.Counted("Bones fetched: {2} of {1}. Run through them round the pond, but don't fall in!", Target),
             () => BonesLevelUi.Instance != null ? BonesLevelUi.Instance.Bones : 0);
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
             Objective = 1,

@@ -10,7 +10,7 @@ internal static class CheckpointRun
         new(0f, 0f, 12f), new(9f, 0f, 24f), new(-7f, 0f, 36f), new(7f, 0f, 48f), new(-9f, 0f, 60f), new(0f, 0f, 72f),
     ];
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Field", new Vector3(0f, 0f, 35f), new Vector2(70f, 100f), TrainingProps.Grass,
             new Color(0.32f, 0.53f, 0.24f), 4f, TrainingProps.FloorPattern.StripesAcross);
@@ -33,7 +33,7 @@ internal static class CheckpointRun
             next = ring;
         }
         TrainingHud.Guide(root, Rings.Length, TrainingHud.Counted("Run through glowing ring {0} of {1}. Hold SHIFT to sprint.", Rings.Length));
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
             Objective = Rings.Length,

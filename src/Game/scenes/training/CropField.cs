@@ -7,7 +7,7 @@ internal static class CropField
 {
     internal static readonly Vector3[] Patches = [new(-10f, 0f, 16f), new(10f, 0f, 28f), new(-4f, 0f, 42f)];
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Farm", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), new Color(0.45f, 0.6f, 0.3f),
             new Color(0.52f, 0.64f, 0.33f), 2.5f, TrainingProps.FloorPattern.StripesAcross);
@@ -33,7 +33,7 @@ internal static class CropField
                 foreach (var m in marks) if (!m.activeSelf) eaten++;
                 return eaten;
             });
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
             Objective = Patches.Length,

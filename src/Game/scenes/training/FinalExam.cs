@@ -9,7 +9,7 @@ internal static class FinalExam
     internal static readonly Vector3 Patch = new(-12f, 0f, 27f);
     internal static readonly Vector3[] ThiefLoop = [new(-6f, 0f, 48f), new(6f, 0f, 48f), new(6f, 0f, 26f), new(-6f, 0f, 26f)];
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Square", new Vector3(0f, 0f, 28f), new Vector2(50f, 64f), new Color(0.7f, 0.66f, 0.6f),
             new Color(0.6f, 0.55f, 0.5f), 2f);
@@ -48,7 +48,7 @@ internal static class FinalExam
             if (!bagZone.isTaskComplete) return 1;
             return 3; // the patch is all that is left, or its munch is still being counted
         });
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
             Objective = 5,
@@ -58,5 +58,5 @@ internal static class FinalExam
         };
     }
 
-    static void ArmedSuspectsAt(Transform root, Vector3 p) => ArmedSuspects.Suspect(root, 0, p);
+    static void ArmedSuspectsAt(Transform root, Vector3 p) => ArmedCrew.Suspect(root, 0, p);
 }

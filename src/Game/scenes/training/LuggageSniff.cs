@@ -68,7 +68,7 @@ internal static class LuggageSniff
         DogArt.Shapes.Flush();
     }
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Hall", new Vector3(0f, 0f, 25f), new Vector2(36f, 64f), new Color(0.6f, 0.56f, 0.5f),
             new Color(0.47f, 0.44f, 0.4f), 2f);
@@ -107,7 +107,7 @@ internal static class LuggageSniff
                 if (rings[i].activeSelf) return i;
             return rings.Length - 1;
         });
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 1f), 0f),
             Objective = 1,

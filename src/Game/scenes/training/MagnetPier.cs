@@ -16,7 +16,7 @@ internal static class MagnetPier
         return a;
     }
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Block(root, "Sea", new Vector3(0f, -3f, 50f), new Vector3(80f, 0.2f, 140f), TrainingProps.Water, solid: false);
         TrainingProps.Floor(root, "Pier", new Vector3(0f, 0f, 42f), new Vector2(9f, 100f), TrainingProps.Wood,
@@ -73,7 +73,7 @@ internal static class MagnetPier
             int coins = ui != null ? ui.Coins : 0;
             return coins == 0 && magCol.enabled ? 0 : 1 + coins;
         });
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, -4f), 0f),
             Objective = 1,

@@ -8,7 +8,7 @@ internal static class RivalRace
     internal static readonly Vector3 Finish = new(0f, 0f, 110f);
     internal const float RivalSpeed = 5.2f;
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Beach", new Vector3(0f, 0f, 60f), new Vector2(30f, 140f), TrainingProps.Sand,
             new Color(0.82f, 0.73f, 0.53f), 3f);
@@ -60,7 +60,7 @@ internal static class RivalRace
         runner.startDelay = 2f;
         flag.AddComponent<RaceFinish>().rival = rival.transform;
         TrainingHud.Guide(root, 1, ["Race straight up the beach to the chequered flag. Hold SHIFT to sprint past the husky!"]);
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(-3f, 0f, 0f), 0f),
             Objective = 1,

@@ -7,7 +7,7 @@ internal static class ThiefChase
 {
     internal static readonly Vector3[] Loop = [new(-12f, 0f, 12f), new(-12f, 0f, 44f), new(12f, 0f, 44f), new(12f, 0f, 12f)];
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Street", new Vector3(0f, 0f, 28f), new Vector2(44f, 56f), new Color(0.5f, 0.48f, 0.46f),
             new Color(0.44f, 0.42f, 0.4f), 1f);
@@ -36,7 +36,7 @@ internal static class ThiefChase
         TrainingProps.Sign(root, new Vector3(0f, 4.2f, 12f), 0f, "FARMERS MARKET", new Color(0.75f, 0.2f, 0.15f), 5f, hanging: true);
         for (int i = 0; i < 4; i++) Scenery.LampPost(root, new Vector3(i < 2 ? -14f : 14f, 0f, i % 2 == 0 ? 16f : 40f));
         TrainingHud.Guide(root, 1, ["The thief runs round the stalls: cut him off and run into him to tackle. SHIFT sprints."]);
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 6f), 0f),
             Objective = 1,

@@ -1,7 +1,7 @@
 namespace Game.Training;
 
 /// <summary>What a training ground gives the level table: its root, where the dog starts, and its rules.</summary>
-public sealed class TrainingLevelSpec
+public sealed class TrainingLayout
 {
     public GameObject Root = null!;
     public Transform Spawn = null!;
@@ -23,12 +23,12 @@ public static class TrainingLevels
     /// </summary>
     public static Vector3 Origin(int n) => new(-180f + ((n - 1) % 5) * 90f, 0f, -340f - ((n - 1) / 5) * 170f);
 
-    static readonly Func<Transform, TrainingLevelSpec>[] s_Builders =
+    static readonly Func<Transform, TrainingLayout>[] s_Builders =
     [
         CheckpointRun.Build,
         LuggageSniff.Build,
         BonesPark.Build,
-        ArmedSuspects.Build,
+        ArmedCrew.Build,
         BagDelivery.Build,
         ThiefChase.Build,
         RivalRace.Build,
@@ -38,20 +38,20 @@ public static class TrainingLevels
     ];
 
     /// <summary>Builds ground <paramref name="n"/> under <paramref name="parent"/>; its root starts inactive.</summary>
-    public static TrainingLevelSpec Build(int n, Transform parent)
+    public static TrainingLayout Build(int n, Transform parent)
     {
         var root = new GameObject($"Training {n}");
         root.SetActive(false);
         root.transform.SetParent(parent, false);
         root.transform.position = Origin(n);
-        var spec = s_Builders[n - 1](root.transform);
-        spec.Root = root;
-        return spec;
+        var layout = s_Builders[n - 1](root.transform);
+        layout.Root = root;
+        return layout;
     }
 
-    public static TrainingLevelSpec[] BuildAll(Transform parent)
+    public static TrainingLayout[] BuildAll(Transform parent)
     {
-        var all = new TrainingLevelSpec[Count];
+        var all = new TrainingLayout[Count];
         for (int i = 0; i < Count; i++) all[i] = Build(i + 1, parent);
         return all;
     }
@@ -60,19 +60,19 @@ public static class TrainingLevels
     public static Level_Data LevelData(Transform parent, int n, LevelContent.Shared shared)
     {
         TrainingHud.SharedControls = shared.PlayerControls;
-        var spec = Build(n, parent);
+        var layout = Build(n, parent);
         // the officer starts at one of these, picked at random
-        TrainingProps.Node(spec.Spawn, "Officer A", new Vector3(-1.5f, 0f, 0f));
-        TrainingProps.Node(spec.Spawn, "Officer B", new Vector3(1.5f, 0f, 0f));
-        TrainingProps.Node(spec.Spawn, "Officer C", new Vector3(0f, 0f, -1.5f));
+        TrainingProps.Node(layout.Spawn, "Officer A", new Vector3(-1.5f, 0f, 0f));
+        TrainingProps.Node(layout.Spawn, "Officer B", new Vector3(1.5f, 0f, 0f));
+        TrainingProps.Node(layout.Spawn, "Officer C", new Vector3(0f, 0f, -1.5f));
         return new Level_Data
         {
-            LevelObject = spec.Root,
-            SpawnPoint = spec.Spawn,
-            Objective = spec.Objective,
-            isTimeBased = spec.TimeBased,
-            LevelTime = spec.Time,
-            Instruction = spec.Instruction,
+            LevelObject = layout.Root,
+            SpawnPoint = layout.Spawn,
+            Objective = layout.Objective,
+            isTimeBased = layout.TimeBased,
+            LevelTime = layout.Time,
+            Instruction = layout.Instruction,
         };
     }
 

@@ -3,11 +3,11 @@ using Game.DogArt;
 namespace Game.Training;
 
 /// <summary>Ground 4: a warehouse yard with three armed suspects the dog sniffs out until they surrender.</summary>
-internal static class ArmedSuspects
+internal static class ArmedCrew
 {
     internal static readonly Vector3[] Suspects = [new(-10f, 0f, 18f), new(9f, 0f, 30f), new(-4f, 0f, 44f)];
 
-    public static TrainingLevelSpec Build(Transform root)
+    public static TrainingLayout Build(Transform root)
     {
         TrainingProps.Floor(root, "Yard", new Vector3(0f, 0f, 25f), new Vector2(60f, 70f), TrainingProps.Concrete,
             new Color(0.55f, 0.55f, 0.53f), 5f);
@@ -34,7 +34,7 @@ internal static class ArmedSuspects
         for (int i = 0; i < Suspects.Length; i++) Suspect(root, i, Suspects[i]);
         TrainingHud.Guide(root, Suspects.Length,
             TrainingHud.Counted("Find armed suspect {0} of {1} among the crates, walk up to him and hold still till he gives up.", Suspects.Length));
-        return new TrainingLevelSpec
+        return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
             Objective = Suspects.Length,
