@@ -20,6 +20,46 @@ public class TrainingLevelTests
     }
 
     [Fact]
+    public void Space_in_play_lifts_the_dog_on_the_next_physics_step_and_the_button_cooldown_holds()
+    {
+        using var host = Host();
+        var bot = DogBot.Start(host, 1);
+        var dog = bot.Dog;
+        host.RunFrames(20);
+        Assert.True(dog.IsGrounded);
+        Assert.NotNull(dog.Jumpbtn);
+        float floor = dog.transform.position.Y;
+
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Space, false);
+        Assert.True(dog.Body.velocity.Y > 10f, $"no lift on the press step: vy {dog.Body.velocity.Y}");
+        host.Step();
+        Assert.True(dog.transform.position.Y > floor + 0.15f, "the dog has not left the ground a step later");
+        Assert.False(dog.Jumpbtn!.activeSelf);
+
+        // one push, not the press lift plus the late one stacked on it
+        float peak = floor;
+        for (int i = 0; i < 60; i++) { host.Step(); peak = MathF.Max(peak, dog.transform.position.Y); }
+        Assert.InRange(peak - floor, 2.5f, 4.5f);
+
+        // a press during the cooldown does nothing; once the button is back, a press lifts at once again
+        host.RunUntil(() => dog.IsGrounded, 3f);
+        Assert.False(dog.Jumpbtn.activeSelf);
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Space, false);
+        host.Step();
+        Assert.True(dog.Body.velocity.Y < 1f, $"a press in the cooldown jumped: vy {dog.Body.velocity.Y}");
+        Assert.True(host.RunUntil(() => dog.Jumpbtn.activeSelf, 2f));
+        host.RunFrames(3);
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Space, false);
+        Assert.True(dog.Body.velocity.Y > 10f);
+    }
+
+    [Fact]
     public void Checkpoint_run_is_won_by_running_the_rings_in_order()
     {
         using var host = Host();
