@@ -126,6 +126,35 @@ public class TrainingLevelTests
     }
 
     [Fact]
+    public void The_market_thief_waits_until_the_instruction_is_closed()
+    {
+        using var host = Host();
+        host.FrameTime = 0.02f;
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        var thief = Object.FindObjectOfType<Game.AIPro.Patrol>()!;
+        var start = thief.transform.position;
+        Assert.True(lm.Intruction!.activeSelf);
+        host.RunSeconds(4f);
+        Assert.True((thief.transform.position - start).Length() < 0.05f, "the thief ran while the instruction was up");
+        Press(host, KeyCode.Return);
+        Assert.False(lm.Intruction.activeSelf);
+        host.RunSeconds(2f);
+        Assert.True((thief.transform.position - start).Length() > 3f, "the thief does not run once play starts");
+    }
+
+    static void Press(GameHost host, KeyCode key)
+    {
+        InputFeed.SetKey(key, true);
+        host.Step();
+        InputFeed.SetKey(key, false);
+        host.Step();
+    }
+
+    [Fact]
     public void Market_is_won_by_tackling_the_thief()
     {
         using var host = Host();
@@ -201,17 +230,17 @@ public class TrainingLevelTests
     }
 
     [Theory]
-    [InlineData(1, "clock")]
-    [InlineData(2, "clock")]
-    [InlineData(3, "pond")]
-    [InlineData(4, "clock")]
-    [InlineData(5, "clock")]
-    [InlineData(6, "clock")]
-    [InlineData(7, "rival")]
-    [InlineData(8, "splash")]
-    [InlineData(9, "clock")]
-    [InlineData(10, "clock")]
-    public void Every_ground_can_be_lost(int level, string how)
+    [InlineData(1, "clock", "Time ran out")]
+    [InlineData(2, "clock", "Time ran out")]
+    [InlineData(3, "pond", "park pond")]
+    [InlineData(4, "clock", "Time ran out")]
+    [InlineData(5, "clock", "Time ran out")]
+    [InlineData(6, "clock", "Time ran out")]
+    [InlineData(7, "rival", "rival dog got there first")]
+    [InlineData(8, "splash", "fell off the pier")]
+    [InlineData(9, "clock", "Time ran out")]
+    [InlineData(10, "clock", "Time ran out")]
+    public void Every_ground_can_be_lost_and_the_failed_card_says_why(int level, string how, string says)
     {
         using var host = Host();
         var bot = DogBot.Start(host, level);
@@ -225,5 +254,8 @@ public class TrainingLevelTests
         Assert.True(bot.WaitForResult(5f), "no result");
         Assert.True(bot.Lost, $"level {level} not lost");
         Assert.Equal(GameManager.Lost, GameManager.Instance.GameStatus);
+        var card = bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!;
+        Assert.Contains(says, card.text);
+        Assert.DoesNotContain("suspect got away", card.text);
     }
 }

@@ -74,8 +74,7 @@ public class ShotDirector : Behaviour
                 lm.NextLevel();
                 break;
             case ShotScenes.Shot.Failed:
-                GameManager.Instance.GameStatus = GameManager.Lost;
-                lm.OnLevelCheck();
+                lm.Fail("The suspect got away this time.\nTry again!");
                 break;
         }
     }
