@@ -203,8 +203,8 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
             m_Animator.SetTrigger("Sniff");
             StartCoroutine(SniffingFunctionality());
             var snd = SoundOverallGame.Instance;
-            if (snd != null && snd._audioSource != null && snd.Sniffing != null) snd._audioSource.PlayOneShot(snd.Sniffing);
-            else GetComponent<AudioSource>()?.PlayOneShot(DogArt.DogSounds.Sniff); // no game-wide sound object: sniff from the dog
+            if (snd != null && snd._audioSource != null && snd.Sniffing != null) { if (snd._audioSource.isActiveAndEnabled) snd._audioSource.PlayOneShot(snd.Sniffing); }
+            else if (GetComponent<AudioSource>() is { isActiveAndEnabled: true } own) own.PlayOneShot(DogArt.DogSounds.Sniff); // no game-wide sound object: sniff from the dog
             var lm = LevelManager.Instance;
             if (lm != null && lm.DogSniffingButton) lm.DogSniffingButton!.SetActive(false);
         }
