@@ -107,11 +107,11 @@ public static class HudKit
     /// The officer's aim mark: four white ticks round a white dot, each edged in black, so it reads on a
     /// sunlit wall as well as in shade. Drawn untinted.
     /// </summary>
-    public static Sprite Crosshair => s_crosshair ??= MakeCrosshair(48);
+    public static Sprite Crosshair => s_crosshair ??= MakeCrosshair(40);
 
     static Sprite MakeCrosshair(int n)
     {
-        const float arm = 1.5f, gap = 6f, reach = 19f, dot = 2.5f, edge = 2f;
+        const float arm = 2f, gap = 6f, reach = 17f, dot = 2.5f, edge = 1.6f;
         var tex = new Texture2D(n, n);
         float c = n / 2f;
         for (int y = 0; y < n; y++)
@@ -124,8 +124,9 @@ public static class HudKit
                 float tick = MathF.Sqrt(dx * dx + dy * dy);
                 float centre = MathF.Sqrt(px * px + py * py) - dot;
                 float d = MathF.Min(tick, centre);
-                float white = Math.Clamp(0.5f - d, 0f, 1f);
-                float alpha = Math.Clamp(edge + 0.5f - d, 0f, 1f);
+                // d is 0 inside a tick (and below 0 inside the dot): a one-pixel ramp at each border
+                float white = Math.Clamp(1f - d, 0f, 1f);
+                float alpha = Math.Clamp(edge + 1f - d, 0f, 1f);
                 tex.SetPixel(x, y, new Color(white, white, white, alpha));
             }
         tex.Apply();
