@@ -16,6 +16,12 @@ public static class DesktopHost
     /// <param name="automationProbe">Adds the game's own fields to the automation dump, when one is asked for.</param>
     public static int Run(HostOptions opts, Action registerScenes, Action<System.Text.Json.Utf8JsonWriter>? automationProbe = null)
     {
+        // bad input ends here with one sentence and the usage exit code, before a window or a log file exists
+        if (CheckStart(opts, registerScenes) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         if (opts.Headless)
         {
             if (opts.ScreenshotPath is not null || opts.BenchRender)
@@ -31,6 +37,23 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
         return RunWindowed(opts, registerScenes, automationProbe);
+    }
+
+    /// <summary>The reason the game cannot start with these options (data folder, first scene); null when it can.</summary>
+    public static string? CheckStart(HostOptions opts, Action registerScenes)
+    {
+        string? problem;
+        try { problem = HostOptions.DataDirProblem(opts.DataDir ?? Application.persistentDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problem = $"The data folder cannot be used ({e.Message}).";
+        }
+        if (problem is not null || opts.BenchRender) return problem;
+        Runtime.Reset();
+        registerScenes();
+        problem = HostOptions.SceneProblem(opts.Scene);
+        Runtime.Reset();
+        return problem;
     }
 
     /// <summary>raylib's X11 backend crashes the process without a display, so look before opening one.</summary>
@@ -65,7 +88,7 @@ public static class DesktopHost
 
     static void StopEngine()
     {
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
         Debug.CloseLogFile();
     }
 

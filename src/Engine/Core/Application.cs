@@ -75,7 +75,7 @@ public static class Application
         isQuitRequested = true;
         Runtime.BroadcastApplication(2, true);
         try { quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
     }
 
     /// <summary>The host reports focus changes; behaviours get OnApplicationFocus, then OnApplicationPause.</summary>
@@ -86,7 +86,7 @@ public static class Application
         Runtime.BroadcastApplication(1, hasFocus);
         Runtime.BroadcastApplication(0, !hasFocus);
         try { focusChanged?.Invoke(hasFocus); } catch (Exception e) { Debug.LogException(e); }
-        if (!hasFocus) PlayerPrefs.Save();
+        if (!hasFocus) PlayerPrefs.Save(ignoreBackoff: true);
     }
 
     /// <summary>
