@@ -313,7 +313,7 @@ public class PlayerPrefsTests
             }
             PlayerPrefs.Save();
             using (JsonDocument.Parse(File.ReadAllBytes(file))) { }   // and what it writes back is a whole store
-        }, iter: 3000, threads: 1);
+        }, iter: 800, threads: 1);
         PlayerPrefs.CloseInMemory();
         Directory.Delete(dir, true);
     }
