@@ -39,6 +39,14 @@ public static class DesktopHost
         return RunWindowed(opts, registerScenes, automationProbe);
     }
 
+    /// <summary>F12: a picture of this frame into the data folder, never over an earlier one.</summary>
+    static void SaveKeyScreenshot()
+    {
+        string path = CaptureKeys.ScreenshotPath(DateTime.Now);
+        if (File.Exists(path) || DataFiles.IsLink(path)) return;
+        Screenshot.Save(path);
+    }
+
     /// <summary>The reason the game cannot start with these options (data folder, first scene); null when it can.</summary>
     public static string? CheckStart(HostOptions opts, Action registerScenes)
     {
@@ -128,6 +136,7 @@ public static class DesktopHost
         }
         // Esc is the game's back key, not a way to close the window
         Raylib.SetExitKey(KeyboardKey.Null);
+        CaptureKeys.Install();
         Raylib.SetWindowMinSize(320, 240);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -180,6 +189,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             dump?.Tick();
+            if (CaptureKeys.TakeScreenshotRequest()) SaveKeyScreenshot();
             // a run the game ends early still leaves its picture
             if (opts.ScreenshotPath is not null && !shot && (i == frames - 1 || Application.isQuitRequested))
             {
