@@ -109,7 +109,14 @@ public static class PlayerPrefs
                 {
                     string? key = TryName(entry);
                     if (key is null) { dropped.Add($"a key in '{name}' (not valid text)"); continue; }
-                    if (TryConvert(kind.Value, entry.Value, out var v)) d[key] = v;
+                    if (TryConvert(kind.Value, entry.Value, out var v))
+                    {
+                        if (!d.TryAdd(key, v))
+                        {
+                            d[key] = v;
+                            Debug.LogWarning($"Saved data at {path}: '{key}' appears more than once; the last value is kept");
+                        }
+                    }
                     else
                     {
                         d.Remove(key);

@@ -95,7 +95,7 @@ public class PlayerPrefsTests
             if (dropped is null)
             {
                 Assert.Empty(Backups(dir));
-                Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Warning);
+                Assert.True(Debug.HasLogged("'coins' appears more than once; the last value is kept", LogType.Warning));
             }
             else
             {
