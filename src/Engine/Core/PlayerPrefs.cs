@@ -136,8 +136,7 @@ public static class PlayerPrefs
         {
             // the good entries are loaded; the untouched original stays beside the store for inspection
             string aside = SetAside(path, move: false);
-            foreach (var what in dropped)
-                Debug.LogWarning($"Saved data at {path}: dropped {what}; kept the original as {aside}");
+            Debug.LogWarning($"Saved data at {path}: dropped {string.Join("; dropped ", dropped)}; kept the original as {aside}");
         }
         return d;
     }
@@ -169,7 +168,7 @@ public static class PlayerPrefs
 
     static string Describe(JsonElement e)
     {
-        string raw = e.ValueKind == JsonValueKind.String ? "text" : e.ValueKind == JsonValueKind.Number ? e.GetRawText() : e.ValueKind.ToString().ToLowerInvariant();
+        string raw = e.ValueKind == JsonValueKind.String ? "a text value" : e.ValueKind == JsonValueKind.Number ? e.GetRawText() : e.ValueKind.ToString().ToLowerInvariant();
         return raw.Length > 40 ? raw[..40] + "..." : raw;
     }
 

@@ -214,14 +214,14 @@ public static class RemoteConfig
                 return (null, "server document is not an object");
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            int skipped = 0;
+            List<string>? skipped = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 // text that is not valid UTF-8, or a lone surrogate escape (legal JSON), cannot become a string:
                 // that entry is left out (its default holds) and the rest are kept
                 string name;
                 try { name = p.Name; }
-                catch (InvalidOperationException) { skipped++; continue; }
+                catch (InvalidOperationException) { (skipped ??= []).Add("an entry whose name is not valid text"); continue; }
                 var e = p.Value;
                 try
                 {
@@ -237,11 +237,11 @@ public static class RemoteConfig
                 catch (InvalidOperationException)
                 {
                     values.Remove(name);
-                    skipped++;
-                    Debug.LogWarning($"RemoteConfig: value of '{name}' is not valid text; using the default");
+                    (skipped ??= []).Add($"'{Printable(name)}'");
                 }
             }
-            if (skipped > 0) Debug.LogWarning($"RemoteConfig: {skipped} server entries were not valid text and were left out");
+            if (skipped is not null)
+                Debug.LogWarning($"RemoteConfig: left out {string.Join(", ", skipped)} (not valid text); the defaults hold there");
             return (values, null);
         }
         catch (JsonException e)
@@ -249,6 +249,18 @@ public static class RemoteConfig
             Debug.LogWarning("RemoteConfig: server document is malformed (" + e.Message + "); fetch failed");
             return (null, "server document malformed");
         }
+    }
+
+    /// <summary>A server-chosen name as it may appear in one log line.</summary>
+    static string Printable(string s)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(s.Length, 64));
+        foreach (char c in s)
+        {
+            if (sb.Length == 60) { sb.Append("..."); break; }
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
     }
 
     /// <summary>Nested JSON is kept as its text, which must not carry a lone surrogate either.</summary>
