@@ -64,9 +64,13 @@ public static class Debug
                 else if (File.Exists(full))
                 {
                     // rename moves a link planted as the old name itself, never its target
-                    File.Move(full, prev, overwrite: true);
+                    try { File.Move(full, prev, overwrite: true); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        problem = $"The previous log could not be kept as {prev} ({e.Message}); it is overwritten";
+                    }
                 }
-                var stream = DataFiles.OpenWrite(full, DataFiles.Mode.CreateNew);
+                var stream = DataFiles.OpenWrite(full, File.Exists(full) ? DataFiles.Mode.Truncate : DataFiles.Mode.CreateNew);
                 s_file = new StreamWriter(stream) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
