@@ -51,7 +51,7 @@ public static class DesktopHost
     public static string? CheckStart(HostOptions opts, Action registerScenes)
     {
         string? problem;
-        try { problem = HostOptions.DataDirProblem(opts.DataDir ?? Application.persistentDataPath); }
+        try { problem = HostOptions.DataDirProblem(opts.DataDir ?? Application.PlannedDataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             problem = $"The data folder cannot be used ({e.Message}).";
