@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Running;
 
+namespace Engine.Bench;
+
 // dotnet run -c Release --project bench -- --filter '*'
 public static class Program
 {

@@ -1,4 +1,4 @@
-using Engine;
+namespace PoliceDog;
 
 // The game executable: parses the options, then hands over to the desktop host (or runs headless).
 static class PoliceDogProgram

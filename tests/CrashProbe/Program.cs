@@ -1,4 +1,4 @@
-using Engine;
+namespace CrashProbe;
 
 // Saves the store in a tight loop so a test can kill the process at any moment.
 // Every save keeps the invariant a == -b and a == counter, so a torn write would show.
