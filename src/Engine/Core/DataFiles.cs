@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Opens the files the game writes in its data folder without following a symbolic link planted there

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
 using CsCheck;
-using Engine;
 using Xunit;
 
 namespace Engine.Tests.Core;

@@ -1,6 +1,4 @@
 using CsCheck;
-using Engine;
-using Engine.Cloud;
 using Xunit;
 
 namespace Engine.Tests.Kits.Cloud;
