@@ -1,8 +1,3 @@
-using Engine;
-using Engine.Ads;
-using Game;
-using Game.Tests.Dog;
-using Game.Tests.Monetization;
 using Xunit;
 
 namespace Game.Tests.Core;

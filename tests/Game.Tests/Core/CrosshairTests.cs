@@ -1,7 +1,5 @@
-using Engine;
-using Game;
 using Xunit;
-using Object = Engine.EngineObject;
+using Object = Engine.Core.EngineObject;
 
 namespace Game.Tests.Core;
 

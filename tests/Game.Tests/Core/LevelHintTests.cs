@@ -1,7 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game;
-using Game.Tests.Dog;
 using Xunit;
 
 namespace Game.Tests.Core;
@@ -36,7 +33,7 @@ public class LevelHintTests
 
     static Text Strip(LevelManager lm)
     {
-        var guide = lm.CurrentLevelData.LevelObject!.GetComponent<Game.Training.TrainingGuide>();
+        var guide = lm.CurrentLevelData.LevelObject!.GetComponent<TrainingGuide>();
         Assert.NotNull(guide);
         return guide!.label!;
     }

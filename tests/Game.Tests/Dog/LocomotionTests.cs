@@ -1,8 +1,6 @@
 using System.Numerics;
-using Engine;
-using Game;
 using Xunit;
-using Object = Engine.EngineObject;
+using Object = Engine.Core.EngineObject;
 
 namespace Game.Tests.Dog;
 
@@ -103,7 +101,7 @@ public class LocomotionTests
         using var host = new GameHost();
         var dog = DogWorld.Dog(host, breed);
         var root = new GameObject("Props").transform;
-        Game.Training.TrainingProps.Suitcase(root, new Vector3(0f, 0f, 4f), new Color(0.7f, 0.2f, 0.2f));
+        TrainingProps.Suitcase(root, new Vector3(0f, 0f, 4f), new Color(0.7f, 0.2f, 0.2f));
         var zone = DogWorld.Block("SniffZone", new Vector3(0f, 1f, 4f), new Vector3(2.6f, 2f, 2.6f), trigger: true);
         var count = zone.AddComponent<EntryCounter>();
         float face = 4f - 0.35f / 2f, top = 0.7f;
@@ -193,13 +191,13 @@ public class LocomotionTests
         using var host = new GameHost();
         DogWorld.Dog(host);
         host.FrameTime = frameTime;
-        int before = Game.DogArt.BarkEffect.Shown;
+        int before = BarkEffect.Shown;
         for (int i = 0; i < 12; i++)
         {
             DogWorld.Tap(host, "Fire3");
             host.RunFrames(4);
         }
-        Assert.Equal(12, Game.DogArt.BarkEffect.Shown - before);
+        Assert.Equal(12, BarkEffect.Shown - before);
     }
 
     [Fact]

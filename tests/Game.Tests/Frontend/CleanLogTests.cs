@@ -1,7 +1,5 @@
-using Engine;
-using Game.Tests.Dog;
 using Xunit;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Frontend;
@@ -42,8 +40,8 @@ public class CleanLogTests(ITestOutputHelper output)
         host.RunSeconds(1f);
 
         host.FrameTime = 0.02f;
-        var bot = new DogBot(host, LevelManager.Instance) { Origin = Game.Training.TrainingLevels.Origin(1) };
-        foreach (var r in Game.Training.CheckpointRun.Rings) Assert.True(bot.RunTo(r, 0.8f), $"ring {r}");
+        var bot = new DogBot(host, LevelManager.Instance) { Origin = TrainingLevels.Origin(1) };
+        foreach (var r in CheckpointRun.Rings) Assert.True(bot.RunTo(r, 0.8f), $"ring {r}");
         Assert.True(bot.WaitForResult(), "no result");
         Assert.True(bot.Won);
         // a player often still holds a key when the result comes up

@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
+
+using Input = Engine.Input.Input;
 
 /// <summary>Per-adapter readiness reported when initialisation completes.</summary>
 public sealed class InitializationStatus

@@ -1,8 +1,8 @@
-using Engine;
-using Engine.Ads;
 using Xunit;
 
 namespace Engine.Tests.Kits.Ads;
+
+using Input = Engine.Input.Input;
 
 public class AdNetworkKitTests
 {
@@ -128,11 +128,11 @@ public class AdNetworkKitTests
         public float MaxMove, MaxLook;
         public override void Update()
         {
-            if (Engine.Input.GetKeyDown(KeyCode.Escape)) Escapes++;
-            if (Engine.Input.GetButtonDown("Jump")) Jumps++;
-            if (Engine.Input.GetMouseButtonDown(0)) Clicks++;
-            MaxMove = MathF.Max(MaxMove, MathF.Abs(Engine.Input.GetAxis("Vertical")));
-            MaxLook = MathF.Max(MaxLook, MathF.Abs(Engine.Input.GetAxis("Mouse X")));
+            if (Input.GetKeyDown(KeyCode.Escape)) Escapes++;
+            if (Input.GetButtonDown("Jump")) Jumps++;
+            if (Input.GetMouseButtonDown(0)) Clicks++;
+            MaxMove = MathF.Max(MaxMove, MathF.Abs(Input.GetAxis("Vertical")));
+            MaxLook = MathF.Max(MaxLook, MathF.Abs(Input.GetAxis("Mouse X")));
         }
     }
 
@@ -148,11 +148,11 @@ public class AdNetworkKitTests
         var seen = new GameObject("Watcher").AddComponent<InputWatcher>();
         ad!.Show();
         Frames(host, 2);
-        Assert.True(Engine.Input.Blocked);
+        Assert.True(Input.Blocked);
 
         InputFeed.SetKey(KeyCode.Escape, true);
         InputFeed.SetKey(KeyCode.W, true);
-        Engine.Input.SetVirtualButton("Jump", true);
+        Input.SetVirtualButton("Jump", true);
         InputFeed.AddMouseDelta(40f, 0f);
         InputFeed.SetMousePosition(5f, 5f);
         InputFeed.SetMouseButton(0, true);
@@ -169,23 +169,23 @@ public class AdNetworkKitTests
         Assert.True(host.ClickButton("AdClose"));
         Assert.Null(AdNetwork.ShowingAd);
         Frames(host, 5);
-        Assert.False(Engine.Input.Blocked);
+        Assert.False(Input.Blocked);
         // W, Escape and the on-screen jump were held across the close: no press is made up for them
         Assert.Equal((0, 0, 0f), (seen.Escapes, seen.Jumps, seen.MaxMove));
 
         InputFeed.SetKey(KeyCode.Escape, false);
         InputFeed.SetKey(KeyCode.W, false);
-        Engine.Input.SetVirtualButton("Jump", false);
+        Input.SetVirtualButton("Jump", false);
         Frames(host, 2);
         InputFeed.SetKey(KeyCode.Escape, true);
         InputFeed.SetKey(KeyCode.W, true);
-        Engine.Input.SetVirtualButton("Jump", true);
+        Input.SetVirtualButton("Jump", true);
         Frames(host, 30);
         Assert.Equal((1, 1), (seen.Escapes, seen.Jumps));
         Assert.True(seen.MaxMove > 0.9f);
         InputFeed.SetKey(KeyCode.Escape, false);
         InputFeed.SetKey(KeyCode.W, false);
-        Engine.Input.SetVirtualButton("Jump", false);
+        Input.SetVirtualButton("Jump", false);
     }
 
     [Fact]
