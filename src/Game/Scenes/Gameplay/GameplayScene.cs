@@ -106,6 +106,7 @@ public static class GameplayScene
                                        : LevelContent.Build(modeRoot, m + 1, i + 1, table[m][i], shared);
                 lm.Modes[m] = new Mode { levels = levels };
             }
+            Openings.Build(lm);
         }
         return lm;
     }
