@@ -131,17 +131,17 @@ public class AdClearLayout : Behaviour
         var home = new Vector2(CardInset, CardBottom);
 
         // at home, full size
-        if (Clear(new Rect(home.X, home.Y, size.X, size.Y))) { PutCard(home, size, 1f); return; }
+        if (Fits(home, size, 1f)) { PutCard(home, size, 1f); return; }
 
         // at home, shrunk to fit under what covers it
         float top = float.MaxValue;
         for (int i = 0; i < m_reserved.Count; i++)
         {
             var r = m_reserved[i];
-            if (r.xMin < home.X + size.X && r.xMax > home.X && r.yMin > home.Y) top = Math.Min(top, r.yMin);
+            if (r.xMin < home.X + size.X && r.xMax > home.X && r.yMin > home.Y && r.yMin < home.Y + size.Y) top = Math.Min(top, r.yMin);
         }
         float under = top == float.MaxValue ? 0f : Math.Min(1f, (top - Margin - home.Y) / size.Y);
-        if (under >= MinUnderScale && Clear(new Rect(home.X, home.Y, size.X * under, size.Y * under))) { PutCard(home, size, under); return; }
+        if (under >= MinUnderScale && Fits(home, size, under)) { PutCard(home, size, under); return; }
 
         // beside what covers it, shrunk to fit before the deal panel if need be
         float left = home.X;
@@ -151,10 +151,38 @@ public class AdClearLayout : Behaviour
                 var r = m_reserved[i];
                 if (r.yMin < home.Y + size.Y && r.yMax > home.Y && r.xMax > left && r.xMin < left + size.X) left = r.xMax + Margin;
             }
+        var side = new Vector2(left, home.Y);
         float beside = Math.Clamp((dealLeft - Margin - left) / size.X, 0f, 1f);
-        if (beside >= MinBesideScale || beside >= under) PutCard(new Vector2(left, home.Y), size, beside);
-        else PutCard(home, size, under);
+        if (beside >= MinBesideScale && Fits(side, size, beside)) { PutCard(side, size, beside); return; }
+
+        // on top of what sits in the corner (an ad along the bottom edge)
+        float floor = home.Y;
+        for (int i = 0; i < m_reserved.Count; i++)
+        {
+            var r = m_reserved[i];
+            if (r.xMin < home.X + size.X && r.xMax > home.X && r.yMin <= home.Y + 1f) floor = Math.Max(floor, r.yMax + Margin);
+        }
+        var above = new Vector2(home.X, floor);
+        if (floor > home.Y && Fits(above, size, 1f)) { PutCard(above, size, 1f); return; }
+
+        // nothing reads well: the largest card that stays clear
+        float best = 0f;
+        var at = home;
+        for (int k = 0; k < 3; k++)
+        {
+            var corner = k == 0 ? home : k == 1 ? side : above;
+            float hi = k == 1 ? beside : 1f, lo = 0f;
+            for (int step = 0; step < 12; step++)
+            {
+                float mid = (lo + hi) / 2f;
+                if (Fits(corner, size, mid)) lo = mid; else hi = mid;
+            }
+            if (lo > best) { best = lo; at = corner; }
+        }
+        PutCard(at, size, best > 0f ? best : under);
     }
+
+    bool Fits(Vector2 corner, Vector2 size, float s) => s > 0f && Clear(new Rect(corner.X, corner.Y, size.X * s, size.Y * s));
 
     void PutCard(Vector2 corner, Vector2 size, float s) => Put(card!, corner + size * (s / 2f), s);
 
