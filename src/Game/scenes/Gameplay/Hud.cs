@@ -103,6 +103,8 @@ public static class Hud
         var map = Minimap.Create(hud.GetComponent<Canvas>()!, 170f, new Vector2(-20, -110));
         map.transform.SetParent(info, false);
         map.worldRadius = 70f;
+        var picture = map.gameObject.AddComponent<LevelMap>();
+        (picture.map, picture.level) = (map, lm);
         refs.Minimap = map;
 
         lm.Canvases = [refs.ControlsGroup, topGroup, infoGroup];

@@ -6,7 +6,7 @@ namespace Game;
 /// </summary>
 public static class ShotScenes
 {
-    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading }
+    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Straight }
 
     [SceneBuilder(21, "Shot Play")] static void Play() => Build(Shot.Play);
     [SceneBuilder(22, "Shot Pause")] static void Pause() => Build(Shot.Pause);
@@ -19,6 +19,9 @@ public static class ShotScenes
     [SceneBuilder(29, "Shot Race")] static void Race() => Build(Shot.Play, 1, 3);
     [SceneBuilder(30, "Shot End Scene")] static void EndScene() => Build(Shot.EndScene, 2, 6);
     [SceneBuilder(31, "Shot Loading")] static void Loading() => Build(Shot.Loading);
+    // the dog runs straight ahead, so the corner map can be read against the view
+    [SceneBuilder(38, "Shot Town Map")] static void TownMap() => Build(Shot.Straight, 1, 1);
+    [SceneBuilder(39, "Shot Ground Map")] static void GroundMap() => Build(Shot.Straight, 2, 3);
 
     static void Build(Shot shot, int mode = 0, int level = 0)
     {
@@ -51,6 +54,9 @@ public class ShotDirector : Behaviour
                 Input.SetVirtualAxis(Statics.Vertical, 1f);
                 Input.SetVirtualAxis(Statics.Horizontal, 0.25f);
                 lm.StartCoroutine(lm.InGameInstruction("Head for the glowing marker!", 30f));
+                break;
+            case ShotScenes.Shot.Straight:
+                Input.SetVirtualAxis(Statics.Vertical, 1f);
                 break;
             case ShotScenes.Shot.Pause:
                 yield return new WaitForSeconds(0.5f);
