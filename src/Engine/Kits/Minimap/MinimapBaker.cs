@@ -13,6 +13,8 @@ public static class MinimapBaker
 {
     /// <summary>Faces steeper than this (|normal.y| below it) are walls: they would only draw lines.</summary>
     const float MinUpward = 0.35f;
+    /// <summary>Pixels a tall thing's shadow reaches.</summary>
+    const int ShadowLength = 3;
 
     /// <param name="area">World area: x and y of the rect are world X and Z.</param>
     /// <param name="size">Pixels along each side; the picture is square when the area is.</param>
@@ -74,8 +76,11 @@ public static class MinimapBaker
                 }
                 // light falls from the north-west: what stands taller there casts its shadow here
                 float shade = 1f;
-                if (x > 0 && y + 1 < height && top[i + width - 1] > top[i] + 1.2f) shade = 0.68f;
-                else if (y + 1 < height && top[i + width] > top[i] + 1.2f) shade = 0.8f;
+                for (int d = 1; d <= ShadowLength && shade == 1f; d++)
+                {
+                    if (x - d < 0 || y + d >= height) break;
+                    if (top[i + d * width - d] > top[i] + 1.2f) shade = 0.68f;
+                }
                 // a little height shading so roofs read above the streets
                 shade *= 0.86f + 0.14f * Math.Clamp(top[i] / 10f, 0f, 1f);
                 var c = rgb[i] * shade;
