@@ -23,6 +23,15 @@ public static class ShotScenes
     [SceneBuilder(38, "Shot Town Map")] static void TownMap() => Build(Shot.Straight, 1, 1);
     [SceneBuilder(39, "Shot Ground Map")] static void GroundMap() => Build(Shot.Straight, 2, 3);
 
+    // the garage as a player reaches it: chosen from the armory, whose bottom-left ad stays up for it
+    [SceneBuilder(40, "Shot Garage")]
+    static void Garage()
+    {
+        var go = new GameObject("GarageShot");
+        Object.DontDestroyOnLoad(go);
+        go.AddComponent<GarageShot>();
+    }
+
     static void Build(Shot shot, int mode = 0, int level = 0)
     {
         if (mode > 0)
@@ -84,5 +93,21 @@ public class ShotDirector : Behaviour
                 lm.OnLevelCheck();
                 break;
         }
+    }
+}
+
+/// <summary>Opens the armory, picks the vehicle mode's gun there as a player would, and lets the garage load.</summary>
+public class GarageShot : Behaviour
+{
+    public override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        SceneManager.LoadScene(4);
+        yield return new WaitForSecondsRealtime(1.5f);
+        GameManager.Instance.CurrentMode = 4;
+        FindObjectOfType<GunSelectionHandler>()?.SelectVehicle();
+        yield return new WaitUntil(() => SceneManager.GetActiveScene().buildIndex == 6);
+        Destroy(gameObject);
     }
 }
