@@ -75,6 +75,30 @@ public class HudLayoutTests
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Fact]
+    public void TheWorldBannerGivesWayToTheVictoryPopUp()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, 4, 1);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        var level = lm.CurrentLevelData.LevelObject!;
+        foreach (var d in level.GetComponentsInChildren<FinalDestination>())
+        {
+            // places the dog on each stop (the goals themselves are what this test is not about)
+            lm.currentDog!.position = d.transform.position + new System.Numerics.Vector3(0, 0.05f, 0);
+            host.RunSeconds(0.3f);
+        }
+        var banner = level.transform.Find("EndScene")!.Find("Banner")!.gameObject;
+        Assert.True(banner.activeInHierarchy, "the end scene shows its world banner");
+        Assert.True(host.RunUntil(() => lm.victoryPopUp!.activeInHierarchy, 10f), "no victory pop-up");
+        host.Step();
+        Assert.False(banner.activeSelf, "the world banner stands behind the pop-up's own");
+    }
+
     static AdBanner? TopBanner()
     {
         foreach (var b in AdNetwork.Banners)

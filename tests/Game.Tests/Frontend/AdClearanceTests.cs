@@ -81,6 +81,27 @@ public class AdClearanceTests
         finally { Screen.SetSize(1280, 720); }
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void TheFourModeCardsFitTheWindow(int w, int h)
+    {
+        using var host = MenuHost.Create();
+        try
+        {
+            Screen.SetSize(w, h);
+            host.Open(3, 2f);
+            Canvas.ForceUpdateCanvases();
+            for (int m = 1; m <= 4; m++)
+            {
+                var r = ((RectTransform)GameObject.Find("Mode" + m)!.transform).screenRect;
+                Assert.True(r.x >= 0 && r.xMax <= w && r.y >= 0 && r.yMax <= h, $"mode card {m} {r} is cut off at {w}x{h}");
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
     static (string next, int items, string[] dialogs) Open(GameHost host, string screen)
     {
         switch (screen)
