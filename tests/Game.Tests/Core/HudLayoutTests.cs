@@ -1,6 +1,3 @@
-using Engine;
-using Engine.Ads;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Core;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Kits.Minimap;
 
 /// <summary>
 /// Paints a top-down picture of the static scenery into a small texture for a <see cref="Minimap"/>: every
