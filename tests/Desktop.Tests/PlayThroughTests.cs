@@ -20,14 +20,11 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(m_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_player_clicks_through_the_menus_runs_the_first_training_level_to_the_win_and_goes_home()
     {
-        var x = XvfbSession.Start(out string reason);
-        if (x is null) { Skip(reason); return; }
-        using var server = x;
-        using var input = XTest.Open(x.Display, out string why);
-        if (input is null) { Skip(why); return; }
+        using var x = XvfbSession.StartOrSkip();
+        using var input = XTest.OpenOrSkip(x.Display);
 
         Directory.CreateDirectory(m_dir);
         string dump = Path.Combine(m_dir, "automation.json");
@@ -73,12 +70,6 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         }
         finally { play.ReleaseKeys(); }
         Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(m_dir, "data", "player.log")));
-    }
-
-    void Skip(string reason)
-    {
-        output.WriteLine("SKIPPED: " + reason);
-        Console.WriteLine("play-through window test skipped: " + reason);
     }
 
     /// <summary>One reading of the dump.</summary>

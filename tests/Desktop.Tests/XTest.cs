@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Xunit;
 
 namespace Desktop.Tests;
 
@@ -42,9 +43,14 @@ public sealed partial class XTest : IDisposable
     public static XTest? Open(string display, out string reason)
     {
         reason = "";
+        if (Hidden.Has("xtest"))
+        {
+            reason = $"XTEST hidden by {Hidden.Variable}";
+            return null;
+        }
         if (!NativeLibrary.TryLoad(Xtst, out _) || !NativeLibrary.TryLoad(X11, out _))
         {
-            reason = "libXtst is not installed; pointer test skipped";
+            reason = "libXtst or libX11 is not installed";
             return null;
         }
         var d = XOpenDisplay(display);
@@ -52,10 +58,18 @@ public sealed partial class XTest : IDisposable
         if (XTestQueryExtension(d, out _, out _, out _, out _) == 0)
         {
             XCloseDisplay(d);
-            reason = "the X server has no XTEST extension; pointer test skipped";
+            reason = "the X server has no XTEST extension";
             return null;
         }
         return new XTest(d);
+    }
+
+    /// <summary>The display's pointer and keys, or the test reports Skipped with the reason.</summary>
+    public static XTest OpenOrSkip(string display)
+    {
+        var t = Open(display, out string reason);
+        Skip.If(t is null, reason);
+        return t!;
     }
 
     public void MoveTo(int x, int y) { XTestFakeMotionEvent(m_display, -1, x, y, 0); XFlush(m_display); }
