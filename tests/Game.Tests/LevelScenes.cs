@@ -1,0 +1,86 @@
+using Engine;
+using Game.Tests.Core;
+
+namespace Game.Tests;
+
+/// <summary>
+/// Opening a level headless, the two ways the tests do it: the game's own gameplay scene (loaded as the level
+/// selection loads it) or the small hand-built stand-in of <see cref="LevelFixture"/>. Also the one check that
+/// a run logged nothing unexpected.
+/// </summary>
+internal static class LevelScenes
+{
+    /// <summary>A host that knows every scene of the game.</summary>
+    public static GameHost GameHost(string? dataDir = null) => new(dataDir, registerScenes: GameBoot.RegisterScenes);
+
+    /// <summary>
+    /// Loads the gameplay scene at a level as the selection screens leave it (a session, the mode, the level and
+    /// the chosen dog), runs its first frame and, unless asked not to, closes the instruction so play starts.
+    /// </summary>
+    public static LevelManager Play(GameHost host, int mode, int level, int dog = 1, bool closeInstruction = true)
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, dog);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        if (closeInstruction) lm.HideInstruction();
+        return lm;
+    }
+
+    /// <summary>A host for the stand-in level: menu and gameplay scenes are counting stand-ins, analytics work.</summary>
+    public static GameHost StandInHost()
+    {
+        var host = new GameHost();
+        LevelFixture.RegisterStandInScenes();
+        CustomAnalytics.IsFireBaseOkToUse = true;
+        return host;
+    }
+
+    /// <summary>Builds the stand-in level and runs its first frame (the instruction still showing).</summary>
+    public static LevelFixture StandIn(GameHost host, int mode, int level, int objectives = 1, int seconds = 60, Action<LevelFixture>? configure = null)
+    {
+        var f = LevelFixture.Create(mode, level, objectives, seconds, configure);
+        host.Step();
+        return f;
+    }
+
+    /// <summary>An error the game logs on purpose: a name saying why, and its exact text.</summary>
+    public sealed record ExpectedError(string Name, string Text);
+
+    /// <summary>
+    /// The errors the game logs on purpose. Anything else logged as an error, an assertion or an exception
+    /// fails <see cref="AssertNoErrors"/>.
+    /// </summary>
+    public static readonly ExpectedError[] ExpectedErrors =
+    [
+        new("mode switch trace: to the dog or into the car", "Get in"),
+        new("mode switch trace: to the officer on foot", "Get out"),
+        new("mode switch trace: the dog took over", "dog player"),
+        new("mode switch trace: the officer took over", "fps player"),
+        // scenes opened directly skip the loading screen that starts the cloud service
+        new("analytics event dropped before the cloud service is up", "Fire Base Not Ok To Use"),
+        // most tests tell the simulated network not to fill (Code 3)
+        new("ad network had no ad: banner", "Adaptive Banner view failed to load an ad with error : Code 3: No fill."),
+        new("ad network had no ad: interstitial", "interstitial ad failed to load an ad with error : Code 3: No fill."),
+        new("ad network had no ad: rewarded", "Rewarded ad failed to load an ad with error : Code 3: No fill."),
+        new("ad network had no ad: rewarded interstitial", "rewarded interstitial ad failed to load an ad with error : Code 3: No fill."),
+        new("ad network had no ad: app open", "app open ad failed to load an ad with error : Code 3: No fill."),
+        new("interstitial asked for before one loaded", "Interstitial ad is not ready yet."),
+    ];
+
+    /// <summary>Fails on any logged exception or assertion, and on any error that is not one of <see cref="ExpectedErrors"/>.</summary>
+    public static void AssertNoErrors() => AssertNoErrors(Debug.Captured);
+
+    public static void AssertNoErrors(IEnumerable<Debug.Entry> log)
+    {
+        var bad = new List<string>();
+        foreach (var e in log)
+        {
+            if (e.Type is not (LogType.Error or LogType.Assert or LogType.Exception)) continue;
+            if (e.Type is LogType.Error && Array.Exists(ExpectedErrors, x => x.Text == e.Message)) continue;
+            bad.Add($"[{e.Type}] {e.Message}");
+        }
+        if (bad.Count > 0) throw new Xunit.Sdk.XunitException("Logged:\n" + string.Join("\n", bad));
+    }
+}
