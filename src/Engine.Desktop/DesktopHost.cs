@@ -84,7 +84,9 @@ public static class DesktopHost
             // free-running headless play keeps to real time
             next += 1.0 / 60.0;
             double wait = next - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // the headless loop has no vsync to wait on: sleeping out the frame is its pacing
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
         if (!Application.isQuitRequested) Application.Quit();
         StopEngine();
@@ -121,7 +123,7 @@ public static class DesktopHost
         registerScenes();
         SceneManager.LoadSceneImmediate(opts.Scene);
 
-        var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
+        using var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
         bool fixedStep = opts.Frames >= 0;
         int frames = fixedStep ? opts.Frames : int.MaxValue;
         int targetFps = -1;

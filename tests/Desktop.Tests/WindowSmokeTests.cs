@@ -44,7 +44,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, res.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written");
         // with or without a sound device: at most one line about it, and no library noise
-        Assert.True(System.Text.RegularExpressions.Regex.Matches(res.Output, "audio device").Count <= 1, res.Output);
+        Assert.True(System.Text.RegularExpressions.Regex.Count(res.Output, "audio device") <= 1, res.Output);
         Assert.DoesNotContain("ALSA lib", res.Output);
 
         var pic = Picture.Load(shot);

@@ -57,7 +57,7 @@ public sealed partial class XTest : IDisposable
         if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open X display " + display);
         if (XTestQueryExtension(d, out _, out _, out _, out _) == 0)
         {
-            XCloseDisplay(d);
+            _ = XCloseDisplay(d);
             reason = "the X server has no XTEST extension";
             return null;
         }
@@ -72,13 +72,13 @@ public sealed partial class XTest : IDisposable
         return t!;
     }
 
-    public void MoveTo(int x, int y) { XTestFakeMotionEvent(m_display, -1, x, y, 0); XFlush(m_display); }
-    public void Button(bool down) { XTestFakeButtonEvent(m_display, 1, down ? 1 : 0, 0); XFlush(m_display); }
+    public void MoveTo(int x, int y) { _ = XTestFakeMotionEvent(m_display, -1, x, y, 0); _ = XFlush(m_display); }
+    public void Button(bool down) { _ = XTestFakeButtonEvent(m_display, 1, down ? 1 : 0, 0); _ = XFlush(m_display); }
 
     public void Key(uint keysym, bool down)
     {
-        XTestFakeKeyEvent(m_display, XKeysymToKeycode(m_display, keysym), down ? 1 : 0, 0);
-        XFlush(m_display);
+        _ = XTestFakeKeyEvent(m_display, XKeysymToKeycode(m_display, keysym), down ? 1 : 0, 0);
+        _ = XFlush(m_display);
     }
 
     /// <summary>What the X server shows now (the whole screen), as a PNG: what a person would see.</summary>
@@ -116,8 +116,8 @@ public sealed partial class XTest : IDisposable
                 if (!Raylib_cs.Raylib.ExportImage(image, path)) throw new InvalidOperationException("could not write " + path);
             }
         }
-        finally { XDestroyImage(img); }
+        finally { _ = XDestroyImage(img); }
     }
 
-    public void Dispose() => XCloseDisplay(m_display);
+    public void Dispose() => _ = XCloseDisplay(m_display);
 }

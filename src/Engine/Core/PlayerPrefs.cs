@@ -24,6 +24,7 @@ public static class PlayerPrefs
     }
 
     static readonly object s_lock = new();
+    static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
     static Dictionary<string, Value> s_values = new(StringComparer.Ordinal);
     static string? s_path;
     static bool s_dirty;
@@ -71,7 +72,7 @@ public static class PlayerPrefs
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
         {
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+            string aside = path + ".corrupt-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try { File.Move(path, aside, true); } catch (IOException) { }
             Debug.LogWarning($"Saved data at {path} could not be read ({e.Message}); kept it as {aside} and started fresh");
             return new Dictionary<string, Value>(StringComparer.Ordinal);
@@ -188,7 +189,7 @@ public static class PlayerPrefs
             }
         }
         var root = new JsonObject { ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(root, s_indented);
     }
 
     static void WriteAtomic(string path, byte[] data)

@@ -12,7 +12,7 @@ public class GoalTests
     static LevelFixture Start(GameHost host, int mode, int objectives, Action<LevelFixture>? configure = null) =>
         LevelScenes.StandIn(host, mode, 1, objectives, 0, configure);
 
-    static Collider Body(string tag, bool dog = false)
+    static SphereCollider Body(string tag, bool dog = false)
     {
         var go = new GameObject(tag + " body") { tag = tag };
         if (dog) go.AddComponent<FakeDog>();
