@@ -69,7 +69,23 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             throw new Xunit.Sdk.XunitException($"{e.Message}\n--- last dump ---\n{play.LastText}\n--- game output ---\n{game.Output}");
         }
         finally { play.ReleaseKeys(); }
-        Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(m_dir, "data", "player.log")));
+        var log = File.ReadAllLines(Path.Combine(m_dir, "data", "player.log"));
+        Assert.Empty(UnexpectedErrors(log));
+    }
+
+    /// <summary>Log lines of exceptions, failed assertions and errors the game does not log on purpose.</summary>
+    internal static List<string> UnexpectedErrors(IEnumerable<string> log)
+    {
+        var bad = new List<string>();
+        foreach (var line in log)
+        {
+            // "HH:mm:ss.fff [error] text"
+            int sp = line.IndexOf(' ', StringComparison.Ordinal);
+            string rest = sp < 0 ? line : line[(sp + 1)..];
+            if (rest.StartsWith("[exception] ", StringComparison.Ordinal) || rest.StartsWith("[assert] ", StringComparison.Ordinal)) bad.Add(line);
+            else if (rest.StartsWith("[error] ", StringComparison.Ordinal) && !Game.Tests.ExpectedErrors.Has(rest["[error] ".Length..])) bad.Add(line);
+        }
+        return bad;
     }
 
     /// <summary>One reading of the dump.</summary>
@@ -291,5 +307,25 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                 Hold(XTest.KeysymA, ref m_a, err < -12);
             }
         }
+    }
+}
+
+public sealed class PlayerLogCheckTests
+{
+    [Fact]
+    public void Exceptions_assertions_and_unexpected_errors_in_the_log_are_caught_and_expected_errors_are_not()
+    {
+        string[] log =
+        [
+            "12:00:00.000 Scene 1 loaded",
+            "12:00:00.010 [warning] a warning",
+            "12:00:00.020 [error] Get in",
+            "12:00:00.030 [error] Interstitial ad is not ready yet.",
+            "12:00:00.040 [error] Get in later",
+            "12:00:00.050 [exception] System.InvalidOperationException: boom",
+            "   at Somewhere()",
+            "12:00:00.060 [assert] Assertion failed",
+        ];
+        Assert.Equal([log[4], log[5], log[7]], PlayThroughTests.UnexpectedErrors(log));
     }
 }

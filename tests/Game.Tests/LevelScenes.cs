@@ -45,30 +45,6 @@ internal static class LevelScenes
         return f;
     }
 
-    /// <summary>An error the game logs on purpose: a name saying why, and its exact text.</summary>
-    public sealed record ExpectedError(string Name, string Text);
-
-    /// <summary>
-    /// The errors the game logs on purpose. Anything else logged as an error, an assertion or an exception
-    /// fails <see cref="AssertNoErrors"/>.
-    /// </summary>
-    public static readonly ExpectedError[] ExpectedErrors =
-    [
-        new("mode switch trace: to the dog or into the car", "Get in"),
-        new("mode switch trace: to the officer on foot", "Get out"),
-        new("mode switch trace: the dog took over", "dog player"),
-        new("mode switch trace: the officer took over", "fps player"),
-        // scenes opened directly skip the loading screen that starts the cloud service
-        new("analytics event dropped before the cloud service is up", "Fire Base Not Ok To Use"),
-        // most tests tell the simulated network not to fill (Code 3)
-        new("ad network had no ad: banner", "Adaptive Banner view failed to load an ad with error : Code 3: No fill."),
-        new("ad network had no ad: interstitial", "interstitial ad failed to load an ad with error : Code 3: No fill."),
-        new("ad network had no ad: rewarded", "Rewarded ad failed to load an ad with error : Code 3: No fill."),
-        new("ad network had no ad: rewarded interstitial", "rewarded interstitial ad failed to load an ad with error : Code 3: No fill."),
-        new("ad network had no ad: app open", "app open ad failed to load an ad with error : Code 3: No fill."),
-        new("interstitial asked for before one loaded", "Interstitial ad is not ready yet."),
-    ];
-
     /// <summary>Fails on any logged exception or assertion, and on any error that is not one of <see cref="ExpectedErrors"/>.</summary>
     public static void AssertNoErrors() => AssertNoErrors(Debug.Captured);
 
@@ -78,7 +54,7 @@ internal static class LevelScenes
         foreach (var e in log)
         {
             if (e.Type is not (LogType.Error or LogType.Assert or LogType.Exception)) continue;
-            if (e.Type is LogType.Error && Array.Exists(ExpectedErrors, x => x.Text == e.Message)) continue;
+            if (e.Type is LogType.Error && ExpectedErrors.Has(e.Message)) continue;
             bad.Add($"[{e.Type}] {e.Message}");
         }
         if (bad.Count > 0) throw new Xunit.Sdk.XunitException("Logged:\n" + string.Join("\n", bad));

@@ -28,7 +28,7 @@ public class NoErrorsCheckTests
     public void The_games_own_expected_errors_and_warnings_pass()
     {
         using var host = new GameHost();
-        foreach (var x in LevelScenes.ExpectedErrors) Debug.LogError(x.Text);
+        foreach (var x in ExpectedErrors.All) Debug.LogError(x.Text);
         Debug.LogWarning("a warning is not an error");
         LevelScenes.AssertNoErrors();
     }
