@@ -92,6 +92,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
     sealed class State
     {
         public int Seq, Scene, Width, Height;
+        public float MouseX, MouseY;
         public bool Ad, AdCanClose, Consent;
         public readonly List<(string name, int x, int y, int w, int h, bool hit)> Buttons = new();
         public JsonElement? Game;
@@ -125,6 +126,8 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                 Ad = r.GetProperty("adShowing").GetBoolean(),
                 AdCanClose = r.GetProperty("adCanClose").GetBoolean(),
                 Consent = r.GetProperty("consentShowing").GetBoolean(),
+                MouseX = r.GetProperty("mouseX").GetSingle(),
+                MouseY = r.GetProperty("mouseY").GetSingle(),
             };
             foreach (var b in r.GetProperty("buttons").EnumerateArray())
                 s.Buttons.Add((b.GetProperty("name").GetString()!, b.GetProperty("x").GetInt32(), b.GetProperty("y").GetInt32(),
@@ -247,9 +250,16 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         {
             int cx = b.x + b.w / 2, cy = b.y + b.h / 2;
             input.MoveTo(cx, cy);
-            Thread.Sleep(120);
+            // a press and release between two frames is lost, and a loaded machine runs few frames: wait until
+            // the game reports the pointer there, then hold the button across two fresh dumps
+            for (int i = 0; i < 20; i++)
+            {
+                var seen = Next();
+                if (MathF.Abs(seen.MouseX - cx) < 1.5f && MathF.Abs(seen.MouseY - cy) < 1.5f) break;
+            }
             input.Button(true);
-            Thread.Sleep(90);
+            Next();
+            Next();
             input.Button(false);
             Thread.Sleep(60);
         }
