@@ -1,6 +1,3 @@
-using Engine;
-using Game.Tests.Core;
-
 namespace Game.Tests;
 
 /// <summary>

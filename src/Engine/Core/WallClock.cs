@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The operating system's clock, read here and nowhere else. Game code asks <see cref="DeviceClock"/>, which

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game;
 
 namespace Game.Tests.Dog;
 
@@ -18,7 +16,7 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
         host.FrameTime = 0.02f;
         var lm = LevelScenes.Play(host, 2, level, dog);
         host.RunFrames(5);
-        return new DogBot(host, lm) { Origin = Game.Training.TrainingLevels.Origin(level) };
+        return new DogBot(host, lm) { Origin = TrainingLevels.Origin(level) };
     }
 
     public bool Won => Lm.Game_Elements.LevelComplete is { } g && g.activeInHierarchy;
