@@ -34,6 +34,7 @@ global using Game.Scenes;
 global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
 global using Game.Scenes.Training;
+global using Game.Tests;
 global using Game.Tests.Art;
 global using Game.Tests.Core;
 global using Game.Tests.Dog;
