@@ -13,6 +13,7 @@ public static class Hud
         public Minimap? Minimap;
         public GameObject HintDialog = null!;
         public CanvasGroup ControlsGroup = null!;
+        public OfficerFactory.HudRefs Officer = null!;
     }
 
     static readonly Vector2 Center = new(0.5f, 0.5f), TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1),
@@ -29,6 +30,7 @@ public static class Hud
         refs.ControlsGroup = controls.gameObject.AddComponent<CanvasGroup>();
         refs.DogControls = DogControls(controls, lm);
         refs.OfficerControls = OfficerControls(controls, lm);
+        refs.Officer = OfficerHud.Build(refs.OfficerControls.transform);
         refs.OfficerControls.SetActive(false);
         refs.CarControls = CarTouchControls.Build(controls, HudKit.Circle);
         refs.CarControls.SetActive(false);
