@@ -19,6 +19,13 @@ public static class OfficerFactory
 
     public static GameObject Build(Transform? parent, string name = "PlayerMain", HudRefs? hud = null)
     {
+        // every part wakes once the whole officer exists
+        using var _ = Runtime.DeferAwake();
+        return BuildParts(parent, name, hud);
+    }
+
+    static GameObject BuildParts(Transform? parent, string name, HudRefs? hud)
+    {
         var officer = Models.Officer(parent, name);
         officer.tag = "Player";
         officer.layer = GunArt.OfficerLayer;

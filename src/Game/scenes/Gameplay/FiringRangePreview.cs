@@ -97,6 +97,9 @@ public static class FiringRange
         glass.AddComponent<BoxCollider>();
         float[] xs = [-1.5f, 1.2f, -4f, 3.5f, 0f];
         float[] zs = [6f, 9f, 14f, 17f, 22f];
+        PowerUps.Build(t, new Vector3(-2.5f, 0f, 3f), Collectables.Health);
+        PowerUps.Build(t, new Vector3(0f, 0f, 3.5f), Collectables.Ammo);
+        PowerUps.Build(t, new Vector3(2.5f, 0f, 3f), Collectables.Money);
         for (int i = 0; i < xs.Length; i++)
             TargetDummy.Build(t, new Vector3(xs[i], 0f, zs[i]), 180f, 300f, respawn: 4f);
         return root;

@@ -30,7 +30,7 @@ public static class Hud
         refs.ControlsGroup = controls.gameObject.AddComponent<CanvasGroup>();
         refs.DogControls = DogControls(controls, lm);
         refs.OfficerControls = OfficerControls(controls, lm);
-        refs.Officer = OfficerHud.Build(refs.OfficerControls.transform);
+        refs.Officer = OfficerHud.Build(refs.OfficerControls.transform, lm);
         refs.OfficerControls.SetActive(false);
         refs.CarControls = CarTouchControls.Build(controls, HudKit.Circle);
         refs.CarControls.SetActive(false);

@@ -8,9 +8,16 @@ public static class OfficerHud
 {
     static readonly Vector2 BottomRight = new(1, 0), TopRight = new(1, 1);
 
-    public static OfficerFactory.HudRefs Build(Transform officerControls)
+    public static OfficerFactory.HudRefs Build(Transform officerControls, LevelManager lm)
     {
         var root = officerControls;
+        // pickup flashes and the hurt flash fill the screen behind the buttons
+        lm.CollectionEffect = Flash(root, "CollectionEffect", new Color(1f, 0.82f, 0.2f, 0.28f));
+        lm.HeartCollectionEffect = Flash(root, "HeartCollectionEffect", new Color(1f, 0.3f, 0.45f, 0.28f));
+        lm.AmmoCollectionEffect = Flash(root, "AmmoCollectionEffect", new Color(0.4f, 1f, 0.4f, 0.25f));
+        var hurt = Flash(root, "HurtFlash", new Color(0.8f, 0f, 0f, 0.35f));
+        hurt.SetActive(true);
+        hurt.AddComponent<HurtFlash>();
         HudKit.HoldButton(root, "AimButton", "AIM", "Aim", BottomRight, new Vector2(-120, 300), 84, HudKit.Accent);
         HudKit.HoldButton(root, "ReloadButton", "R", "Reload", BottomRight, new Vector2(-300, 200), 70, HudKit.Warm);
         HudKit.HoldButton(root, "GrenadeButton", "NADE", "ThrowGrenade", BottomRight, new Vector2(-390, 110), 70, HudKit.Good);
@@ -29,6 +36,49 @@ public static class OfficerHud
         ammo.raycastTarget = nade.raycastTarget = false;
 
         var cross = root.Find("Crosshair")?.gameObject;
+        cross?.transform.SetAsLastSibling();
         return new OfficerFactory.HudRefs { Crosshair = cross, AmmoText = ammo, GrenadeText = nade };
+    }
+
+    static GameObject Flash(Transform parent, string name, Color color)
+    {
+        var img = HudKit.Panel(parent, name, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, color);
+        img.rectTransform.Stretch();
+        img.raycastTarget = false;
+        img.transform.SetAsFirstSibling();
+        img.gameObject.SetActive(false);
+        return img.gameObject;
+    }
+}
+
+/// <summary>Reddens the screen briefly each time the officer loses hit points.</summary>
+public class HurtFlash : Behaviour
+{
+    public float seconds = 0.35f;
+    Image? m_image;
+    float m_last = float.PositiveInfinity, m_until;
+    float m_alpha;
+
+    public override void Awake()
+    {
+        m_image = GetComponent<Image>();
+        m_alpha = m_image?.color.a ?? 0.35f;
+    }
+
+    public override void OnEnable() => playercontroller.OnHit += Hit;
+    public override void OnDisable() => playercontroller.OnHit -= Hit;
+
+    void Hit(float hp)
+    {
+        if (hp < m_last) m_until = Time.time + seconds;
+        m_last = hp;
+    }
+
+    public override void Update()
+    {
+        if (m_image is null) return;
+        float k = Math.Clamp((m_until - Time.time) / seconds, 0f, 1f);
+        var c = m_image.color;
+        m_image.color = new Color(c.r, c.g, c.b, m_alpha * k);
     }
 }
