@@ -90,7 +90,9 @@ public class raycastfire : Behaviour
     {
         var n = h.normal.LengthSquared() > 1e-6f ? h.normal : -fwrd;
         var rot = Quaternion.AngleAxis(Random.Range(-90, 90), n) * Quaternion.FromToRotation(Vector3.UnitY, n);
-        Spawn(template, h.point, rot, parent);
+        // only what can move carries its marks: hung under static scenery they gain nothing, and the
+        // hierarchy changes made sustained fire allocate
+        Spawn(template, h.point, rot, h.collider!.attachedRigidbody is not null ? parent : null);
     }
 
     GameObject Spawn(GameObject template, Vector3 pos, Quaternion rot, Transform? parent) =>

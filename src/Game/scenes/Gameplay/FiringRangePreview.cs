@@ -105,3 +105,40 @@ public static class FiringRange
         return root;
     }
 }
+
+/// <summary>
+/// Seven officers side by side, one per gun, facing thirty dummies that never fall before a concrete
+/// backstop: the busiest firing there is. The frame benchmark and the allocation check hold the trigger on it.
+/// </summary>
+public static class GunLine
+{
+    /// <summary>Builds the line; returns the seven guns in hand once they are ready.</summary>
+    public static List<genericShooter> Build(Action<float> runSeconds)
+    {
+        for (int i = 0; i < GunCatalog.Guns.Length; i++) PlayerPrefs.SetInt("gun" + i, 1);
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
+        var back = Art.Box(null, new Vector3(0, 2f, 40f), new Vector3(60f, 4f, 1f), new Color(0.55f, 0.55f, 0.53f), 0f, "Backstop");
+        back.tag = "concrete";
+        back.AddComponent<BoxCollider>();
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 10; c++)
+                TargetDummy.Build(null, new Vector3(-13.5f + c * 3f, 0f, 12f + r * 8f), 180f, health: 1e12f);
+        for (int g = 0; g < GunCatalog.Guns.Length; g++)
+        {
+            GameManager.Instance.CurrentGun = g + 1;
+            var o = OfficerFactory.Build(null, "Officer " + (g + 1));
+            o.transform.position = new Vector3(-9f + g * 3f, 0f, 0f);
+        }
+        runSeconds(1.5f);
+        var guns = new List<genericShooter>();
+        foreach (var inv in Object.FindObjectsOfType<weaponselector>())
+        {
+            var gun = inv.Current!;
+            gun.ammo = 10_000_000;
+            guns.Add(gun);
+        }
+        return guns;
+    }
+}
