@@ -242,6 +242,7 @@ public static class OfficerFactory
             firer.crosshair = hud.Crosshair.GetComponent<CrosshairPulse>() ?? hud.Crosshair.AddComponent<CrosshairPulse>();
             var check = officer.GetComponentInChildren<CheckEnemy>(true)!;
             check.crossHire = hud.Crosshair.GetComponent<Image>();
+            check.pulse = firer.crosshair;
         }
     }
 

@@ -98,8 +98,14 @@ public class CheckEnemy : Behaviour
     public Color normalColor = Color.white;
     public LayerMask mask = ~0;
     public bool onEnemy;
+    /// <summary>The crosshair's own motion, for a crosshair without an animator.</summary>
+    public CrosshairPulse? pulse;
 
-    public override void Start() => anim ??= crossHire?.GetComponent<Animator>();
+    public override void Start()
+    {
+        anim ??= crossHire?.GetComponent<Animator>();
+        pulse ??= crossHire?.GetComponent<CrosshairPulse>();
+    }
 
     public override void Update()
     {
@@ -108,12 +114,14 @@ public class CheckEnemy : Behaviour
             && IsEnemy(hit.collider!);
         if (crossHire is not null) crossHire.color = onEnemy ? onEnemyColor : normalColor;
         anim?.SetBool("IsZoom", onEnemy);
+        if (pulse is not null) pulse.zoom = onEnemy;
         GameManager.Instance.isFire = onEnemy && PlayerPrefs.GetInt("IsAutoFire", 0) == 1;
     }
 
     public override void OnDisable()
     {
         onEnemy = false;
+        if (pulse is not null) pulse.zoom = false;
         GameManager.Instance.isFire = false;
     }
 

@@ -138,15 +138,22 @@ public class SpentCase : Behaviour
     }
 }
 
-/// <summary>Pulses the crosshair to 1.5 and back over 0.3 s per bullet.</summary>
+/// <summary>
+/// The crosshair's motion: each bullet pulses it to 1.5 and back over 0.3 s, and it grows while an enemy is
+/// under it (the crosshair check's "IsZoom").
+/// </summary>
 public class CrosshairPulse : Behaviour
 {
-    float m_start = -10f;
+    public float zoomScale = 2.4f;
+    public bool zoom;
+    float m_start = -10f, m_zoom = 1f;
     public void Pulse() => m_start = Time.time;
     public override void Update()
     {
         float t = Time.time - m_start;
         float s = t < 0.15f ? 1f + 0.5f * (t / 0.15f) : t < 0.3f ? 1.5f - 0.5f * ((t - 0.15f) / 0.15f) : 1f;
+        m_zoom = Mathf.MoveTowards(m_zoom, zoom ? zoomScale : 1f, Time.unscaledDeltaTime * 12f);
+        s *= m_zoom;
         transform.localScale = new Vector3(s, s, 1f);
     }
 }

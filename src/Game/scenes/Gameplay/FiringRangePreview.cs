@@ -45,7 +45,7 @@ internal sealed class FiringRangeDirector : Behaviour
 {
     public enum Act { Stand, Aim, Burst, Grenade, OnTarget }
     public Act act;
-    bool m_built;
+    bool m_built, m_hurt;
     float m_t;
 
     public override void Update()
@@ -65,7 +65,10 @@ internal sealed class FiringRangeDirector : Behaviour
             case Act.Aim: Input.SetVirtualButton("Aim", m_t > 1.2f); break;
             case Act.Burst: Input.SetVirtualButton("Fire1", m_t > 1.4f); break;
             case Act.Grenade: Input.SetVirtualButton("ThrowGrenade", m_t > 1.2f && m_t < 1.3f); break;
-            case Act.OnTarget: break;
+            case Act.OnTarget:
+                // a graze, so the health bar shows
+                if (!m_hurt && m_t > 1f) { m_hurt = true; lm.PlayerMain.GetComponent<playercontroller>()?.Damage(300f); }
+                break;
         }
     }
 }
