@@ -2,10 +2,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using Engine;
-using Game;
 
 namespace Engine.Bench;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// One headless frame of seven guns on full auto at thirty dummies, tracers, impacts and spent cases alive
@@ -29,7 +29,7 @@ public class OfficerFireBench
         m_host = new GameHost();
         m_host.FrameTime = 1f / 60f;
         GunLine.Build(m_host.RunSeconds);
-        Engine.Input.SetVirtualButton("Fire1", true);
+        Input.SetVirtualButton("Fire1", true);
         // every pool goes round and every gun reloads before anything is measured
         m_host.RunSeconds(6f);
     }

@@ -1,6 +1,3 @@
-using Engine;
-using Game;
-
 namespace Game.Tests.Officer;
 
 /// <summary>The game's gun line (seven guns at thirty dummies) with the trigger held.</summary>

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Officer;

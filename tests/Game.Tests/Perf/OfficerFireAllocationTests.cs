@@ -1,6 +1,3 @@
-using Engine;
-using Game;
-using Game.Tests.Officer;
 using Xunit;
 
 namespace Game.Tests.Perf;
