@@ -156,6 +156,31 @@ public class WeaponTests
         Assert.True(pc.inventory.Weapons[0].gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData(0.2f)]  // switched away while the first gun was coming out
+    [InlineData(2f)]    // and after
+    public void The_officer_switched_off_and_on_again_holds_a_gun(float after)
+    {
+        using var host = new GameHost();
+        host.FrameTime = 0.02f;
+        for (int i = 0; i < 7; i++) PlayerPrefs.SetInt("gun" + i, 1);
+        GameManager.Instance.CurrentGun = 0;
+        PlayerPrefs.SetInt("lastGun", 4);   // nothing chosen this run: the last choice
+        OfficerWorld.Floor(Vector3.Zero, new Vector3(50, 1, 50));
+        var o = OfficerFactory.Build(null);
+        host.RunSeconds(after);
+        o.SetActive(false);
+        host.RunSeconds(1f);
+        o.SetActive(true);
+        host.RunSeconds(1.5f);
+        var inv = o.GetComponent<weaponselector>()!;
+        Assert.Equal(3, inv.currentweapon);
+        int shown = 0;
+        foreach (var w in inv.Weapons) if (w.gameObject.activeSelf) shown++;
+        Assert.Equal(1, shown);
+        Assert.True(inv.Current!.canfire);
+    }
+
     [Fact]
     public void A_gun_put_away_mid_reload_reloads_again_when_shown()
     {

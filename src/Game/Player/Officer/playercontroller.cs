@@ -287,15 +287,4 @@ public class playercontroller : Behaviour, IDamageReceiver, IDamageable
         // deactivated rather than destroyed: the level controller and the mode switch keep pointing at it
         gameObject.SetActive(false);
     }
-
-    /// <summary>Back to full strength (a level start reuses the same officer).</summary>
-    public void ResetForLevel()
-    {
-        dead = false;
-        hitpoints = maxhitpoints;
-        crouching = false;
-        running = false;
-        moveDirection = Vector3.Zero;
-        nextjump = Time.time + 0.2f;
-    }
 }

@@ -36,7 +36,31 @@ public class weaponselector : Behaviour
         if (WeaponsAmmo.Count == 0) for (int i = 0; i < Weapons.Count; i++) WeaponsAmmo.Add(0);
     }
 
-    public override void Start() => StartCoroutine(selectWeapon(GameManager.Instance.CurrentGun - 1));
+    bool m_started;
+    int m_target;
+
+    public override void Start()
+    {
+        m_started = true;
+        StartCoroutine(selectWeapon(ChosenGun() - 1));
+    }
+
+    /// <summary>The gun chosen in the shop this run, else the last one chosen in an earlier run.</summary>
+    public static int ChosenGun()
+    {
+        int n = GameManager.Instance.CurrentGun;
+        return n >= 1 ? n : PlayerPrefs.GetInt("lastGun", 1);
+    }
+
+    public override void OnEnable()
+    {
+        // put away again before the first gun came out: bring it out now
+        if (!m_started || switching == false && currentweapon < Weapons.Count && Weapons[currentweapon].gameObject.activeSelf) return;
+        int target = switching ? m_target : currentweapon;
+        switching = false;
+        for (int i = 0; i < Weapons.Count; i++) Weapons[i].gameObject.SetActive(false);
+        StartCoroutine(selectWeapon(target));
+    }
 
     /// <summary>Whether the shop marked gun <paramref name="index"/> as owned.</summary>
     public static bool Owned(int index) => PlayerPrefs.GetInt("gun" + index, 0) == 1;
@@ -47,6 +71,7 @@ public class weaponselector : Behaviour
         if (Weapons.Count == 0) yield break;
         Weapons[0].gameObject.SendMessage("doRetract", SendMessageOptions.DontRequireReceiver);
         switching = true;
+        m_target = index;
         yield return new WaitForSeconds(0.5f);
         Weapons[0].gameObject.SetActive(false);
         currentweapon = index;
@@ -76,6 +101,7 @@ public class weaponselector : Behaviour
     public IEnumerator ChangeWeapon2(int nextWeapon)
     {
         switching = true;
+        m_target = nextWeapon >= Weapons.Count ? 0 : nextWeapon;
         playSwithSound();
         var cur = Weapons[currentweapon].gameObject;
         cur.SendMessage("doRetract", SendMessageOptions.DontRequireReceiver);
