@@ -286,3 +286,37 @@ public class WeaponTests
         Assert.False(Gun(pc).retract);
     }
 }
+
+public class GunViewTests
+{
+    [Fact]
+    public void Guns_are_drawn_only_by_the_gun_camera_over_the_world()
+    {
+        using var host = new GameHost();
+        var pc = OfficerWorld.Officer(host);
+        var head = pc.head!;
+        var main = head.GetComponent<Camera>()!;
+        var gunCam = head.Find("GunCamera")!.GetComponent<Camera>()!;
+        int fp = 1 << GunArt.FirstPersonLayer;
+        Assert.Equal(0, main.cullingMask & fp);
+        Assert.Equal(fp, gunCam.cullingMask);
+        Assert.Equal(CameraClearFlags.Depth, gunCam.clearFlags);
+        Assert.True(gunCam.depth > main.depth);
+        foreach (var w in pc.inventory!.Weapons)
+            foreach (var r in w.GetComponentsInChildren<Renderer>(true))
+                Assert.Equal(GunArt.FirstPersonLayer, r.gameObject.layer);
+        // nor do shots and headroom rays stop at the gun or the officer's own capsule
+        Assert.Equal(0, OfficerFactory.ShotMask & (fp | (1 << GunArt.OfficerLayer)));
+    }
+
+    [Fact]
+    public void Seven_guns_each_sound_and_shoot_differently()
+    {
+        var g = GunCatalog.Guns;
+        Assert.Equal(7, g.Length);
+        Assert.Equal(7, g.Select(x => (x.Damage, x.Magazine, x.FireClip)).Distinct().Count());
+        Assert.Equal(7, Enumerable.Range(0, 7).Select(GunSounds.Fire).Distinct().Count());
+        Assert.True(g[3].Projectiles > 1, "the shotgun fires a spread");
+        Assert.True(g[5].AimFov < 20f, "the marksman rifle zooms deep");
+    }
+}

@@ -28,6 +28,8 @@ public static class OfficerFactory
 
     static GameObject BuildParts(Transform? parent, string name, HudRefs? hud)
     {
+        // grenades leave from inside the officer's capsule
+        Physics.IgnoreLayerCollision(GunArt.OfficerLayer, GunArt.OfficerLayer);
         var officer = Models.Officer(parent, name);
         officer.tag = "Player";
         officer.layer = GunArt.OfficerLayer;

@@ -40,12 +40,13 @@ internal static class FiringRangePreview
     [SceneBuilder(80, "FiringRangeBurst")] static void B() => Build(5, FiringRangeDirector.Act.Burst);
     [SceneBuilder(81, "FiringRangeGrenade")] static void G() => Build(1, FiringRangeDirector.Act.Grenade);
     [SceneBuilder(82, "FiringRangeOnTarget")] static void T() => Build(3, FiringRangeDirector.Act.OnTarget);
+    [SceneBuilder(83, "FiringRangeWall")] static void W() => Build(6, FiringRangeDirector.Act.Wall);
 }
 
 /// <summary>Lays out the range once the level runs, closes the instruction, then plays one act with input.</summary>
 internal sealed class FiringRangeDirector : Behaviour
 {
-    public enum Act { Stand, Aim, Burst, Grenade, OnTarget }
+    public enum Act { Stand, Aim, Burst, Grenade, OnTarget, Wall }
     public Act act;
     bool m_built, m_hurt;
     float m_t;
@@ -59,7 +60,9 @@ internal sealed class FiringRangeDirector : Behaviour
             if (lm.Intruction is null || !lm.Intruction.activeSelf) return;
             m_built = true;
             lm.HideInstruction();
-            FiringRange.Build(lm.PlayerMain.transform);
+            var range = FiringRange.Build(lm.PlayerMain.transform);
+            // a wall right ahead to walk the long rifle into
+            if (act == Act.Wall) Art.Box(range.transform, new Vector3(0f, 1.5f, 1.6f), new Vector3(6f, 3f, 0.3f), new Color(0.72f, 0.62f, 0.5f), 0f, "Wall").AddComponent<BoxCollider>();
         }
         m_t += Time.deltaTime;
         switch (act)
@@ -67,6 +70,7 @@ internal sealed class FiringRangeDirector : Behaviour
             case Act.Aim: Input.SetVirtualButton("Aim", m_t > 1.2f); break;
             case Act.Burst: Input.SetVirtualButton("Fire1", m_t > 1.4f); break;
             case Act.Grenade: Input.SetVirtualButton("ThrowGrenade", m_t > 1.2f && m_t < 1.3f); break;
+            case Act.Wall: Input.SetVirtualAxis("Vertical", m_t > 1.2f && m_t < 2f ? 1f : 0f); break;
             case Act.OnTarget:
                 // a graze, so the health bar shows
                 if (!m_hurt && m_t > 1f) { m_hurt = true; lm.PlayerMain.GetComponent<playercontroller>()?.Damage(300f); }
