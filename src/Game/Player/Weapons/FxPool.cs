@@ -144,7 +144,7 @@ public class SpentCase : Behaviour
 /// </summary>
 public class CrosshairPulse : Behaviour
 {
-    public float zoomScale = 2.4f;
+    public float zoomScale = 1.35f;
     public bool zoom;
     float m_start = -10f, m_zoom = 1f;
     public void Pulse() => m_start = Time.time;
