@@ -33,6 +33,7 @@ public class CrosshairTests
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 3, 1);
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.RunFrames(3);
         var cross = Object.FindObjectsOfType<Image>(true).Single(i => i.gameObject.name == "Crosshair");

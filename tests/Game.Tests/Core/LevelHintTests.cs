@@ -20,6 +20,7 @@ public class LevelHintTests
         host.FrameTime = 0.02f;
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, 1);
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;

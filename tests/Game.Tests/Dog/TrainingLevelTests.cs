@@ -130,6 +130,7 @@ public class TrainingLevelTests
         host.FrameTime = 0.02f;
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;

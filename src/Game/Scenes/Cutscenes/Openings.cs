@@ -61,12 +61,12 @@ public static class Openings
         // 1: the patrol car comes down the road to the academy gate
         var s1 = cut.Shot("Road", 7f, "HANDLER: There it is, partner. The police dog academy. Your new school.",
             flight: new[] { (new Vector3(-30, 28, 120), new Vector3(28, 160, 0)), (new Vector3(-14, 9, 80), new Vector3(18, 165, 0)) },
-            camera: new Vector3(7, 2.2f, 58), look: new Vector3(0, 1, 70));
+            camera: new Vector3(8, 2.5f, 56), look: new Vector3(0, 0.5f, 80));
         s1.AddTrack(new PathTrack(car.transform) { smooth = false })
             .KeyFacing(0, new Vector3(0, 0, 88), new Vector3(0, 0, 0)).KeyFacing(6, new Vector3(0, 0, 48), new Vector3(0, 0, 0))
             .KeyFacing(7, new Vector3(0, 0, 46), new Vector3(0, 0, 0));
         s1.AddTrack(new PathTrack(cut.ShotCamera(0).transform))
-            .KeyLookAt(2, new Vector3(7, 2.2f, 58), new Vector3(0, 1, 70)).KeyLookAt(7, new Vector3(6, 2.6f, 52), new Vector3(0, 1, 46));
+            .KeyLookAt(2, new Vector3(8, 2.5f, 56), new Vector3(0, 0.5f, 80)).KeyLookAt(4.5, new Vector3(8, 2.5f, 56), new Vector3(0, 0.5f, 62)).KeyLookAt(7, new Vector3(7, 2.8f, 52), new Vector3(0, 0.5f, 47));
 
         // 2: through the gate; the recruit jumps out and heels
         var s2 = cut.Shot("Gate", 7f, "HANDLER: Out you come. Heel! Today you start your training.",
@@ -112,7 +112,7 @@ public static class Openings
         // the police station by the access road
         var station = TrainingProps.Building(cast, new Vector3(-16, 0, 70), new Vector3(12, 6, 9), new Color(0.76f, 0.8f, 0.86f), Palette.PoliceDark);
         station.name = "Station";
-        TrainingProps.Sign(cast, new Vector3(-16, 5, 65.3f), 180f, "POLICE", Palette.PoliceBlue, 6f);
+        TrainingProps.Sign(cast, new Vector3(-16, 5, 65.3f), 0f, "POLICE", Palette.PoliceBlue, 6f);
         var lamp = Art.Box(cast, new Vector3(-16, 6.4f, 70), new Vector3(0.6f, 0.5f, 0.6f), Palette.Red, 0, "Beacon");
         var car = Actor(Models.Car(cast, Palette.CarPaint[0], "PatrolCar", police: true), new Vector3(-5, 0, 62), 0f);
         var handler = Person(cast, "Handler", PersonLook.Police, new Vector3(-14, 0, 64.5f), 180f);
@@ -122,9 +122,9 @@ public static class Openings
         // 1: the call comes in at the station
         var s1 = cut.Shot("Call", 6.5f, "DISPATCH: All units! A burglary near the first crossing. The suspect is on foot!",
             flight: new[] { (new Vector3(-40, 30, 40), new Vector3(30, 40, 0)), (new Vector3(-22, 6, 54), new Vector3(10, 25, 0)) },
-            camera: new Vector3(-12, 1.7f, 58), look: new Vector3(-16, 1.4f, 65));
+            camera: new Vector3(-12, 2.6f, 57), look: new Vector3(-16, 0.6f, 65));
         s1.AddTrack(new PathTrack(cut.ShotCamera(0).transform))
-            .KeyLookAt(2, new Vector3(-12, 1.7f, 58), new Vector3(-16, 1.4f, 65)).KeyLookAt(6.5, new Vector3(-13.5f, 1.5f, 60.5f), new Vector3(-15, 1.2f, 64.5f));
+            .KeyLookAt(2, new Vector3(-12, 2.6f, 57), new Vector3(-16, 0.6f, 65)).KeyLookAt(6.5, new Vector3(-13.5f, 2.2f, 59.5f), new Vector3(-15.5f, 0.5f, 64.5f));
         s1.AddTrack(new AnimatorFloatTrack(dog, "Forward")).Key(0, 0f);
         s1.AddCue(0.5, () => lamp.SetActive(false)).AddCue(1, () => lamp.SetActive(true)).AddCue(1.5, () => lamp.SetActive(false)).AddCue(2, () => lamp.SetActive(true));
 

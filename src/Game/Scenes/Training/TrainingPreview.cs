@@ -7,6 +7,7 @@ internal static class TrainingPreview
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, n);
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         lm.gameObject.AddComponent<PreviewAutopilot>();
     }
@@ -31,6 +32,7 @@ internal static class TacklePreview
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         lm.gameObject.AddComponent<ShotDirector>().shot = ShotScenes.Shot.Play;
         lm.gameObject.AddComponent<BringThief>();
@@ -63,6 +65,7 @@ internal static class SniffPreview
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 2);
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         lm.gameObject.AddComponent<BringDogToCase>();
     }
