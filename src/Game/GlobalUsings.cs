@@ -24,6 +24,7 @@ global using Game.Combat.Health;
 global using Game.Combat.Patrol;
 global using Game.Content.Cutscenes;
 global using Game.Content.Pickups;
+global using Game.Content.Tutorials;
 global using Game.Content.Props;
 global using Game.Core;
 global using Game.Core.Goals;

@@ -62,6 +62,7 @@ public class TrainingLevelTests
     {
         using var host = Host();
         var bot = DogBot.Start(host, 1);
+        bot.LearnTheControls();
         foreach (var r in CheckpointRun.Rings) Assert.True(bot.RunTo(r, 0.8f), $"ring {r}");
         AssertWon(bot);
     }

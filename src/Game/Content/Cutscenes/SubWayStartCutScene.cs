@@ -115,7 +115,7 @@ public class AnimatingCamera : Behaviour
 
     public void CompleteAnimation()
     {
-        Debug.LogError("triggerevent");
+        Debug.Log("triggerevent");
         GetComponent<Animator>()?.StopPlayback();
         _subWayStartCutScene?.StartCourtine();
     }

@@ -38,7 +38,7 @@ public static class Openings
     {
         var canvas = HudKit.Canvas("OpeningSkip", 32);
         canvas.transform.SetParent(parent, false);
-        var b = HudKit.Button(canvas.transform, "SkipButton", "SKIP  >>", new Vector2(1f, 1f), new Vector2(-110, -50), new Vector2(170, 56),
+        var b = HudKit.Button(canvas.transform, "SkipButton", "SKIP  >>", new Vector2(1f, 0f), new Vector2(-110, 40), new Vector2(170, 56),
             new Color(0.05f, 0.06f, 0.1f, 0.7f), chooser.SkippButtonCall, 22);
         b.gameObject.SetActive(false);
         return b.gameObject;
