@@ -28,7 +28,6 @@ global using Game.Frontend;
 global using Game.Monetization;
 global using Game.Player;
 global using Game.Player.Dog;
-global using Game.Scenes;
 global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
 global using Game.Scenes.Training;
