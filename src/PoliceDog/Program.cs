@@ -21,7 +21,15 @@ static class PoliceDogProgram
             int code = PreviewOption.Apply(opts);
             if (code >= 0) return code;
         }
-        if (opts.DataDir is not null) Application.SetDataPath(opts.DataDir);
+        if (opts.DataDir is not null)
+        {
+            if (HostOptions.DataDirProblem(opts.DataDir) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            Application.SetDataPath(opts.DataDir);
+        }
         if (opts.Fixture) opts.Scene = RenderFixture.BuildIndex;
         return DesktopHost.Run(opts, () =>
         {

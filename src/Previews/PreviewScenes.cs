@@ -25,6 +25,7 @@ public static class PreviewScenes
         ("shot-race", () => ShotScenes.Build(ShotScenes.Shot.Play, 1, 3)),
         ("shot-end-scene", () => ShotScenes.Build(ShotScenes.Shot.EndScene, 2, 6)),
         ("shot-loading", () => ShotScenes.Build(ShotScenes.Shot.Loading)),
+        ("shot-pond", () => ShotScenes.Build(ShotScenes.Shot.Pond, 2, 3)),
         ("training-1", () => TrainingPreview.Play(1)),
         ("training-2", () => TrainingPreview.Play(2)),
         ("training-3", () => TrainingPreview.Play(3)),

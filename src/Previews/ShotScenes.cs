@@ -6,8 +6,7 @@ namespace Previews;
 /// </summary>
 internal static class ShotScenes
 {
-    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading }
-
+    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond }
 
     internal static void Build(Shot shot, int mode = 0, int level = 0)
     {
@@ -63,8 +62,29 @@ internal sealed class ShotDirector : Behaviour
                 lm.NextLevel();
                 break;
             case ShotScenes.Shot.Failed:
-                GameManager.Instance.GameStatus = GameManager.Lost;
-                lm.OnLevelCheck();
+                lm.Fail("The suspect got away this time.\nTry again!");
+                break;
+            case ShotScenes.Shot.Pond:
+                // steer with the stick, camera-relative, as a player would
+                var pond = TrainingLevels.Origin(3) + BonesPark.Pond;
+                while (GameManager.Instance.GameStatus != GameManager.Lost && lm.currentDog != null)
+                {
+                    var to = pond - lm.currentDog.position;
+                    var cam = Camera.main;
+                    Vector3 f = Vector3.forward, r = Vector3.right;
+                    if (cam != null)
+                    {
+                        f = cam.transform.forward; f.Y = 0f; f = f.normalized;
+                        r = cam.transform.right; r.Y = 0f; r = r.normalized;
+                    }
+                    to.Y = 0f;
+                    to = to.normalized;
+                    Input.SetVirtualAxis(Statics.Vertical, Vector3.Dot(to, f));
+                    Input.SetVirtualAxis(Statics.Horizontal, Vector3.Dot(to, r));
+                    yield return null;
+                }
+                Input.SetVirtualAxis(Statics.Vertical, 0f);
+                Input.SetVirtualAxis(Statics.Horizontal, 0f);
                 break;
         }
     }

@@ -88,7 +88,7 @@ public sealed class GameHost : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
         Runtime.Reset();
         PlayerPrefs.CloseInMemory();
         if (m_tempDir is not null)

@@ -380,6 +380,7 @@ public partial class LevelManager : Behaviour
             if (LevelCollaborators.IsCollectionLevel) Objectives = 0;
             else
             {
+                FailReason ??= "Time ran out before the job was done.\nTry again!";
                 gm.GameStatus = GameManager.Lost;
                 SFX_Elements.CoundDownSFX?.SetActive(false);
             }

@@ -46,7 +46,7 @@ public class PreviewSceneTests
     public void Names_are_unique_and_unknown_ones_are_refused()
     {
         Assert.Equal(PreviewScenes.Names.Count, PreviewScenes.Names.Distinct().Count());
-        Assert.Equal(26, PreviewScenes.Names.Count);
+        Assert.Equal(27, PreviewScenes.Names.Count);
         Assert.Equal(-1, PreviewScenes.IndexOf("list"));
         Assert.Equal(-1, PreviewScenes.IndexOf("no-such-preview"));
         Assert.True(PreviewScenes.IndexOf("ad-test") >= PreviewScenes.FirstIndex);

@@ -155,8 +155,8 @@ public static class Hud
         lm.Game_Elements.fireButton = fire.gameObject;
         fire.gameObject.AddComponent<FireButton>().level = lm;
         HudKit.HoldButton(root, "OfficerJump", "JUMP", "Jump", BottomRight, new Vector2(-270, 80), 96, HudKit.Accent);
-        var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.9f));
-        cross.sprite = HudKit.Circle;
+        var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(40, 40), Color.white);
+        cross.sprite = HudKit.Crosshair;
         cross.raycastTarget = false;
         return root.gameObject;
     }
