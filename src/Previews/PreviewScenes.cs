@@ -26,6 +26,10 @@ public static class PreviewScenes
         ("shot-end-scene", () => ShotScenes.Build(ShotScenes.Shot.EndScene, 2, 6)),
         ("shot-loading", () => ShotScenes.Build(ShotScenes.Shot.Loading)),
         ("shot-pond", () => ShotScenes.Build(ShotScenes.Shot.Pond, 2, 3)),
+        // the dog runs straight ahead, so the corner map can be read against the view
+        ("shot-town-map", () => ShotScenes.Build(ShotScenes.Shot.Straight, 1, 1)),
+        ("shot-ground-map", () => ShotScenes.Build(ShotScenes.Shot.Straight, 2, 3)),
+        ("shot-garage", ShotScenes.Garage),
         ("training-1", () => TrainingPreview.Play(1)),
         ("training-2", () => TrainingPreview.Play(2)),
         ("training-3", () => TrainingPreview.Play(3)),

@@ -6,7 +6,15 @@ namespace Previews;
 /// </summary>
 internal static class ShotScenes
 {
-    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond }
+    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond, Straight }
+
+    // the garage as a player reaches it: chosen from the armory, whose bottom-left ad stays up for it
+    internal static void Garage()
+    {
+        var go = new GameObject("GarageShot");
+        Object.DontDestroyOnLoad(go);
+        go.AddComponent<GarageShot>();
+    }
 
     internal static void Build(Shot shot, int mode = 0, int level = 0)
     {
@@ -39,6 +47,9 @@ internal sealed class ShotDirector : Behaviour
                 Input.SetVirtualAxis(Statics.Vertical, 1f);
                 Input.SetVirtualAxis(Statics.Horizontal, 0.25f);
                 lm.StartCoroutine(lm.InGameInstruction("Head for the glowing marker!", 30f));
+                break;
+            case ShotScenes.Shot.Straight:
+                Input.SetVirtualAxis(Statics.Vertical, 1f);
                 break;
             case ShotScenes.Shot.Pause:
                 yield return new WaitForSeconds(0.5f);
@@ -87,5 +98,21 @@ internal sealed class ShotDirector : Behaviour
                 Input.SetVirtualAxis(Statics.Horizontal, 0f);
                 break;
         }
+    }
+}
+
+/// <summary>Opens the armory, picks the vehicle mode's gun there as a player would, and lets the garage load.</summary>
+internal sealed class GarageShot : Behaviour
+{
+    public override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        SceneManager.LoadScene(4);
+        yield return new WaitForSecondsRealtime(1.5f);
+        GameManager.Instance.CurrentMode = 4;
+        FindObjectOfType<GunSelectionHandler>()?.SelectVehicle();
+        yield return new WaitUntil(() => SceneManager.GetActiveScene().buildIndex == 6);
+        Destroy(gameObject);
     }
 }

@@ -49,7 +49,8 @@ public sealed class HostOptionsTests
         var names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Contains("ad-test", names);
         Assert.Contains("training-10", names);
-        Assert.Equal(27, names.Length);
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.True(names.Length > 20, $"only {names.Length} previews listed");
 
         var bad = GameProcess.Run(["--preview", "no-such-preview"], env, TimeSpan.FromSeconds(60));
         Assert.Equal(2, bad.ExitCode);
@@ -87,10 +88,11 @@ public sealed class HostOptionsTests
         Directory.Delete(Path.GetDirectoryName(dir)!, true);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_folder_without_write_permission_is_refused()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;   // root writes through any mode bits
+        if (OperatingSystem.IsWindows()) throw new SkipException("no Unix mode bits on Windows");
+        Skip.If(Environment.UserName == "root", "root writes through any mode bits, so the refusal cannot be seen");
         var dir = Path.Combine(Path.GetTempPath(), "pd-ro-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);

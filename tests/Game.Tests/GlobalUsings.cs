@@ -33,6 +33,7 @@ global using Game.Player.Dog;
 global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
 global using Game.Scenes.Training;
+global using Game.Tests;
 global using Game.Tests.Art;
 global using Game.Tests.Core;
 global using Game.Tests.Dog;

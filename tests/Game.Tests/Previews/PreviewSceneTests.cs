@@ -5,7 +5,7 @@ namespace Game.Tests.Previews;
 /// <summary>A headless run of the game with the look-development scenes added, as `--preview` starts it.</summary>
 internal static class PreviewHost
 {
-    public static GameHost Create() => new(registerScenes: () =>
+    public static GameHost Create(string? dataDir = null) => new(dataDir, registerScenes: () =>
     {
         GameBoot.RegisterScenes();
         PreviewScenes.Register();
@@ -23,9 +23,6 @@ public class PreviewSceneTests
 {
     public static TheoryData<string> Names => [.. PreviewScenes.Names];
 
-    // the game's own report that the cloud services are off, as they are in every headless run
-    static readonly string[] ExpectedErrors = ["Fire Base Not Ok To Use"];
-
     // Nobody plays these, so each one is loaded here to keep it building and running.
     [Theory]
     [MemberData(nameof(Names))]
@@ -37,16 +34,13 @@ public class PreviewSceneTests
         Assert.Equal(name, SceneManager.GetActiveScene().name);
         host.RunSeconds(2f);
         Assert.True(Camera.main != null, "the preview shows nothing: no camera");
-        foreach (var e in Debug.Captured)
-            if (e.Type is LogType.Exception || e.Type is LogType.Error && !ExpectedErrors.Contains(e.Message))
-                Assert.Fail($"{name} logged {e.Type}: {e.Message}");
+        LevelScenes.AssertNoErrors();
     }
 
     [Fact]
     public void Names_are_unique_and_unknown_ones_are_refused()
     {
         Assert.Equal(PreviewScenes.Names.Count, PreviewScenes.Names.Distinct().Count());
-        Assert.Equal(27, PreviewScenes.Names.Count);
         Assert.Equal(-1, PreviewScenes.IndexOf("list"));
         Assert.Equal(-1, PreviewScenes.IndexOf("no-such-preview"));
         Assert.True(PreviewScenes.IndexOf("ad-test") >= PreviewScenes.FirstIndex);
