@@ -255,7 +255,7 @@ public static class OfficerFactory
     /// <summary>The weapon root's and head's controller: "grounded", "speed" and "jump".</summary>
     static RuntimeAnimatorController Rig => s_rig ??= BuildRig();
 
-    static RuntimeAnimatorController BuildRig()
+    static AnimatorController BuildRig()
     {
         var c = new AnimatorController("Officer view");
         c.Bool("grounded", true).Float("speed").Bool("jump");
