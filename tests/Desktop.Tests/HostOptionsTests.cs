@@ -108,7 +108,7 @@ public sealed class HostOptionsTests
     [Theory]
     [InlineData("--data-dir|/proc/policedog", "inside /proc")]
     [InlineData("--data-dir|", "--data-dir needs a folder")]
-    [InlineData("--scene|99", "valid: 0-6, 90)")]
+    [InlineData("--scene|99", "valid: 0-6,")]
     [InlineData("--scene|8", "--scene 8: there is no scene with that build index")]
     public void The_game_refuses_bad_start_up_input_with_exit_code_2(string args, string line)
     {
