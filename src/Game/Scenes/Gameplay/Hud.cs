@@ -15,6 +15,7 @@ public static class Hud
         public Minimap? Minimap;
         public GameObject HintDialog = null!;
         public CanvasGroup ControlsGroup = null!;
+        public OfficerFactory.HudRefs Officer = null!;
     }
 
     /// <summary>The hint panel's width: it stays clear of the counters on the left and the map on the right at 800 x 600.</summary>
@@ -34,6 +35,7 @@ public static class Hud
         refs.ControlsGroup = controls.gameObject.AddComponent<CanvasGroup>();
         refs.DogControls = DogControls(controls, lm);
         refs.OfficerControls = OfficerControls(controls, lm);
+        refs.Officer = OfficerHud.Build(refs.OfficerControls.transform, lm);
         refs.OfficerControls.SetActive(false);
         refs.CarControls = CarTouchControls.Build(controls, HudKit.Circle);
         refs.CarControls.SetActive(false);
