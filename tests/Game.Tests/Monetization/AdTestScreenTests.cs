@@ -60,6 +60,6 @@ public class AdTestScreenTests
         Assert.True(Pump(host, () => m.bigBannerView?.IsShowing == true));
         Assert.True(UITest.Click("SendAnalytics"));
         Assert.Contains("Working_Well", CloudAnalytics.SentEvents);
-        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+        LevelScenes.AssertNoErrors();
     }
 }
