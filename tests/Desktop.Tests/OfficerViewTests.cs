@@ -16,11 +16,10 @@ public sealed class OfficerViewTests(ITestOutputHelper output) : IDisposable
     static bool Bluish(byte r, byte g, byte b) => b > 90 && b > 2 * r && b > g + 30;
     static bool WallColour(byte r, byte g, byte b) => r > 150 && r > b + 30 && g > b && r - g < 50;
 
-    [Fact]
+    [SkippableFact]
     public void The_long_rifle_against_a_wall_is_drawn_in_front_of_it()
     {
-        using var x = XvfbSession.Start(out string reason);
-        if (x is null) { output.WriteLine("SKIPPED: " + reason); return; }
+        using var x = XvfbSession.StartOrSkip();
         Directory.CreateDirectory(m_dir);
         var shot = Path.Combine(m_dir, "wall.png");
         // scene 83: the marksman rifle walked into a wall
