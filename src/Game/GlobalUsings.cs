@@ -27,6 +27,7 @@ global using Game.Content.Pickups;
 global using Game.Content.Tutorials;
 global using Game.Content.Props;
 global using Game.Content.Quests;
+global using Game.Content.Touches;
 global using Game.Core;
 global using Game.Core.Goals;
 global using Game.Frontend;
