@@ -118,6 +118,13 @@ public static class Openings
         var handler = Person(cast, "Handler", PersonLook.Police, new Vector3(-14, 0, 64.5f), 180f);
         var dog = Dog(cast, "Partner", 1, new Vector3(-15.5f, 0, 64.2f), 180f);
         var dispatcher = Person(cast, "Dispatcher", PersonLook.Police, new Vector3(-18, 0, 64.8f), 180f);
+        // the call comes in at night: lamps light the access road and the way to the crossing
+        CutsceneSet.Night(cast.gameObject);
+        foreach (var z in new[] { 52f, 64f, 76f, 90f, 104f, 118f, 132f })
+        {
+            CutsceneSet.StreetLamp(cast, new Vector3(-9.5f, 0, z), 90f);
+            CutsceneSet.StreetLamp(cast, new Vector3(6.5f, 0, z + 6f), -90f);
+        }
 
         // 1: the call comes in at the station
         var s1 = cut.Shot("Call", 6.5f, "DISPATCH: All units! A burglary near the first crossing. The suspect is on foot!",
@@ -150,8 +157,8 @@ public static class Openings
 
         // 3: on the scene: the car pulls up at the first crossing and the dog jumps out
         var s3 = cut.Shot("Crossing", 7f, "HANDLER: He was seen right here. Get his scent, partner. Go!",
-            flight: new[] { (new Vector3(20, 22, 110), new Vector3(30, -40, 0)), (new Vector3(8, 5, 128), new Vector3(12, -35, 0)) },
-            camera: new Vector3(7, 1.5f, 133), look: new Vector3(0, 0.8f, 138));
+            flight: new[] { (new Vector3(-20, 22, 100), new Vector3(30, 40, 0)), (new Vector3(-9, 4, 124), new Vector3(12, 30, 0)) },
+            camera: new Vector3(-8, 2.6f, 126), look: new Vector3(-0.5f, 0.8f, 138));
         s3.AddTrack(new PathTrack(car.transform))
             .KeyFacing(0, new Vector3(-1.5f, 0, 112), new Vector3(-1.5f, 0, 200)).KeyFacing(3, new Vector3(-1.5f, 0, 136), new Vector3(-1.5f, 0, 200));
         s3.AddTrack(new ActivationTrack(dog.gameObject, 3.3, 1e9));
@@ -159,7 +166,7 @@ public static class Openings
             .KeyFacing(3.3, new Vector3(1, 0, 136), new Vector3(3, 0, 150)).KeyFacing(7, new Vector3(2.4f, 0, 148), new Vector3(3, 0, 160));
         s3.AddTrack(new AnimatorFloatTrack(dog, "Forward")).Key(0, 0f).Key(3.3, 1f);
         s3.AddTrack(new PathTrack(cut.ShotCamera(2).transform))
-            .KeyLookAt(2, new Vector3(7, 1.5f, 133), new Vector3(0, 0.8f, 138)).KeyLookAt(7, new Vector3(6, 1.8f, 138), new Vector3(2, 0.6f, 147));
+            .KeyLookAt(2, new Vector3(-8, 2.6f, 126), new Vector3(-0.5f, 0.8f, 138)).KeyLookAt(7, new Vector3(-6, 2.2f, 134), new Vector3(2, 0.6f, 147));
         return cut.Finish();
     }
 
