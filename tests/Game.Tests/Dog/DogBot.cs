@@ -32,6 +32,8 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
         for (int i = 0; i < frames; i++)
         {
             if (Over) break;
+            // the goal was reached and the level's end scene has put the dog away
+            if (LevelCutScene.Instance is { isEndCutScenePlayed: true }) { Release(); return true; }
             var to = target() - Dog.transform.position;
             to.Y = 0f;
             if (to.Length() < arrive) { Release(); return true; }

@@ -188,6 +188,7 @@ public class TrainingLevelTests
             if (left is null) break;
             bot.RunToWorld(() => left.transform.position, 0.5f, 10f);
         }
+        bot.WaitForResult();
         Assert.True(bot.Won, $"coins {BonesLevelUi.Instance!.Coins}, dog at {bot.Dog.transform.position - bot.Origin}");
     }
 

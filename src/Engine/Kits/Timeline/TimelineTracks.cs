@@ -25,6 +25,8 @@ public sealed class PathTrack : TimelineTrack
     public Transform target { get; }
     /// <summary>Ease in and out between keys (a camera move); off for a steady walk.</summary>
     public bool smooth { get; set; } = true;
+    /// <summary>Keys are in the target's parent space: a set staged where the action happens carries its paths along.</summary>
+    public bool local { get; set; }
 
     public PathTrack(Transform target) => this.target = target;
 
@@ -69,7 +71,8 @@ public sealed class PathTrack : TimelineTrack
     {
         if (m_keys.Count == 0) return;
         Sample(time, out var p, out var r);
-        target.SetPositionAndRotation(p, r);
+        if (local) target.SetLocalPositionAndRotation(p, r);
+        else target.SetPositionAndRotation(p, r);
     }
 }
 

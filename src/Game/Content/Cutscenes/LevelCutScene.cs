@@ -35,6 +35,12 @@ public class LevelCutScene : Behaviour, ILevelCutscene
 
     IEnumerator StartScene()
     {
+        // a level with only an end scene keeps its HUD from the start
+        if (CutScene == null)
+        {
+            isStartCutSceneComplete = true;
+            yield break;
+        }
         var source = GetComponent<AudioSource>();
         if (cutSceneAudio != null)
         {
@@ -77,6 +83,8 @@ public class LevelCutScene : Behaviour, ILevelCutscene
             lm.PlayerMain?.SetActive(false);
             lm.currentDog?.gameObject.SetActive(false);
             objective?.SetActive(false);
+            // the scene has the screen to itself, like the start scene
+            lm.CanvasFade(true);
             endCutScene.SetActive(true);
             StartCoroutine(EndScene());
             return true;
