@@ -13,6 +13,8 @@ public class StoryScript : Behaviour
     public string[] story_text = [];
     public int check_count;
     public string msg = "";
+    /// <summary>One picture per page, shown with its page (optional).</summary>
+    public GameObject[] pictures = [];
 
     Coroutine? m_typing;
 
@@ -39,6 +41,7 @@ public class StoryScript : Behaviour
         msg = Story_text?.text ?? "";
         if (Story_text != null) Story_text.text = "";
         check_count = 1;
+        ShowPicture();
         m_typing = StartCoroutine(TypeText());
     }
 
@@ -54,6 +57,12 @@ public class StoryScript : Behaviour
         m_typing = null;
     }
 
+    void ShowPicture()
+    {
+        for (int i = 0; i < pictures.Length; i++)
+            if (pictures[i] != null) pictures[i].SetActive(i == check_count - 1);
+    }
+
     /// <summary>True while the current page is still being typed.</summary>
     public bool IsTyping => m_typing is not null;
 
@@ -65,6 +74,7 @@ public class StoryScript : Behaviour
             msg = check_count - 1 < story_text.Length ? story_text[check_count - 1] : "";
             if (Story_text != null) Story_text.text = "";
             check_count += 1;
+            ShowPicture();
             m_typing = StartCoroutine(TypeText());
         }
         else if (check_count == 5)

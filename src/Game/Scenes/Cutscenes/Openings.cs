@@ -24,6 +24,8 @@ public static class Openings
         chooser.SkipButton = SkipCanvas(root.transform, chooser);
         chooser.TrainingStartCutScene = Training(root.transform, chooser);
         chooser.SubwayStartCutScene = Mission(root.transform, chooser);
+        // the story of the first mission waits with the level until the opening hands over
+        StoryScreens.Build(gameplay.transform);
         return chooser;
     }
 
