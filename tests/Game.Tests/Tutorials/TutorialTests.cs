@@ -275,3 +275,50 @@ public class TutorialTests
         LevelScenes.AssertNoErrors();
     }
 }
+
+/// <summary>The trigger tutorial of the first officer level, walked by the officer.</summary>
+public class OfficerTutorialTests
+{
+    [Fact]
+    public void The_officer_walks_through_every_lesson_to_the_fountain_and_wins()
+    {
+        using var host = LevelScenes.GameHost();
+        host.FrameTime = 0.02f;
+        var lm = LevelScenes.Play(host, 3, 1);
+        var gt = EngineObject.FindObjectOfType<GameTutorial>()!;
+        int start = lm.Objectives;
+        Assert.Equal(1 + gt.Instruction.Length + 1, start);
+        Assert.True(gt.Instruction[0].activeSelf);
+        Assert.True(gt.buttons[0].GetComponent<Image>()!.enabled);
+        Assert.False(gt.buttons[1].GetComponent<Image>()!.enabled);
+        // the texts name the desktop keys
+        var texts = gt.Instruction.Select(p => p.GetComponentInChildren<Text>(true)!.text).ToArray();
+        Assert.Contains("W", texts[0]);
+        Assert.Contains("LEFT MOUSE", texts[1]);
+        Assert.Contains("RIGHT MOUSE", texts[2]);
+        Assert.Contains(" R ", texts[2]);
+        Assert.Contains("Q", texts[3]);
+        Assert.False(gt.destination!.activeSelf);
+
+        // walk straight ahead with the keys' axis until the level is won
+        var body = lm.PlayerMain!.transform;
+        var goal = gt.destination.transform.position;
+        bool won = false;
+        for (int i = 0; i < 1500 && !won; i++)
+        {
+            var to = goal - body.position;
+            to.Y = 0;
+            var local = Quaternion.Inverse(body.rotation) * to;
+            Input.SetVirtualAxis(Statics.Vertical, local.Z > 0.3f ? 1f : 0f);
+            Input.SetVirtualAxis(Statics.Horizontal, Math.Clamp(local.X, -1f, 1f));
+            host.Step();
+            won = lm.Game_Elements.LevelComplete is { } c && c.activeInHierarchy || lm.victoryPopUp!.activeSelf;
+        }
+        Input.SetVirtualAxis(Statics.Vertical, 0f);
+        Input.SetVirtualAxis(Statics.Horizontal, 0f);
+        Assert.True(won, $"not won, {lm.Objectives} objectives left, officer at {body.position}");
+        Assert.All(gt.buttons, b => Assert.True(b.GetComponent<Image>()!.enabled));
+        Assert.All(gt.Instruction, p => Assert.False(p.activeSelf));
+        LevelScenes.AssertNoErrors();
+    }
+}

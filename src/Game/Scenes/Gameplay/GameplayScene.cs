@@ -92,6 +92,7 @@ public static class GameplayScene
                                        : LevelContent.Build(modeRoot, m + 1, i + 1, table[m][i], shared);
                 lm.Modes[m] = new Mode { levels = levels };
             }
+            OfficerTutorial.Add(lm.Modes[2].levels[0], hud.OfficerControls.transform);
             Openings.Build(lm);
         }
         return lm;

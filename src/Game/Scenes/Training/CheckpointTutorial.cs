@@ -94,6 +94,7 @@ public static class KeyNames
         KeyCode.Return => "ENTER",
         KeyCode.Escape => "ESC",
         KeyCode.Mouse0 => "LEFT MOUSE",
+        KeyCode.Mouse1 => "RIGHT MOUSE",
         KeyCode.UpArrow => "UP",
         KeyCode.DownArrow => "DOWN",
         _ => k.ToString().ToUpperInvariant(),
