@@ -16,6 +16,12 @@ public static class OpeningShots
             var openings = GameObject.Find("Openings")!.transform;
             var cut = openings.Find(mode == 2 ? Openings.TrainingName : Openings.MissionName)!.GetComponentInChildren<SubWayStartCutScene>(true)!;
             cut.Index = shot;
+            // the cast that earlier shots would have brought on
+            if (shot > 0)
+            {
+                var set = cut.transform.parent!.Find("Set")!;
+                for (int i = 0; i < set.childCount; i++) set.GetChild(i).gameObject.SetActive(true);
+            }
         }
     }
 }

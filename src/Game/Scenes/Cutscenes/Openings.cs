@@ -57,7 +57,7 @@ public static class Openings
         handler.gameObject.SetActive(false);
         var dog = Dog(cast, "Recruit", 1, new Vector3(-1.2f, 0, 40), 180f);
         dog.gameObject.SetActive(false);
-        var instructor = Person(cast, "Instructor", PersonLook.Police, new Vector3(-24, 0, 22.5f), 0f);
+        var instructor = Person(cast, "Instructor", PersonLook.Police, new Vector3(-24, 0, 22.5f), 75f);
         Title(cast, new Vector3(0, 5.6f, 45f), "POLICE DOG ACADEMY");
 
         // 1: the patrol car comes down the road to the academy gate
@@ -90,7 +90,7 @@ public static class Openings
         // 3: across the field to the headquarters, where the instructor waits
         var s3 = cut.Shot("Headquarters", 7.5f, "INSTRUCTOR: Welcome, recruit! Let's see what that nose can do.",
             flight: new[] { (new Vector3(-10, 14, 6), new Vector3(30, -40, 0)), (new Vector3(-16, 4, 12), new Vector3(12, -30, 0)) },
-            camera: new Vector3(-17, 1.6f, 14), look: new Vector3(-24, 1.2f, 22));
+            camera: new Vector3(-14, 1.8f, 17), look: new Vector3(-21, 1.1f, 24));
         s3.AddTrack(new PathTrack(handler.transform) { smooth = false })
             .KeyFacing(0, new Vector3(-12, 0, 28), new Vector3(-24, 0, 24)).KeyFacing(5, new Vector3(-22.5f, 0, 24.5f), new Vector3(-24, 0, 22))
             .KeyFacing(7.5, new Vector3(-22.6f, 0, 24.4f), new Vector3(-24, 0, 22));
@@ -100,7 +100,7 @@ public static class Openings
         s3.AddTrack(new AnimatorFloatTrack(dog, "Forward")).Key(0, 0.5f).Key(5, 0f);
         s3.AddCue(5, () => handler.SetTrigger("Idle"));
         s3.AddTrack(new PathTrack(cut.ShotCamera(2).transform))
-            .KeyLookAt(2, new Vector3(-17, 1.6f, 14), new Vector3(-24, 1.2f, 22)).KeyLookAt(7.5, new Vector3(-20, 1.3f, 18), new Vector3(-23.5f, 1f, 23.5f));
+            .KeyLookAt(2, new Vector3(-14, 1.8f, 17), new Vector3(-19, 1.1f, 25)).KeyLookAt(7.5, new Vector3(-19, 1.5f, 18.5f), new Vector3(-23.2f, 1f, 23.6f));
         _ = instructor;
         return cut.Finish();
     }
