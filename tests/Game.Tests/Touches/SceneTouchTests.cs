@@ -126,3 +126,26 @@ public class SceneTouchTests
         Assert.Equal(3, anim.GetInteger("int"));
     }
 }
+
+/// <summary>The menu showcases turn when dragged.</summary>
+public class ShowcaseDragTests
+{
+    [Fact]
+    public void Dragging_across_a_showcase_turns_it_against_the_pointer()
+    {
+        using var host = new GameHost();
+        var cam = new GameObject("Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0.5f, -6);
+        var model = new GameObject("Dog");
+        var turn = Rotation.Attach(model, new Vector3(1, 1, 1), new Vector3(0, 0.5f, 0));
+        Screen.SetSize(1280, 720);
+        host.RunFrames(2);
+        Input.SetVirtualAxis("Mouse X", 1.5f);
+        host.Drag(new Vector2(640, 360), new Vector2(700, 360), frames: 5);
+        Input.SetVirtualAxis("Mouse X", 0f);
+        float yaw = model.transform.eulerAngles.Y;
+        // each drag event turns it by -(1.5 x 2) degrees about the vertical
+        Assert.True(yaw > 300f && yaw < 358f, $"yaw {yaw}");
+        Assert.Equal(2f, turn.rotate_speed);
+    }
+}

@@ -132,6 +132,15 @@ public class Rotation : Behaviour
 {
     public float rotate_speed = 2f;
 
+    /// <summary>Makes a showcase model turnable: a box the pointer can catch, sized to the model, and this.</summary>
+    public static Rotation Attach(GameObject model, Vector3 size, Vector3 center)
+    {
+        var box = model.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = center;
+        return model.AddComponent<Rotation>();
+    }
+
     public override void OnMouseDrag()
     {
         transform.Rotate(Vector3.UnitY, -(Input.GetAxis("Mouse X") * rotate_speed), Space.World);

@@ -100,6 +100,7 @@ public static class LevelCutscenes
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 50f;
         cam.depth = 5f;
+        camGo.AddComponent<Reference>();
         var path = tl.AddTrack(new PathTrack(camGo.transform) { local = true });
         // the camera way points double as a curve the scene can be checked against
         var curve = Art.Empty(root.transform, "CameraCurve", Vector3.Zero).AddComponent<DrawLine>();
@@ -172,6 +173,20 @@ public static class LevelCutscenes
             main.startSize = 0.07f;
             var emission = fx.emission;
             emission.rateOverTime = 50f;
+            // one big pop as the scene opens; the popper is gone shortly after
+            var pop = Art.Empty(set, "Popper", new Vector3(0, 1.4f, 1.5f));
+            var burst = pop.AddComponent<ParticleSystem>();
+            var bm = burst.main;
+            bm.startColor = new Color(1f, 0.45f, 0.3f);
+            bm.startLifetime = 1.2f;
+            bm.startSpeed = 6f;
+            bm.startSize = 0.09f;
+            bm.loop = false;
+            bm.duration = 0.2f;
+            var be = burst.emission;
+            be.rateOverTime = 0f;
+            be.burstCount = 40;
+            pop.AddComponent<DestroyMe>().duration = 1.5f;
         }
         else
         {
@@ -188,6 +203,26 @@ public static class LevelCutscenes
         }
     }
 
+    static readonly AnimatorController?[] s_cast = new AnimatorController?[3];
+
+    /// <summary>The people of a level scene: idle (in one of its variants), walk, hands up.</summary>
+    static AnimatorController CastAnimator(int variant)
+    {
+        if (s_cast[variant] is { } made) return made;
+        var c = new AnimatorController("Cast " + variant);
+        c.Trigger("HandsUp").Trigger("Walk").Trigger("Idle");
+        c.AddParameter("int", AnimatorControllerParameterType.Int);
+        var idle = c.AddState("Idle", 2f, loop: true);
+        idle.AddStateMachineBehaviour<RandomAnimation>(r => r.Random = variant);
+        var walk = c.AddState("Walk", 1f, loop: true);
+        var hands = c.AddState("HandsUp", 1f, loop: true);
+        idle.AddTransition(walk).When("Walk");
+        walk.AddTransition(idle).When("Idle");
+        hands.AddTransition(walk).When("Walk");
+        c.AddAnyStateTransition(hands).When("HandsUp");
+        return s_cast[variant] = c;
+    }
+
     static Animator Actor(Transform parent, string name, Vector3 at, float yaw, bool dog, PersonLook? look = null)
     {
         var go = Art.Empty(parent, name, at, yaw);
@@ -199,7 +234,7 @@ public static class LevelCutscenes
         }
         else
         {
-            anim.runtimeAnimatorController = PersonAnimator.Controller;
+            anim.runtimeAnimatorController = CastAnimator(look == PersonLook.Thief ? 2 : 1);
             PersonModel.Build(go.transform, look ?? PersonLook.Police, anim);
         }
         return anim;

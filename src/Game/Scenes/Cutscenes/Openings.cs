@@ -122,11 +122,14 @@ public static class Openings
         var dispatcher = Person(cast, "Dispatcher", PersonLook.Police, new Vector3(-18, 0, 64.8f), 180f);
         // the call comes in at night: lamps light the access road and the way to the crossing
         CutsceneSet.Night(cast.gameObject);
+        var lamps = Art.Empty(cast, "Lamps", Vector3.Zero);
+        var placement = lamps.AddComponent<PrefabPlacement>();
         foreach (var z in new[] { 52f, 64f, 76f, 90f, 104f, 118f, 132f })
         {
-            CutsceneSet.StreetLamp(cast, new Vector3(-9.5f, 0, z), 90f);
-            CutsceneSet.StreetLamp(cast, new Vector3(6.5f, 0, z + 6f), -90f);
+            placement.objectList.Add(CutsceneSet.StreetLamp(lamps.transform, new Vector3(-9.5f, 0, z), 90f));
+            placement.objectList.Add(CutsceneSet.StreetLamp(lamps.transform, new Vector3(6.5f, 0, z + 6f), -90f));
         }
+        placement.placeAmount = placement.objectList.Count;
 
         // 1: the call comes in at the station
         var s1 = cut.Shot("Call", 6.5f, "DISPATCH: All units! A burglary near the first crossing. The suspect is on foot!",

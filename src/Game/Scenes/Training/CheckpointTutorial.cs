@@ -61,6 +61,40 @@ internal static class CheckpointTutorial
         arrow.AddComponent<RideOverPlayer>();
         var targets = arrow.AddComponent<NextActiveTarget>();
         targets.targets = rings;
+
+        // a spark runs the course from ring to ring, drawing the way in light
+        var course = TrainingProps.Node(root, "CourseTrail", Vector3.Zero);
+        var start = TrainingProps.Node(course.transform, "Start", new Vector3(0f, 0.6f, 2f));
+        _ = start;
+        for (int i = 0; i < rings.Length; i++) TrainingProps.Node(course.transform, "Point " + (i + 1), rings[i].transform.localPosition + new Vector3(0, 0.6f, 0));
+        var spark = TrainingProps.Node(root, "CourseSpark", Vector3.Zero);
+        var trail = spark.AddComponent<TrailRenderer>();
+        trail.time = 1f;
+        trail.startWidth = 0.35f;
+        trail.endWidth = 0f;
+        trail.startColor = new Color(1f, 0.9f, 0.35f, 0.9f);
+        trail.endColor = new Color(1f, 0.6f, 0.1f, 0f);
+        course.AddComponent<TrailMovement>().Trail = spark;
+
+        // the practice hurdles puff dust when the dog runs into one
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var h = root.GetChild(i);
+            if (h.name != "Hurdle") continue;
+            var dust = Art.Empty(h, "Dust", new Vector3(0, 0.3f, 0)).AddComponent<ParticleSystem>();
+            var main = dust.main;
+            main.startColor = new Color(0.85f, 0.78f, 0.6f, 0.8f);
+            main.startLifetime = 0.6f;
+            main.startSpeed = 2f;
+            main.startSize = 0.18f;
+            main.loop = false;
+            main.playOnAwake = false;
+            var emission = dust.emission;
+            emission.rateOverTime = 0f;
+            emission.burstCount = 16;
+            main.duration = 0.3f;
+            h.gameObject.AddComponent<OnCollisionEnableParticle>().ParticleSystem = dust;
+        }
         return manager;
     }
 

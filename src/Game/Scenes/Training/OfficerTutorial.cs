@@ -63,6 +63,7 @@ public static class OfficerTutorial
             box.isTrigger = true;
             box.size = new Vector3(8f, 3f, 1.6f);
             box.center = new Vector3(0, 1.5f, 0);
+            zone.AddComponent<OnTriggerPartical>();
             var tutor = zone.AddComponent<Tutor>();
             tutor.GT = gt;
             var highlight = i < rings.Length ? rings[i] : rings[^1];
