@@ -61,10 +61,15 @@ public sealed class WebImageDownloader
     public WebImageRequest Request(string? link)
     {
         var r = new WebImageRequest(link);
+        // the answer is dropped if this run ended meanwhile, so it never lands in the next one
+        int run = ServiceWorker.Generation;
         Task.Run(async () =>
         {
             var d = await DownloadAsync(link).ConfigureAwait(false);
-            MainThread.Post(() => r.Complete(d));
+            MainThread.Post(() =>
+            {
+                if (run == ServiceWorker.Generation) r.Complete(d);
+            });
         });
         return r;
     }

@@ -36,7 +36,8 @@ public class VerlaneInterstatialAd : Behaviour
 
     IEnumerator ShowStaticCp()
     {
-        yield return new WaitForSeconds(0.5f);
+        // real time: a turn taken over a paused game shows now, not later on top of the resumed game
+        yield return new WaitForSecondsRealtime(0.5f);
         var cp = VerlaneStaticCp.Instance;
         if (cp) cp!.SetInterstatialAd(this);
     }
