@@ -71,7 +71,7 @@ public static class CrossPromotionContent
         raw.raycastTarget = true;
         var tap = full.gameObject.AddComponent<Button>();
         tap.onClick.AddListener(panel.ClickOnInterStatialAd);
-        var close = AdsWidgets.Box(full, "CloseButton", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
+        var close = AdsWidgets.Box(full, "AdClose", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
         AdsWidgets.Button(close, "X", 34, new Color(0, 0, 0, 0.7f), Color.white, panel.CloseAd);
         var tag = AdsWidgets.Box(full, "AdTag", new Vector2(0, 1), new Vector2(24, -24), new Vector2(64, 34));
         AdsWidgets.Image(tag, new Color(0.95f, 0.73f, 0.15f, 0.95f));

@@ -119,7 +119,7 @@ public class CrossPromotionTests
         Assert.Null(AdNetwork.ShowingAd);
         Assert.True(cp.IsFullScreenUp);
 
-        Assert.True(host.ClickButton("CloseButton"));
+        Assert.True(host.ClickButton("AdClose"));
         Assert.False(cp.IsFullScreenUp);
         Assert.False(slot.InterstatialAd.gameObject.activeSelf);
         Assert.Equal(1f, Time.timeScale);
