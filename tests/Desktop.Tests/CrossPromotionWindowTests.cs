@@ -28,14 +28,11 @@ public sealed class CrossPromotionWindowTests(ITestOutputHelper output) : IDispo
         public bool Reachable(string name) => Button(name) is { Hit: true };
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_icon_ad_shows_in_the_menu_and_the_full_screen_promotion_over_a_paused_level()
     {
-        var x = XvfbSession.Start(out string reason);
-        if (x is null) { output.WriteLine("SKIPPED: " + reason); return; }
-        using var server = x;
-        using var input = XTest.Open(x.Display, out string why);
-        if (input is null) { output.WriteLine("SKIPPED: " + why); return; }
+        using var x = XvfbSession.StartOrSkip();
+        using var input = XTest.OpenOrSkip(x.Display);
         Directory.CreateDirectory(m_dir);
         string dumpPath = Path.Combine(m_dir, "automation.json");
         using var game = GameProcess.Start(

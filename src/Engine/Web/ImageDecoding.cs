@@ -89,8 +89,10 @@ public static class ImageDecoding
             return null;
         }
         ImageResult img;
+        // the decoder reads untrusted bytes and a damaged file surfaces as any kind of exception (a seek
+        // before the start is an IOException): whatever it throws, the picture is refused
         try { img = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException or NullReferenceException or OverflowException)
+        catch (Exception e)
         {
             error = $"broken {format} picture ({e.Message})";
             return null;

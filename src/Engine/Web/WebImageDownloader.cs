@@ -65,7 +65,10 @@ public sealed class WebImageDownloader
         int run = ServiceWorker.Generation;
         Task.Run(async () =>
         {
-            var d = await DownloadAsync(link).ConfigureAwait(false);
+            ImageDownload d;
+            // the waiting routine must always hear back, or its list would stall without a word
+            try { d = await DownloadAsync(link).ConfigureAwait(false); }
+            catch (Exception e) { d = new ImageDownload(null, "download failed: " + e.Message, false); }
             MainThread.Post(() =>
             {
                 if (run == ServiceWorker.Generation) r.Complete(d);

@@ -39,6 +39,10 @@ public class CrossPromotionTests
         return (fx, cp);
     }
 
+    /// <summary>Banners the ads overlay draws now.</summary>
+    static int OverlayBanners() =>
+        AdsOverlay.Instance is { } o ? o.GetComponentsInChildren<Transform>().Count(t => t.name.StartsWith("AdBanner", StringComparison.Ordinal) && t.gameObject.activeInHierarchy) : 0;
+
     static VerlaneIconAd IconPanel()
     {
         var canvas = new GameObject("TestCanvas", typeof(RectTransform));
@@ -89,6 +93,9 @@ public class CrossPromotionTests
         Application.UrlOpener = opened.Add;
         AdsUtility.showBanner();
         Assert.True(fx.Pump(() => fx.ShownBanners.Any()), "no top banner to begin with");
+        // the pause dialogue's large banner, which must not sit on top of the promotion
+        AdsUtility.showBigBanner(BigBannerPosition.Right, true);
+        Assert.True(fx.Pump(() => fx.Manager.bigBannerView?.IsShowing == true && OverlayBanners() == 2), "no large banner to begin with");
         Time.timeScale = 1f;
         AudioListener.pause = false;
 
@@ -104,6 +111,8 @@ public class CrossPromotionTests
         Assert.Null(fx.Manager.adaptiveBannerView);
         Assert.True(fx.Manager.isAD_Call);
         Assert.True(AdNetwork.FullScreenShowing);
+        fx.Frames(2);
+        Assert.Equal(0, OverlayBanners());
         // no network ad opens over it
         fx.Manager.ShowInterstitialAd();
         fx.Frames(3);
@@ -127,6 +136,8 @@ public class CrossPromotionTests
         Assert.False(fx.Manager.isAD_Call);
         Assert.False(AdNetwork.FullScreenShowing);
         Assert.True(fx.Pump(() => fx.ShownBanners.Any()), "the top banner did not come back");
+        Assert.True(fx.Pump(() => OverlayBanners() == 2), "the large banner did not come back");
+        AdsUtility.hideBigBanner();
 
         // second turn: a network interstitial
         VerlaneStaticCp.ShowFullScreenSlot();
