@@ -41,10 +41,18 @@ public sealed class DesktopBackend : IDisposable
     public void DrawFrame()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Render(w, h);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Ui.Render(w, h);
         Cache.EndFrame();
+        SceneTicks = t1 - t0;
+        UiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
+
+    /// <summary>Ticks the last frame spent handing the world, and the UI, to raylib.</summary>
+    public long SceneTicks { get; private set; }
+    public long UiTicks { get; private set; }
 
     public void Dispose()
     {
