@@ -15,7 +15,7 @@ if [[ ! -f "$dll" || "${NO_BUILD:-0}" != 1 ]]; then
 fi
 declare -A names=([1]=mission [2]=training [3]=free [4]=vehicle)
 printf '%-14s %6s %6s %6s %7s %6s %6s %6s %6s %6s %6s %7s %6s %9s %5s\n' \
-  level fps p50ms p99ms maxms >33ms logic phys scene ui present tris draws bytes/fr rssMB
+  level fps p50ms p99ms maxms ">33ms" logic phys scene ui present tris draws bytes/fr rssMB
 for lv in $levels; do
   mode="${lv%%.*}"
   csv="$out/frames-$lv.csv"
