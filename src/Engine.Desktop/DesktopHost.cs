@@ -149,7 +149,7 @@ public static class DesktopHost
         var stats = opts.FrameStatsPath is null ? null : new FrameStats(opts.FrameStatsPath);
         var sample = new FrameStats.Sample();
         long frameStart = 0, bytesStart = 0;
-        double loadedAt = clock.Elapsed.TotalSeconds;
+        double loadedAt = clock.Elapsed.TotalSeconds, reloadedAt = 0;
         for (int i = 0; i < frames; i++)
         {
             // steady-state allocation figure for the close log (the first frames load and warm up)
@@ -188,7 +188,13 @@ public static class DesktopHost
 
             // scripted runs (frame count given) behave as if focused, whatever the X server says
             backend.Input.Poll(focused || fixedStep);
-            if (opts.Drive) ScriptedDrive.Apply(fixedStep ? i / 60.0 : now - loadedAt);
+            double played = fixedStep ? i / 60.0 : now - loadedAt;
+            if (opts.ReloadEvery > 0 && played - reloadedAt >= opts.ReloadEvery)
+            {
+                reloadedAt = played;
+                SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+            }
+            if (opts.Drive) ScriptedDrive.Apply(played - reloadedAt);
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             dump?.Tick();

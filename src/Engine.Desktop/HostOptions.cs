@@ -21,11 +21,13 @@ public sealed class HostOptions
     public double Seconds { get; set; }
     /// <summary>Play with scripted input (forward, swinging left and right) instead of the devices alone.</summary>
     public bool Drive { get; set; }
+    /// <summary>Reload the scene being played every this many real seconds, as a restart does (0: never).</summary>
+    public double ReloadEvery { get; set; }
     /// <summary>Hidden: a JSON file the window keeps rewriting for outside drivers (window tests).</summary>
     public string? AutomationDump { get; set; }
 
     public const string Usage =
-        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--verbose]";
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--reload-every S] [--verbose]";
 
     public static HostOptions Parse(string[] args, out string? error)
     {
@@ -68,6 +70,11 @@ public sealed class HostOptions
                     else o.Seconds = sec;
                     break;
                 case "--drive": o.Drive = true; break;
+                case "--reload-every":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double re)
+                        || !(re > 0) || double.IsInfinity(re)) error = "--reload-every needs a positive number of seconds";
+                    else o.ReloadEvery = re;
+                    break;
                 case "--automation-dump": o.AutomationDump = Next(); if (o.AutomationDump is null) error = "--automation-dump needs a file"; break;
                 case "-h" or "--help": error = ""; break;
                 default: error = $"unknown option '{a}'"; break;
