@@ -231,8 +231,7 @@ public sealed class ArtBatch
 
     static Mesh Chunk(string name, MeshBuilder b, int index)
     {
-        var mesh = b.ToMesh(name + " " + index);
-        mesh.RecalculateBounds();
-        return mesh;
+        // the vertices' setter has already fitted the bounds
+        return b.ToSharedMesh(name + " " + index);
     }
 }
