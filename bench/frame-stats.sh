@@ -2,15 +2,16 @@
 # Plays the first level of each mode in the real window (Xvfb, 1280x720, software GL) with the scripted
 # drive and prints one table of the game's frame statistics.
 #   bench/frame-stats.sh [SECONDS] [OUT_DIR]     (defaults: 60 s a mode, a temporary folder)
-# SECONDS may also come from FRAME_STATS_SECONDS; LEVELS="2.1 1.1" picks other MODE.LEVEL runs.
+# SECONDS may also come from FRAME_STATS_SECONDS; LEVELS="2.1 1.1" picks other MODE.LEVEL runs;
+# GAME_DLL runs another build of the game, GAME_ARGS adds options (e.g. "--unsorted" or "--reload-every 10").
 set -euo pipefail
 root="$(cd "$(dirname "$0")/.." && pwd)"
 secs="${1:-${FRAME_STATS_SECONDS:-60}}"
 out="${2:-$(mktemp -d)}"
 levels="${LEVELS:-1.1 2.1 3.1 4.1}"
 mkdir -p "$out"
-dll="$root/src/PoliceDog/bin/Release/net10.0/PoliceDog.dll"
-if [[ ! -f "$dll" || "${NO_BUILD:-0}" != 1 ]]; then
+dll="${GAME_DLL:-$root/src/PoliceDog/bin/Release/net10.0/PoliceDog.dll}"
+if [[ -z "${GAME_DLL:-}" && ( ! -f "$dll" || "${NO_BUILD:-0}" != 1 ) ]]; then
   dotnet build "$root/src/PoliceDog/PoliceDog.csproj" -c Release -v q -nologo >/dev/null
 fi
 declare -A names=([1]=mission [2]=training [3]=free [4]=vehicle)
@@ -22,7 +23,7 @@ for lv in $levels; do
   data="$out/data-$lv"
   rm -rf "$data"
   xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$dll" --data-dir "$data" --size 1280x720 --level "$lv" --drive \
-    --seconds "$secs" --frame-stats "$csv" >"$out/run-$lv.log" 2>&1 || true
+    --seconds "$secs" --frame-stats "$csv" ${GAME_ARGS:-} >"$out/run-$lv.log" 2>&1 || true
   line="$(grep -m1 '^# summary' "$csv" 2>/dev/null || true)"
   if [[ -z "$line" ]]; then
     printf '%-14s (no statistics: see %s)\n' "${names[$mode]} $lv" "$out/run-$lv.log"

@@ -26,7 +26,7 @@ public sealed class DesktopBackend : IDisposable
         Drawer = new MeshDrawer();
         Fonts = Fonts.Load();
         Cache = new GpuCache();
-        Scene = new SceneRenderer(Drawer, Cache, Fonts);
+        Scene = new SceneRenderer(Drawer, Cache, Fonts) { SortOpaque = !opts.Unsorted };
         Ui = new UiRenderer(Cache, Fonts);
         TextMetrics.Measurer = new FontMeasurer(Fonts);
         Runtime.RegisterModule(new DesktopRenderModule(this));

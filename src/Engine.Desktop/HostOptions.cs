@@ -23,11 +23,13 @@ public sealed class HostOptions
     public bool Drive { get; set; }
     /// <summary>Reload the scene being played every this many real seconds, as a restart does (0: never).</summary>
     public double ReloadEvery { get; set; }
+    /// <summary>Draw opaque batches in the order they are met rather than nearest first (for comparisons).</summary>
+    public bool Unsorted { get; set; }
     /// <summary>Hidden: a JSON file the window keeps rewriting for outside drivers (window tests).</summary>
     public string? AutomationDump { get; set; }
 
     public const string Usage =
-        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--reload-every S] [--verbose]";
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--reload-every S] [--unsorted] [--verbose]";
 
     public static HostOptions Parse(string[] args, out string? error)
     {
@@ -70,6 +72,7 @@ public sealed class HostOptions
                     else o.Seconds = sec;
                     break;
                 case "--drive": o.Drive = true; break;
+                case "--unsorted": o.Unsorted = true; break;
                 case "--reload-every":
                     if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double re)
                         || !(re > 0) || double.IsInfinity(re)) error = "--reload-every needs a positive number of seconds";

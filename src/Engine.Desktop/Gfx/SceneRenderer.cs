@@ -50,6 +50,8 @@ public sealed class SceneRenderer
         public GpuMesh Mesh = null!;
         public BatchKey Key;
         public Matrix4x4[] M = new Matrix4x4[8];
+        // each instance's squared distance, to draw the copies nearest first too
+        public float[] D = new float[8];
         public int N;
         public int LastFrame;
         // nearest instance this frame (squared), for the front-to-back order
@@ -328,7 +330,8 @@ public sealed class SceneRenderer
         if (b is null) return;
         if (b.N == 0) { m_activeBatches.Add(b); b.Near = near; }
         else if (near < b.Near) b.Near = near;
-        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
+        if (b.N == b.M.Length) { Array.Resize(ref b.M, b.M.Length * 2); Array.Resize(ref b.D, b.M.Length); }
+        b.D[b.N] = near;
         b.M[b.N++] = GlMath.Model(l2w);
         b.LastFrame = m_frame;
     }
@@ -370,6 +373,7 @@ public sealed class SceneRenderer
                 lit.SetUvTransform(new Vector2(k.Uv.X, k.Uv.Y), new Vector2(k.Uv.Z, k.Uv.W));
             }
             var c = GlMath.ToRl(k.Tint);
+            if (SortOpaque && b.N > 1) Array.Sort(b.D, b.M, 0, b.N);
             if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
             else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
             DrawnLastFrame += b.N;
