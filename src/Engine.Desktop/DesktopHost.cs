@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Desktop.Gfx;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -16,6 +15,12 @@ public static class DesktopHost
     /// <param name="automationProbe">Adds the game's own fields to the automation dump, when one is asked for.</param>
     public static int Run(HostOptions opts, Action registerScenes, Action<System.Text.Json.Utf8JsonWriter>? automationProbe = null)
     {
+        // bad input ends here with one sentence and the usage exit code, before a window or a log file exists
+        if (CheckStart(opts, registerScenes) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         if (opts.Headless)
         {
             if (opts.ScreenshotPath is not null || opts.BenchRender)
@@ -31,6 +36,31 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
         return RunWindowed(opts, registerScenes, automationProbe);
+    }
+
+    /// <summary>F12: a picture of this frame into the data folder, never over an earlier one.</summary>
+    static void SaveKeyScreenshot()
+    {
+        string path = CaptureKeys.ScreenshotPath(DateTime.Now);
+        if (File.Exists(path) || DataFiles.IsLink(path)) return;
+        Screenshot.Save(path);
+    }
+
+    /// <summary>The reason the game cannot start with these options (data folder, first scene); null when it can.</summary>
+    public static string? CheckStart(HostOptions opts, Action registerScenes)
+    {
+        string? problem;
+        try { problem = HostOptions.DataDirProblem(opts.DataDir ?? Application.PlannedDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problem = $"The data folder cannot be used ({e.Message}).";
+        }
+        if (problem is not null || opts.BenchRender) return problem;
+        Runtime.Reset();
+        registerScenes();
+        problem = HostOptions.SceneProblem(opts.Scene);
+        Runtime.Reset();
+        return problem;
     }
 
     /// <summary>raylib's X11 backend crashes the process without a display, so look before opening one.</summary>
@@ -65,7 +95,7 @@ public static class DesktopHost
 
     static void StopEngine()
     {
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
         Debug.CloseLogFile();
     }
 
@@ -119,6 +149,7 @@ public static class DesktopHost
         }
         // Esc is the game's back key, not a way to close the window
         Raylib.SetExitKey(KeyboardKey.Null);
+        CaptureKeys.Install();
         Raylib.SetWindowMinSize(320, 240);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -198,6 +229,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             dump?.Tick();
+            if (CaptureKeys.TakeScreenshotRequest()) SaveKeyScreenshot();
             // a run the game ends early still leaves its picture
             if (opts.ScreenshotPath is not null && !shot && (i == frames - 1 || Application.isQuitRequested))
             {

@@ -1,10 +1,10 @@
-using Engine;
+namespace PoliceDog;
 
 // The game executable: parses the options, then hands over to the desktop host (or runs headless).
-return PoliceDogProgram.Run(args);
-
 static class PoliceDogProgram
 {
+    static int Main(string[] args) => Run(args);
+
     public static int Run(string[] args)
     {
         var rest = new List<string>(args.Length);
@@ -16,7 +16,7 @@ static class PoliceDogProgram
             // MODE.LEVEL, e.g. 2.1 for the first training ground: straight into play, for measuring runs
             var v = i + 1 < args.Length ? args[++i].Split('.') : [];
             if (v.Length != 2 || !int.TryParse(v[0], out playMode) || !int.TryParse(v[1], out playLevel)
-                || playMode is < 1 or > 4 || playLevel < 1 || playLevel > Game.LevelTable.Modes[playMode - 1].Length)
+                || playMode is < 1 or > 4 || playLevel < 1 || playLevel > Game.Scenes.Gameplay.LevelTable.Modes[playMode - 1].Length)
                 error = "--level needs MODE.LEVEL (mode 1 to 4, a level of that mode)";
         }
         var opts = Engine.Desktop.HostOptions.Parse(rest.ToArray(), out var optError);
@@ -27,9 +27,17 @@ static class PoliceDogProgram
             Console.Error.WriteLine(Engine.Desktop.HostOptions.Usage + " [--level MODE.LEVEL]");
             return 2;
         }
-        if (opts.DataDir is not null) Application.SetDataPath(opts.DataDir);
+        if (opts.DataDir is not null)
+        {
+            if (Engine.Desktop.HostOptions.DataDirProblem(opts.DataDir) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            Application.SetDataPath(opts.DataDir);
+        }
         if (opts.Fixture) opts.Scene = PoliceDog.RenderFixture.BuildIndex;
-        if (playMode > 0) opts.Scene = Game.GameplayScene.BuildIndex;
+        if (playMode > 0) opts.Scene = Game.Scenes.Gameplay.GameplayScene.BuildIndex;
         return Engine.Desktop.DesktopHost.Run(opts, () =>
         {
             Game.GameBoot.RegisterScenes();
@@ -37,7 +45,7 @@ static class PoliceDogProgram
             // after the engine's reset, which forgets the run's choices
             if (playMode > 0)
             {
-                var gm = Game.GameManager.Instance;
+                var gm = Game.Core.GameManager.Instance;
                 (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, playMode, playLevel);
             }
         }, PoliceDog.AutomationProbe.Write);

@@ -175,6 +175,49 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, game.WaitExit(wait));
     }
 
+    /// <summary>
+    /// raylib's own F12 (screenshot) and Ctrl+F12 (GIF) write into the working folder; they are off, and a plain
+    /// F12 leaves one time-stamped picture in the data folder instead.
+    /// </summary>
+    [Fact]
+    public void F12_writes_no_capture_into_the_working_folder_only_a_stamped_screenshot_into_the_data_folder()
+    {
+        if (!TryXvfb(out var x)) return;
+        using var _ = x;
+        using var keys = XTest.Open(x!.Display, out string why);
+        if (keys is null) { output.WriteLine("SKIPPED: " + why); return; }
+        var dir = NewDir();
+        var cwd = NewDir();
+        using var game = GameProcess.Start(["--fixture", "--data-dir", dir, "--size", "1280x720"],
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, cwd);
+        var wait = TimeSpan.FromSeconds(30);
+        Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
+        keys.MoveTo(640, 360);
+
+        void Press(uint key)
+        {
+            keys.Key(key, true);
+            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+            keys.Key(key, false);
+            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+        }
+        Press(XTest.KeysymF12);
+        Assert.True(game.WaitFor("Screenshot written to", wait), "F12 gave no screenshot:\n" + game.Output);
+        for (int i = 0; i < 2; i++)   // would start, then stop, a GIF recording
+        {
+            keys.Key(XTest.KeysymControlL, true);
+            Press(XTest.KeysymF12);
+            keys.Key(XTest.KeysymControlL, false);
+        }
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(500)));
+        Assert.DoesNotContain("could not be turned off", game.Output, StringComparison.Ordinal);
+        game.Dispose();
+
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(dir, "screenshots")));
+        Assert.Matches(@"screenshot-\d{8}-\d{6}-\d{3}\.png$", shot);
+    }
+
     [Fact]
     public void A_second_camera_draws_into_its_own_viewport()
     {

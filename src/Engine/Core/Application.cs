@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer }
 public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
@@ -31,17 +31,24 @@ public static class Application
     {
         get
         {
-            if (s_dataPath is null)
-            {
-                var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                if (string.IsNullOrEmpty(baseDir))
-                    baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                if (OperatingSystem.IsWindows())
-                    baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-                s_dataPath = Path.Combine(baseDir, "PoliceDog");
-            }
+            s_dataPath ??= PlannedDataPath;
             Directory.CreateDirectory(s_dataPath);
             return s_dataPath;
+        }
+    }
+
+    /// <summary>The data folder's path without creating it (the host checks it before starting).</summary>
+    internal static string PlannedDataPath
+    {
+        get
+        {
+            if (s_dataPath is not null) return s_dataPath;
+            var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(baseDir))
+                baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            if (OperatingSystem.IsWindows())
+                baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.Combine(baseDir, "PoliceDog");
         }
     }
 
@@ -75,7 +82,7 @@ public static class Application
         isQuitRequested = true;
         Runtime.BroadcastApplication(2, true);
         try { quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
     }
 
     /// <summary>The host reports focus changes; behaviours get OnApplicationFocus, then OnApplicationPause.</summary>
@@ -86,7 +93,7 @@ public static class Application
         Runtime.BroadcastApplication(1, hasFocus);
         Runtime.BroadcastApplication(0, !hasFocus);
         try { focusChanged?.Invoke(hasFocus); } catch (Exception e) { Debug.LogException(e); }
-        if (!hasFocus) PlayerPrefs.Save();
+        if (!hasFocus) PlayerPrefs.Save(ignoreBackoff: true);
     }
 
     /// <summary>

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Where the last frame's time went, in stopwatch ticks: the fixed steps (behaviours' FixedUpdate and the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the engine without a window on a clock that advances a fixed step per frame, so a test or a
@@ -88,7 +88,7 @@ public sealed class GameHost : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
         Runtime.Reset();
         PlayerPrefs.CloseInMemory();
         if (m_tempDir is not null)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// What the player is pressing, as of the start of this frame. Channels are named axes/buttons fed by
@@ -17,12 +17,28 @@ public static class Input
     static readonly bool[] s_channelHeld = new bool[(int)KeyCode.Count];
     static readonly bool[] s_uiOwned = new bool[5];
 
+    // the devices as they are, for the UI: it must still reach whatever overlay is blocking the game
+    static readonly bool[] s_rawHeld = new bool[(int)KeyCode.Count];
+    // keys held when a block began (or during it): silent for the game until released
+    static readonly bool[] s_swallowed = new bool[(int)KeyCode.Count];
+    static bool s_blocked;
+
+    /// <summary>
+    /// Set by a kit that covers the whole screen (a full-screen ad): while it answers true no key, button,
+    /// axis or mouse movement reaches the game, and whatever was held meanwhile stays silent until it is
+    /// let go, so the game resumes exactly as it was left. The UI still gets the pointer for the overlay.
+    /// </summary>
+    internal static Func<bool>? GameInputBlocked;
+
+    /// <summary>True while a full-screen overlay keeps input from the game (as of this frame's latch).</summary>
+    public static bool Blocked => s_blocked;
+
     /// <summary>Set by the UI: whether a screen point is over a widget that takes pointer presses.</summary>
     internal static Func<Vector2, bool>? PointerOverUI;
     static readonly List<InputChannel> s_channels = new();
     static readonly Dictionary<string, InputChannel> s_byName = new(StringComparer.Ordinal);
     static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
-    static Vector2 s_mouseDelta, s_scroll;
+    static Vector2 s_mouseDelta, s_scroll, s_rawScroll;
     static Vector3 s_mousePosition;
     static bool s_anyKey, s_anyKeyDown;
 
@@ -124,6 +140,10 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button is >= 0 and <= 4 && GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => button is >= 0 and <= 4 && GetKeyUp(KeyCode.Mouse0 + button);
 
+    /// <summary>The pointer's buttons and wheel as the devices report them, blocked or not: for the UI only.</summary>
+    internal static bool PointerHeld(int button) => button is >= 0 and <= 4 && s_rawHeld[(int)KeyCode.Mouse0 + button];
+    internal static Vector2 PointerScroll => s_rawScroll;
+
     static bool Valid(KeyCode k) => k > KeyCode.None && k < KeyCode.Count;
     static bool Held(KeyCode k) => Valid(k) && s_held[(int)k];
 
@@ -132,14 +152,19 @@ public static class Input
     internal static void Latch()
     {
         float dt = Time.unscaledDeltaTime;
+        bool blocked = s_blocked = GameInputBlocked?.Invoke() ?? false;
         Array.Copy(s_held, s_prevHeld, s_held.Length);
         bool any = false, anyDown = false;
         var raw = InputFeed.s_keys;
         var pressed = InputFeed.s_pressedSinceLatch;
         for (int i = 1; i < s_held.Length; i++)
         {
-            bool h = raw[i] || pressed[i];
+            bool r = raw[i] || pressed[i];
             pressed[i] = false;
+            s_rawHeld[i] = r;
+            if (blocked) s_swallowed[i] |= r;
+            else if (!r) s_swallowed[i] = false;
+            bool h = r && !s_swallowed[i];
             s_held[i] = h;
             if (h) { any = true; if (!s_prevHeld[i]) { anyDown = true; s_fixedDown[i] = true; s_fixedUp[i] = false; } }
             else if (s_prevHeld[i]) s_fixedUp[i] = true;
@@ -147,8 +172,9 @@ public static class Input
         s_anyKey = any;
         s_anyKeyDown = anyDown;
 
-        s_mouseDelta = InputFeed.s_mouseDelta;
-        s_scroll = InputFeed.s_scroll;
+        s_mouseDelta = blocked ? Vector2.Zero : InputFeed.s_mouseDelta;
+        s_scroll = blocked ? Vector2.Zero : InputFeed.s_scroll;
+        s_rawScroll = InputFeed.s_scroll;
         InputFeed.s_mouseDelta = Vector2.Zero;
         InputFeed.s_scroll = Vector2.Zero;
         s_mousePosition = new Vector3(InputFeed.s_mousePosition, 0f);
@@ -166,7 +192,7 @@ public static class Input
         }
 
         var pads = InputFeed.s_padAxes;
-        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_channelHeld, pads, s_mouseDelta, s_scroll, dt);
+        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_channelHeld, pads, s_mouseDelta, s_scroll, dt, blocked);
     }
 
     /// <summary>A physics step has run: the edges it could see are used up.</summary>
@@ -201,7 +227,10 @@ public static class Input
         Array.Clear(s_fixedUp);
         Array.Clear(s_channelHeld);
         Array.Clear(s_uiOwned);
-        s_mouseDelta = s_scroll = Vector2.Zero;
+        Array.Clear(s_rawHeld);
+        Array.Clear(s_swallowed);
+        s_blocked = false;
+        s_mouseDelta = s_scroll = s_rawScroll = Vector2.Zero;
         s_mousePosition = Vector3.Zero;
         s_anyKey = s_anyKeyDown = false;
         s_warned.Clear();

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Scene-facing side of pointer routing. Routing itself always runs (a scene needs no EventSystem object);
@@ -143,7 +145,7 @@ internal static class PointerRouter
         var m = s_states[0];
         var mp = Input.mousePosition;
         m.position = new Vector2(mp.X, mp.Y);
-        m.pressed = Input.GetMouseButton(0);
+        m.pressed = Input.PointerHeld(0);
         for (int i = 0; i < MaxPointers; i++)
             if (s_states[i].active) RouteOne(i);
     }
@@ -167,7 +169,7 @@ internal static class PointerRouter
 
         if (id == 0 && hit is not null)
         {
-            var wheel = Input.mouseScrollDelta;
+            var wheel = Input.PointerScroll;
             if (wheel != Vector2.Zero && ExecuteEvents.GetEventHandler<IScrollHandler>(hit) is { } sc)
             {
                 d.scrollDelta = wheel;

@@ -1,4 +1,3 @@
-using Engine;
 using Xunit;
 
 namespace Game.Tests.Frontend;
@@ -80,6 +79,29 @@ public class ShopTests
         Assert.Equal(1, GameManager.Instance.CurrentHorse);
         host.RunSeconds(0.3f);
         Assert.Equal(3, MenuHost.Scene);
+    }
+
+    [Fact]
+    public void TheKennelReopensOnTheChosenDog()
+    {
+        using var host = MenuHost.Create();
+        PlayerPrefs.SetInt("Vehicle3", 1);
+        host.Open(2);
+        Assert.True(host.ClickButton("RightButton"));
+        Assert.True(host.ClickButton("RightButton"));
+        Assert.True(host.ClickButton("PlayBtn"));
+        host.RunSeconds(0.5f);
+        Assert.Equal(3, MenuHost.Scene);
+
+        host.Open(2);
+        var bs = MenuHost.Get<BusSelection>("BusSelection");
+        Assert.Equal((3, 2), (BusSelection.vehcileNumber, bs.activeObjectIdx));
+        Assert.True(MenuHost.Active("Specs3"));
+        Assert.False(MenuHost.Active("Specs1"));
+        Assert.Equal("Owned", bs.price!.text);
+        // a step from there goes on from the chosen dog
+        Assert.True(host.ClickButton("LeftButton"));
+        Assert.Equal(2, BusSelection.vehcileNumber);
     }
 
     // ---- armory ---------------------------------------------------------------------------------------

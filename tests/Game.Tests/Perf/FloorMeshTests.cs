@@ -1,5 +1,3 @@
-using Engine;
-using Game.Training;
 using Xunit;
 
 namespace Game.Tests.Perf;

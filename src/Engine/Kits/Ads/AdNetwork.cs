@@ -1,4 +1,6 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
+
+using Input = Engine.Input.Input;
 
 /// <summary>Per-adapter readiness reported when initialisation completes.</summary>
 public sealed class InitializationStatus
@@ -237,7 +239,10 @@ internal sealed class AdsKit : EngineModule
 
     public static void EnsureRegistered()
     {
-        if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new AdsKit());
+        if (Interlocked.Exchange(ref s_registered, 1) != 0) return;
+        Runtime.RegisterModule(new AdsKit());
+        // a full-screen ad covers the game: nothing the player presses meanwhile is meant for it
+        Input.GameInputBlocked = static () => AdNetwork.ShowingAd is not null;
     }
 
     protected internal override void BeginFrame() => AdNetwork.Tick();

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine.Cloud;
+namespace Engine.Kits.Cloud;
 
 /// <summary>
 /// The cloud analytics service (simulated): each event becomes one JSON line in
@@ -39,7 +39,8 @@ public static class CloudAnalytics
         string line = JsonSerializer.Serialize(new EventLine(DateTime.UtcNow.ToString("O"), name), CloudJson.Default.EventLine);
         lock (s_lock)
         {
-            File.AppendAllText(SinkPath, line + "\n");
+            using (var f = DataFiles.OpenWrite(SinkPath, DataFiles.Mode.Append))
+                f.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
             s_sent.Add(name);
         }
     }
