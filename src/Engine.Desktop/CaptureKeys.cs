@@ -65,7 +65,7 @@ public static unsafe class CaptureKeys
         if (window == IntPtr.Zero) return "no window is current";
         delegate* unmanaged[Cdecl]<IntPtr, int, int, int, int, void> ours = &OnKey;
         IntPtr previous = setKeyCallback(window, (IntPtr)ours);
-        if (previous == IntPtr.Zero || (syms.TryGetValue("KeyCallback", out ulong kc) && previous != (IntPtr)(bias + (long)kc)))
+        if (previous == IntPtr.Zero || (syms.TryGetValue("KeyCallback", out ulong kc) && previous != checked((IntPtr)(bias + (long)kc))))
         {
             // not raylib's callback after all: put back whatever was there
             setKeyCallback(window, previous);

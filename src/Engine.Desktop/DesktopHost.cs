@@ -41,7 +41,7 @@ public static class DesktopHost
     /// <summary>F12: a picture of this frame into the data folder, never over an earlier one.</summary>
     static void SaveKeyScreenshot()
     {
-        string path = CaptureKeys.ScreenshotPath(DateTime.Now);
+        string path = CaptureKeys.ScreenshotPath(WallClock.Now);
         if (File.Exists(path) || DataFiles.IsLink(path)) return;
         Screenshot.Save(path);
     }
@@ -114,7 +114,9 @@ public static class DesktopHost
             // free-running headless play keeps to real time
             next += 1.0 / 60.0;
             double wait = next - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // the headless loop has no vsync to wait on: sleeping out the frame is its pacing
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
         if (!Application.isQuitRequested) Application.Quit();
         StopEngine();
@@ -130,7 +132,9 @@ public static class DesktopHost
             long left = until - Stopwatch.GetTimestamp();
             if (left <= 0) return;
             double ms = left * 1000.0 / Stopwatch.Frequency;
+#pragma warning disable RS0030 // the measuring loop keeps the frame rate itself: sleeping out the frame is its pacing
             if (ms > 2) Thread.Sleep((int)(ms - 1.5));
+#pragma warning restore RS0030
             else Thread.SpinWait(50);
         }
     }
@@ -166,7 +170,7 @@ public static class DesktopHost
         registerScenes();
         SceneManager.LoadSceneImmediate(opts.Scene);
 
-        var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
+        using var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
         bool fixedStep = opts.Frames >= 0;
         int frames = fixedStep ? opts.Frames : int.MaxValue;
         int targetFps = -1;

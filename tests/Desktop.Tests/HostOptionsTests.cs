@@ -84,10 +84,11 @@ public sealed class HostOptionsTests
         Directory.Delete(Path.GetDirectoryName(dir)!, true);
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_folder_without_write_permission_is_refused()
     {
-        if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;   // root writes through any mode bits
+        if (OperatingSystem.IsWindows()) throw new SkipException("no Unix mode bits on Windows");
+        Skip.If(Environment.UserName == "root", "root writes through any mode bits, so the refusal cannot be seen");
         var dir = Path.Combine(Path.GetTempPath(), "pd-ro-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);

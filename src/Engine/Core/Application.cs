@@ -145,7 +145,7 @@ public static class DeviceClock
     static TimeSpan s_offset;
     static DateTime? s_fixed;
 
-    public static DateTime Now => s_fixed ?? DateTime.Now + s_offset;
+    public static DateTime Now => s_fixed ?? WallClock.Now + s_offset;
     public static DateTime UtcNow => Now.ToUniversalTime();
 
     /// <summary>Pins the clock to a moment (until cleared).</summary>

@@ -138,7 +138,7 @@ public static class Debug
                 if (type is LogType.Error or LogType.Exception) Console.Error.WriteLine(prefix + message);
                 else Console.WriteLine(prefix + message);
             }
-            s_file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
+            s_file?.WriteLine($"{WallClock.Now:HH:mm:ss.fff} {prefix}{message}");
         }
         try { logMessageReceived?.Invoke(type, message); }
         catch (Exception) { /* a broken listener must not take logging down */ }

@@ -24,6 +24,7 @@ public static class PlayerPrefs
     }
 
     static readonly object s_lock = new();
+    static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
     static Dictionary<string, Value> s_values = new(StringComparer.Ordinal);
     static string? s_path;
     static bool s_dirty;
@@ -186,7 +187,7 @@ public static class PlayerPrefs
     /// </summary>
     static string SetAside(string path, bool move)
     {
-        string stamp = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string stamp = path + ".corrupt-" + WallClock.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
         for (int n = 1; n < 1000; n++)
         {
             string aside = n == 1 ? stamp : stamp + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -361,7 +362,7 @@ public static class PlayerPrefs
             }
         }
         var root = new JsonObject { ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
-        return JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+        return JsonSerializer.SerializeToUtf8Bytes(root, s_indented);
     }
 
     static void WriteAtomic(string path, byte[] data)

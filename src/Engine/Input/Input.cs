@@ -258,7 +258,8 @@ public static class Input
         Button("Pick", KeyCode.E, Pad(GamepadButton.DpadDown));
         Button("Crouch", KeyCode.C, KeyCode.RightControl, Pad(GamepadButton.LeftStick));
         Button("Reload", KeyCode.R, Pad(GamepadButton.DpadLeft));
-        Button("ThrowGrenade", KeyCode.Q, Pad(GamepadButton.DpadUp));
+        Button("ThrowGrenade", KeyCode.G, Pad(GamepadButton.DpadUp));
+        Button("NextWeapon", KeyCode.Q, Pad(GamepadButton.DpadRight));
         Button("Melee", KeyCode.V, Pad(GamepadButton.RightStick));
         Button("Inventory", KeyCode.I, KeyCode.Tab, Pad(GamepadButton.Back));
         Button("Sprint", KeyCode.LeftShift, KeyCode.RightShift);

@@ -7,13 +7,14 @@ namespace Game.Tests.Dog;
 /// <summary>Each training ground played to a win by a scripted dog, and lost.</summary>
 public class TrainingLevelTests
 {
-    static GameHost Host() => new(registerScenes: GameBoot.RegisterScenes);
+    static GameHost Host() => LevelScenes.GameHost();
 
     static void AssertWon(DogBot bot)
     {
         Assert.True(bot.WaitForResult(), "no result");
         Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left");
-        Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Exception || e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
+        LevelScenes.AssertNoErrors();
+        Assert.DoesNotContain(Debug.Captured, e => e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
     }
 
     [Fact]

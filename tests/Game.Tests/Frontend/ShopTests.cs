@@ -175,7 +175,7 @@ public class ShopTests
     {
         using var host = MenuHost.Create();
         // only which scene is asked for matters here, not what it holds
-        SceneManager.Register(5, "Gameplay", () => new GameObject("Level"));
+        SceneManager.Register(5, "Gameplay", () => _ = new GameObject("Level"));
         GameManager.Instance.CurrentMode = mode;
         host.Open(4);
         var g = MenuHost.Get<GunSelectionHandler>("GunSelectionHandler");

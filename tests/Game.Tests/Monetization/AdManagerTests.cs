@@ -88,10 +88,10 @@ public class AdManagerTests
     {
         { AdFormat.Rewarded, "watch", new[] { "VideoComplete", "VideoSkip" } },
         { AdFormat.Rewarded, "close early", new[] { "VideoSkip" } },
-        { AdFormat.Rewarded, "fail to open", new string[0] },
+        { AdFormat.Rewarded, "fail to open", Array.Empty<string>() },
         { AdFormat.RewardedInterstitial, "watch", new[] { "InterstitialComplete", "InterstitialSkip" } },
         { AdFormat.RewardedInterstitial, "close early", new[] { "InterstitialSkip" } },
-        { AdFormat.RewardedInterstitial, "fail to open", new string[0] },
+        { AdFormat.RewardedInterstitial, "fail to open", Array.Empty<string>() },
     };
 
     [Theory]

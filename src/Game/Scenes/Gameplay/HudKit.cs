@@ -178,3 +178,34 @@ public static class HudKit
         return Sprite.Create(tex);
     }
 }
+
+/// <summary>
+/// Sizes a bottom-centred panel to the room between elements held in both bottom corners: as wide as the
+/// canvas less <see cref="reserve"/> on each side, within the limits; its label wraps to two lines when narrow.
+/// </summary>
+public class FitBetweenCorners : Behaviour
+{
+    public RectTransform? label;
+    public float reserve = 330f, minWidth = 360f, maxWidth = 600f;
+    float m_shownFor = -1f;
+
+    public override void Start() => Fit();
+    public override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        var canvas = GetComponentInParentCached();
+        if (canvas is null || transform is not RectTransform rt) return;
+        float width = Screen.width / Math.Max(0.01f, canvas.scaleFactor);
+        if (width == m_shownFor) return;
+        m_shownFor = width;
+        float w = Math.Clamp(width - 2f * reserve, minWidth, maxWidth);
+        bool narrow = w < maxWidth - 1f;
+        rt.sizeDelta = new Vector2(w, narrow ? 66f : 56f);
+        if (label is not null) label.sizeDelta = new Vector2(w - 20f, narrow ? 62f : 52f);
+        if (label?.GetComponent<Text>() is { } t) t.fontSize = narrow ? 19 : 21;
+    }
+
+    Canvas? m_canvas;
+    Canvas? GetComponentInParentCached() => m_canvas ??= GetComponentInParent<Canvas>();
+}

@@ -172,7 +172,9 @@ public static class LevelContent
         main.startSize = 0.18f;
         var emission = fx.emission;
         emission.rateOverTime = 60f;
-        go.AddComponent<FaceThePlayer>().followPlayer = at is null;
+        var face = go.AddComponent<FaceThePlayer>();
+        face.followPlayer = at is null;
+        face.banner = banner;
         go.SetActive(false);
         return go;
     }
@@ -194,9 +196,19 @@ public class HideWhenReached : Behaviour
 public class FaceThePlayer : Behaviour
 {
     public bool followPlayer;
+    /// <summary>The world banner: it gives way to the victory pop-up's own, which would otherwise stand in front of it.</summary>
+    public GameObject? banner;
 
     public override void OnEnable() => Place();
-    public override void LateUpdate() => Place();
+
+    public override void LateUpdate()
+    {
+        Place();
+        if (banner is null) return;
+        var pop = LevelManager.Instance?.victoryPopUp;
+        bool show = pop is null || !pop.activeInHierarchy;
+        if (banner.activeSelf != show) banner.SetActive(show);
+    }
 
     void Place()
     {

@@ -6,7 +6,7 @@ namespace Game.Scenes.Gameplay;
 /// </summary>
 public static class ShotScenes
 {
-    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond }
+    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond, Straight }
 
     [SceneBuilder(21, "Shot Play")] static void Play() => Build(Shot.Play);
     [SceneBuilder(22, "Shot Pause")] static void Pause() => Build(Shot.Pause);
@@ -21,6 +21,18 @@ public static class ShotScenes
     [SceneBuilder(31, "Shot Loading")] static void Loading() => Build(Shot.Loading);
     /// <summary>The park ground with the dog run into the pond, for the failed card.</summary>
     [SceneBuilder(32, "Shot Pond")] static void Pond() => Build(Shot.Pond, 2, 3);
+    // the dog runs straight ahead, so the corner map can be read against the view
+    [SceneBuilder(38, "Shot Town Map")] static void TownMap() => Build(Shot.Straight, 1, 1);
+    [SceneBuilder(39, "Shot Ground Map")] static void GroundMap() => Build(Shot.Straight, 2, 3);
+
+    // the garage as a player reaches it: chosen from the armory, whose bottom-left ad stays up for it
+    [SceneBuilder(40, "Shot Garage")]
+    static void Garage()
+    {
+        var go = new GameObject("GarageShot");
+        Object.DontDestroyOnLoad(go);
+        go.AddComponent<GarageShot>();
+    }
 
     static void Build(Shot shot, int mode = 0, int level = 0)
     {
@@ -53,6 +65,9 @@ public class ShotDirector : Behaviour
                 Input.SetVirtualAxis(Statics.Vertical, 1f);
                 Input.SetVirtualAxis(Statics.Horizontal, 0.25f);
                 lm.StartCoroutine(lm.InGameInstruction("Head for the glowing marker!", 30f));
+                break;
+            case ShotScenes.Shot.Straight:
+                Input.SetVirtualAxis(Statics.Vertical, 1f);
                 break;
             case ShotScenes.Shot.Pause:
                 yield return new WaitForSeconds(0.5f);
@@ -101,5 +116,21 @@ public class ShotDirector : Behaviour
                 Input.SetVirtualAxis(Statics.Horizontal, 0f);
                 break;
         }
+    }
+}
+
+/// <summary>Opens the armory, picks the vehicle mode's gun there as a player would, and lets the garage load.</summary>
+public class GarageShot : Behaviour
+{
+    public override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        SceneManager.LoadScene(4);
+        yield return new WaitForSecondsRealtime(1.5f);
+        GameManager.Instance.CurrentMode = 4;
+        FindObjectOfType<GunSelectionHandler>()?.SelectVehicle();
+        yield return new WaitUntil(() => SceneManager.GetActiveScene().buildIndex == 6);
+        Destroy(gameObject);
     }
 }
