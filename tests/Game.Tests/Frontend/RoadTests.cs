@@ -11,20 +11,12 @@ public class RoadTests
         host.RunSeconds(0.6f); // let entrance animations settle
         // a full-screen ad may sit on top until it ends, as it would for a player; the game's own
         // promotion waits for its close button, which a player would press
-        Assert.True(host.RunUntil(() => ClosePromotion() && MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
+        Assert.True(host.RunUntil(() => MenuHost.ClosePromotion() && MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
         Assert.True(host.ClickButton(name), $"'{name}' was covered");
     }
 
     static void Arrive(GameHost host, int scene) =>
-        Assert.True(host.RunUntil(() => ClosePromotion() && MenuHost.Scene == scene, 12f), $"stuck in scene {MenuHost.Scene} on the way to {scene}");
-
-    /// <summary>Presses the promotion's close button when it is up; true when nothing was up.</summary>
-    static bool ClosePromotion()
-    {
-        if (!AdNetwork.HouseAdShowing || AdNetwork.ShowingAd is not null) return true;
-        if (GameObject.Find("AdClose") is { } close) UITest.Click(close);
-        return false;
-    }
+        Assert.True(host.RunUntil(() => MenuHost.ClosePromotion() && MenuHost.Scene == scene, 12f), $"stuck in scene {MenuHost.Scene} on the way to {scene}");
 
     [Theory]
     [InlineData(false)]
