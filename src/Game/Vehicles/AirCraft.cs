@@ -20,15 +20,13 @@ public class AirCraft : Behaviour, IKillable
 
     /// <summary>The camera rig that flies with it (the scene's rig when none is set).</summary>
     public CameraManager? cameraRig;
-    /// <summary>Where the player's health lives (the scene's hub when none is set).</summary>
-    public IPlayerHealthHub? healthHub;
     public float restoreInterval = 0.5f;
     public float restoreAmount = 3f;
 
     Coroutine? m_restore;
 
     CameraManager? Rig => cameraRig ?? CameraManager.singelton;
-    IPlayerHealthHub? Hub => healthHub ?? PlayerHealthHub.Find();
+    static Character? Hub => Character.Instance;
 
     public override void Start() => m_Rigibody = GetComponent<Rigidbody>();
 

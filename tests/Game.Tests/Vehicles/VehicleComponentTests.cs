@@ -78,9 +78,9 @@ public class AirCraftTests
         health.startingHealth = 100f;
         var slider = new GameObject("Slider", typeof(RectTransform)).AddComponent<Slider>();
         slider.maxValue = 100f;
-        var hub = hubGo.AddComponent<PlayerHealthHub>();
-        hub.health = health;
-        hub.slider = slider;
+        var hub = hubGo.AddComponent<Character>();
+        hub.myHealth = health;
+        hub.healthSlider = slider;
         host.Step();
         health.currentHealth = 90f;
         var (craft, _) = Craft(host);
