@@ -48,5 +48,6 @@ global using Game.Tests.Monetization;
 global using Game.Tests.Officer;
 global using Game.Tests.Perf;
 global using Game.Tests.Previews;
+global using Game.Vehicles;
 global using Game.Vehicles.Cameras;
 global using Previews;
