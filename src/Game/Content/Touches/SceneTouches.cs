@@ -8,30 +8,43 @@ public class TrailMovement : Behaviour
     public GameObject? Trail;
     public int index = 1;
 
-    Action? m_onLeg;
+    // Each leg is a straight glide driven here rather than a tween: a tween object per leg would be garbage
+    // twice a second for as long as the path is on screen.
+    Vector3 m_from;
+    float m_t;
+    bool m_running;
 
     public override void Start()
     {
         if (Trail == null || transform.childCount < 2) return;
-        m_onLeg ??= LegDone;
         Trail.transform.position = transform.GetChild(0).position;
-        Leg();
+        BeginLeg();
     }
 
-    void Leg()
+    void BeginLeg()
     {
-        if (Trail == null) return;
-        Tween.Move(Trail.transform, transform.GetChild(index).position, LegSeconds).SetEase(Ease.Linear).OnComplete(m_onLeg);
+        m_from = Trail!.transform.position;
+        m_t = 0f;
+        m_running = true;
+    }
+
+    public override void Update()
+    {
+        if (!m_running || Trail == null || transform.childCount < 2) return;
+        if (index >= transform.childCount) index = 1;
+        m_t += Time.deltaTime;
+        var to = transform.GetChild(index).position;
+        Trail.transform.position = Vector3.Lerp(m_from, to, Mathf.Clamp01(m_t / LegSeconds));
+        if (m_t >= LegSeconds) LegDone();
     }
 
     void LegDone()
     {
-        if (Trail == null) return;
         index += 1;
         if (index >= transform.childCount)
         {
             index = 1;
-            var trail = Trail.GetComponent<TrailRenderer>();
+            var trail = Trail!.GetComponent<TrailRenderer>();
             if (trail != null)
             {
                 // the jump back to the start must not draw a streak across the path
@@ -46,18 +59,13 @@ public class TrailMovement : Behaviour
                 trail.enabled = true;
             }
         }
-        Leg();
+        BeginLeg();
     }
 
     public override void OnDisable()
     {
+        // the trail stays where it is; anything else moving it stops too
         if (Trail != null) Tween.Kill(Trail.transform);
-    }
-
-    public override void OnEnable()
-    {
-        // switched back on after a pause: go on from where the trail is
-        if (m_onLeg != null && Trail != null && !Tween.IsTweening(Trail.transform)) Leg();
     }
 }
 

@@ -116,11 +116,10 @@ public static class GameplayScene
                     var row = table[m][i];
                     levels[i] = Level_Data.Deferred(mode == 2
                         ? () => TrainingLevels.LevelData(modeRoot, number, shared)
-                        : () => LevelContent.Build(modeRoot, mode, number, row, shared));
+                        : () => OfficerTutorial.Place(mode, number, LevelContent.Build(modeRoot, mode, number, row, shared), hud.OfficerControls.transform));
                 }
                 lm.Modes[m] = new Mode { levels = levels };
             }
-            OfficerTutorial.Add(lm.Modes[2].levels[0], hud.OfficerControls.transform);
             Openings.Build(lm);
         }
         return lm;

@@ -18,6 +18,13 @@ public static class OfficerTutorial
         ($"Press {KeyNames.Of("NextWeapon")} for the next gun, {KeyNames.Of("ThrowGrenade")} to throw a grenade. Then clock in at the fountain!", "NextGunButton"),
     ];
 
+    /// <summary>The free mode's first level gets the tutorial; every level is handed back as it came.</summary>
+    public static Level_Data Place(int mode, int number, Level_Data level, Transform officerControls)
+    {
+        if (mode == 3 && number == 1) Add(level, officerControls);
+        return level;
+    }
+
     /// <summary>Adds the tutorial to <paramref name="level"/>, whose body starts at its spawn and walks to its goal.</summary>
     public static GameTutorial? Add(Level_Data level, Transform officerControls)
     {
