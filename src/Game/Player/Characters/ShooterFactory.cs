@@ -250,6 +250,7 @@ public static class ShooterFactory
         rig.targetPosOffset = new Vector3(0f, 0f, 0f);
         rig.moveSpeed = 14f;
         rig.turnSpeed = 2.2f;
+        rig.lockCursor = true; // mouse look; the desktop drops the first delta after capturing
         rig.ignoreLayers = Physics.DefaultRaycastLayers & ~(1 << GunArt.OfficerLayer) & ~(1 << GunArt.FirstPersonLayer);
         rig.cameraStates.Add(new CameraState
         {
