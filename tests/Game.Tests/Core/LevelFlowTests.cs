@@ -320,6 +320,7 @@ public class LevelFlowTests
         f.Lm.ResumeGame();
         Assert.Equal((1f, false), (Time.timeScale, AudioListener.pause));
         Assert.False(e.Dialogue.activeSelf);
+        Assert.False(e.Resume_Btn.activeSelf || e.Restart_Btn!.activeSelf || e.Menu_Btn!.activeSelf, "the pause buttons stayed over the game");
         Assert.True(Debug.HasLogged("Analytics: User_Resumed_Level_4"));
     }
 
