@@ -51,6 +51,11 @@ public static class PreviewScenes
         ("training-end-1", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 1)),
         ("training-end-6", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 6)),
         ("sniff", SniffPreview.Build),
+        ("char-officer", CharacterPreviews.Officer),
+        ("char-officer-action", CharacterPreviews.OfficerAction),
+        ("char-rifleman", CharacterPreviews.Rifleman),
+        ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
+        ("char-rifleman-run", CharacterPreviews.RiflemanRun),
     ];
 
     static string[]? s_names;
