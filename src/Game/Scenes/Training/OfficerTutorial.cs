@@ -42,11 +42,11 @@ public static class OfficerTutorial
         var rings = new GameObject[lessons.Length];
         for (int i = 0; i < lessons.Length; i++)
         {
-            var p = HudKit.Panel(canvas.transform, "Instruction " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(700, 74), new Color(0.1f, 0.28f, 0.62f, 0.9f));
+            var p = HudKit.Panel(canvas.transform, "Instruction " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(596, 70), new Color(0.1f, 0.28f, 0.62f, 0.9f));
             p.sprite = HudKit.Rounded;
             p.type = ImageType.Sliced;
             p.raycastTarget = false;
-            HudKit.Label(p.transform, "Text", lessons[i].text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 68), 22, Color.white, TextAnchor.MiddleCenter, true);
+            HudKit.Label(p.transform, "Text", lessons[i].text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 66), 20, Color.white, TextAnchor.MiddleCenter, true);
             p.gameObject.SetActive(false);
             panels[i] = p.gameObject;
             rings[i] = Ring(officerControls, lessons[i].button, i);
