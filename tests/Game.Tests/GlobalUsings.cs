@@ -21,6 +21,7 @@ global using Engine.Tween;
 global using Engine.UI;
 global using Game;
 global using Game.Art;
+global using Game.Art.Characters;
 global using Game.Art.Dogs;
 global using Game.Art.Enemies;
 global using Game.Art.Guns;
