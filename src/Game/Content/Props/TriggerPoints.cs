@@ -1,0 +1,50 @@
+namespace Game.Content.Props;
+
+/// <summary>A police character that walks a route of meeting points and waits at each until told to go on.</summary>
+public interface IMeetingPatrol
+{
+    void GotoNextPoint();
+}
+
+/// <summary>
+/// A meeting point on a police character's route: the police arrives and waits, the dog arrives, the police
+/// walks on; the last point wins the level at once.
+/// </summary>
+public class TriggerPoints : Behaviour
+{
+    public bool LastTriggerPoint;
+    public Component? _policePatroling;
+
+    public override void Start()
+    {
+        if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(false);
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        var police = Find<IMeetingPatrol>(other);
+        if (police is Component c)
+        {
+            _policePatroling = c;
+            if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
+        }
+        if (Find<IDogCharacter>(other) is null || _policePatroling is not IMeetingPatrol arrived) return;
+        if (LastTriggerPoint)
+        {
+            KitHooks.DisableWaypointIndicator(_policePatroling.gameObject);
+            var lm = LevelManager.Instance;
+            if (lm != null)
+            {
+                lm.Objectives = 0;
+                lm.OnLevelCheck();
+            }
+        }
+        arrived.GotoNextPoint();
+        var sound = SoundOverallGame.Instance;
+        if (sound != null && sound._audioSource != null && sound.CheckPoint != null) sound._audioSource.PlayOneShot(sound.CheckPoint);
+        Destroy(gameObject);
+    }
+
+    static T? Find<T>(Collider c) where T : class =>
+        c.GetComponent<T>() ?? (c.attachedRigidbody != null ? c.attachedRigidbody.GetComponent<T>() : null);
+}
