@@ -431,6 +431,7 @@ public static class Runtime
     /// <summary>Runs one frame: <paramref name="realDelta"/> seconds of real time have passed.</summary>
     public static void Frame(float realDelta, bool render = false)
     {
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(realDelta);
         var mods = s_moduleArray;
         MainThread.RunQueued();
@@ -439,6 +440,7 @@ public static class Runtime
         RunStarts();
 
         // fixed steps
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         float fdt = Time.fixedDeltaTime;
         s_fixedAccumulator += Time.deltaTime;
         int steps = 0;
@@ -466,6 +468,8 @@ public static class Runtime
             Coroutines.ResumeFixed();
             RunStarts();
         }
+        FrameTimings.PhysicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
+        FrameTimings.FixedSteps = steps;
 
         RunList(s_update, 0);
         for (int i = 0; i < mods.Length; i++) Safe(mods[i], 2, 0);
@@ -474,8 +478,10 @@ public static class Runtime
         for (int i = 0; i < mods.Length; i++) Safe(mods[i], 3, 0);
         RunList(s_late, 2);
         for (int i = 0; i < mods.Length; i++) Safe(mods[i], 4, 0);
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (render)
             for (int i = 0; i < mods.Length; i++) Safe(mods[i], 5, 0);
+        FrameTimings.RenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
         Coroutines.ResumeEndOfFrame();
         ProcessDestroys();
         SceneManager.ProcessPending();
@@ -483,6 +489,7 @@ public static class Runtime
         for (int i = 0; i < mods.Length; i++) Safe(mods[i], 6, 0);
         CompactObjects();
         s_update.Compact(); s_fixed.Compact(); s_late.Compact();
+        FrameTimings.FrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
 
     static void Safe(EngineModule m, int phase, float dt)

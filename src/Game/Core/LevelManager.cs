@@ -97,7 +97,7 @@ public partial class LevelManager : Behaviour
         ?? throw new InvalidOperationException("The level controller needs a ChangePlayerMode on its object");
 
     /// <summary>The record of the level being played.</summary>
-    public Level_Data CurrentLevelData => current_Levels[Current - 1];
+    public Level_Data CurrentLevelData => current_Levels[Current - 1].EnsureBuilt();
 
     // ---- level start -------------------------------------------------------------------------------
 
@@ -127,6 +127,7 @@ public partial class LevelManager : Behaviour
         }
         Current = gm.CurrentLevel;
         current_Levels = levels;
+        levels[Current - 1].EnsureBuilt();
         instance = this;
     }
 
@@ -196,7 +197,7 @@ public partial class LevelManager : Behaviour
         if (usingBusSelection)
         {
             for (int i = 0; i < Dogs!.childCount; i++) Dogs.GetChild(i).gameObject.SetActive(false);
-            currentDog = Dogs.GetChild(BusSelection.vehcileNumber - 1);
+            currentDog = DeferredSlot.Resolve(Dogs, BusSelection.vehcileNumber - 1);
             currentDog.SetPositionAndRotation(level.SpawnPoint!.position, level.SpawnPoint.rotation);
             currentDog.gameObject.SetActive(true);
             PlaceDogCamera(rig, officer);
@@ -233,7 +234,7 @@ public partial class LevelManager : Behaviour
     public void CarPlayer()
     {
         var rig = Rig;
-        currentCar = carParent!.GetChild(GameManager.Instance.selectedCar).gameObject;
+        currentCar = DeferredSlot.Resolve(carParent!, GameManager.Instance.selectedCar).gameObject;
         cartoFps?.SetActive(true);
         Dogs?.gameObject.SetActive(false);
         dogControls?.SetActive(false);
