@@ -192,6 +192,32 @@ public class MissionPropTests
     }
 
     [Fact]
+    public void A_fall_onto_the_boundary_just_after_a_ring_still_fails_once_the_second_is_up()
+    {
+        using var host = LevelScenes.StandInHost();
+        GameObject ring = null!;
+        var f = Start(host, 3, x =>
+        {
+            var floor = Under(x, "Street below");
+            floor.tag = "Outer";
+            floor.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
+            var holder = Under(x, "Ring");
+            ring = new GameObject("Hoop") { tag = "Ring" };
+            ring.transform.SetParent(holder.transform, false);
+            ring.AddComponent<BoxCollider>().isTrigger = true;
+            holder.transform.position = new Vector3(0f, 2f, 0f);
+        });
+        f.Lm.HideInstruction();
+        var dog = Body("Player", dog: true);
+        dog.transform.position = new Vector3(0f, 2.5f, 0f);
+        dog.gameObject.AddComponent<Rigidbody>();
+        dog.gameObject.AddComponent<InnerCollider>();
+        // through the ring on the way down, onto the street within the second
+        Assert.True(host.RunUntil(() => f.Lm.Objectives == 2, 1f), "the ring counted");
+        Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 2.5f), "lying on the street never failed");
+    }
+
+    [Fact]
     public void The_boundary_wall_stings_by_two_hundredths_on_the_first_contact_only()
     {
         using var host = LevelScenes.StandInHost();
@@ -258,6 +284,7 @@ public class MissionPropTests
         first.OnTriggerEnter(policeBody);
         Assert.True(first.transform.GetChild(0).gameObject.activeSelf);
         first.OnTriggerEnter(dog);
+        first.OnTriggerEnter(dog); // its head zone, in the same step
         Assert.Equal(1, patrol.Moves);
         host.Step();
         Assert.True(first.IsDestroyed);

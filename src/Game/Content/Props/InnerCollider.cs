@@ -13,6 +13,13 @@ public class InnerCollider : Behaviour
     bool m_boundaryHit;
 
     public override void OnCollisionEnter(Collision collision) => Hit(collision.gameObject);
+
+    // A fall onto the boundary less than a second after a ring would otherwise go unnoticed for good: the
+    // contact has begun while disarmed, and a body lying there never enters it again.
+    public override void OnCollisionStay(Collision collision)
+    {
+        if (once && collision.gameObject.CompareTag("Outer")) Hit(collision.gameObject);
+    }
     public override void OnTriggerEnter(Collider other) => Hit(other.gameObject);
 
     void Hit(GameObject other)

@@ -14,6 +14,8 @@ public class TriggerPoints : Behaviour
 {
     public bool LastTriggerPoint;
     public Component? _policePatroling;
+    // the dog's body and its head zone enter in the same step, before the destroy below takes effect
+    bool m_Met;
 
     public override void Start()
     {
@@ -28,7 +30,8 @@ public class TriggerPoints : Behaviour
             _policePatroling = c;
             if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         }
-        if (Find<IDogCharacter>(other) is null || _policePatroling is not IMeetingPatrol arrived) return;
+        if (m_Met || Find<IDogCharacter>(other) is null || _policePatroling is not IMeetingPatrol arrived) return;
+        m_Met = true;
         if (LastTriggerPoint)
         {
             KitHooks.DisableWaypointIndicator(_policePatroling.gameObject);

@@ -27,13 +27,13 @@ public static class MissionLevels
     static readonly Func<Transform, MissionLayout>?[] s_Builders =
     [
         SubwayStation.Build,
+        RiversideMarket.Build,
+        NightPark.Build,
+        ContainerDocks.Build,
         null,
+        AirportTerminal.Build,
         null,
-        null,
-        null,
-        null,
-        null,
-        null,
+        Rooftops.Build,
         null,
         null,
         null,
