@@ -330,13 +330,13 @@ public partial class LevelManager
         }
     }
 
-    /// <summary>An interstitial one real second later; the argument is not used.</summary>
+    /// <summary>The full-screen ad slot's next turn (an interstitial or the cross-promotion) one real second later; the argument is not used.</summary>
     public void ShowAds(int sequence) => StartCoroutine(InterstitialSoon());
 
     static IEnumerator InterstitialSoon()
     {
         yield return new WaitForSecondsRealtime(1f);
-        AdsUtility.showAd(true);
+        VerlaneStaticCp.ShowFullScreenSlot();
     }
 
     /// <summary>Free mode: every 40 seconds of play, stop for a countdown and an interstitial.</summary>
