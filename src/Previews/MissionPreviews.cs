@@ -10,6 +10,12 @@ internal static class MissionPreview
     internal static (Vector3 At, float Yaw, bool Officer) KeyMoment(int n) => n switch
     {
         1 => (SubwayStation.FirstBomb + new Vector3(0f, 0f, -0.6f), 20f, false),
+        2 => (RiversideMarket.CashBag + new Vector3(0f, 0f, -0.4f), 0f, false),
+        3 => (NightPark.Stops[0] + new Vector3(-1f, 0f, -5f), 10f, false),
+        4 => (ContainerDocks.PaperBag + new Vector3(0.3f, 0f, -0.3f), 30f, false),
+        5 => (RiversideWarehouse.Suspects[0] + new Vector3(0.5f, 0f, -1.6f), 0f, false),
+        6 => (AirportTerminal.Checks[0] + new Vector3(0f, 0f, -3f), 0f, false),
+        8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
         _ => (Vector3.zero, 0f, false),
     };
 

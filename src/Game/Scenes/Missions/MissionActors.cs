@@ -95,9 +95,10 @@ internal static class MissionActors
         body.useGravity = false;
         var col = cop.AddComponent<CapsuleCollider>();
         col.isTrigger = true;
-        col.height = 1.8f;
+        // clear of the ground: a trigger skimming the floor would touch it on and off all the way
+        col.height = 1.4f;
         col.radius = 0.35f;
-        col.center = new Vector3(0f, 0.9f, 0f);
+        col.center = new Vector3(0f, 1.1f, 0f);
         var w = cop.AddComponent<WaypointIndicator>();
         w.color = new Color(0.35f, 0.6f, 1f);
         var item = cop.AddComponent<MinimapItem>();
@@ -112,9 +113,15 @@ internal static class MissionActors
             zone.isTrigger = true;
             zone.size = new Vector3(radius * 2f, 2f, radius * 2f);
             zone.center = new Vector3(0f, 1f, 0f);
-            // the first child is the marker the point shows once the officer waits there
-            var marker = TrainingProps.Highlight(p.transform, radius * 0.8f, new Color(0.35f, 0.6f, 1f));
+            // the first child is the marker the point shows once the officer waits there: a lit disc and
+            // an arrow, no particles, so showing it mid-level costs nothing
+            var marker = MissionKit.Node(p.transform, "Marker", Vector3.Zero);
             marker.transform.SetSiblingIndex(0);
+            var blue = new Color(0.35f, 0.6f, 1f);
+            Shapes.Cylinder(marker.transform, new Vector3(0f, 0.05f, 0f), new Vector3(radius * 1.6f, 0.04f, radius * 1.6f), blue);
+            Shapes.Cylinder(marker.transform, new Vector3(0f, 0.06f, 0f), new Vector3(radius * 1.2f, 0.05f, radius * 1.2f), Color.Lerp(blue, Color.white, 0.5f));
+            Shapes.Flush();
+            Game.Art.Art.Cone(marker.transform, new Vector3(0f, 3.2f, 0f), new Vector3(0.7f, -0.9f, 0.7f), blue, "Arrow").AddComponent<MarkerSpin>();
             var tp = p.AddComponent<TriggerPoints>();
             tp.LastTriggerPoint = i == route.Length - 1;
             e.points[i] = p.transform;

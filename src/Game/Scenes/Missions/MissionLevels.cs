@@ -30,7 +30,7 @@ public static class MissionLevels
         RiversideMarket.Build,
         NightPark.Build,
         ContainerDocks.Build,
-        null,
+        RiversideWarehouse.Build,
         AirportTerminal.Build,
         null,
         Rooftops.Build,
