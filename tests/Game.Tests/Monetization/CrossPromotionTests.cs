@@ -113,6 +113,11 @@ public class CrossPromotionTests
         Assert.True(AdNetwork.FullScreenShowing);
         fx.Frames(2);
         Assert.Equal(0, OverlayBanners());
+        // keys are not for the game under it (a held one stays silent until let go)
+        InputFeed.SetKey(KeyCode.W, true);
+        fx.Frames(1);
+        Assert.True(Input.Blocked);
+        Assert.False(Input.GetKey(KeyCode.W));
         // no network ad opens over it
         fx.Manager.ShowInterstitialAd();
         fx.Frames(3);
@@ -135,6 +140,10 @@ public class CrossPromotionTests
         Assert.False(AudioListener.pause);
         Assert.False(fx.Manager.isAD_Call);
         Assert.False(AdNetwork.FullScreenShowing);
+        fx.Frames(1);
+        Assert.False(Input.Blocked);
+        Assert.False(Input.GetKey(KeyCode.W));
+        InputFeed.SetKey(KeyCode.W, false);
         Assert.True(fx.Pump(() => fx.ShownBanners.Any()), "the top banner did not come back");
         Assert.True(fx.Pump(() => OverlayBanners() == 2), "the large banner did not come back");
         AdsUtility.hideBigBanner();

@@ -255,8 +255,9 @@ internal sealed class AdsKit : EngineModule
     {
         if (Interlocked.Exchange(ref s_registered, 1) != 0) return;
         Runtime.RegisterModule(new AdsKit());
-        // a full-screen ad covers the game: nothing the player presses meanwhile is meant for it
-        Input.GameInputBlocked = static () => AdNetwork.ShowingAd is not null;
+        // a full-screen ad (the network's or the game's own promotion) covers the game: nothing the
+        // player presses meanwhile is meant for it
+        Input.GameInputBlocked = static () => AdNetwork.FullScreenShowing;
     }
 
     protected internal override void BeginFrame() => AdNetwork.Tick();
