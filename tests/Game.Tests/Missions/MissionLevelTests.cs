@@ -110,7 +110,7 @@ public class MissionLevelTestsTwo
     {
         using var host = Host();
         var bot = MissionBot.Start(host, 3);
-        var escort = Object.FindObjectOfType<EscortOfficer>()!;
+        var escort = Object.FindObjectOfType<PolicePatroling>()!;
         var root = bot.Lm.CurrentLevelData.LevelObject!.transform;
         for (int i = 0; i < NightPark.Stops.Length; i++)
         {
@@ -120,9 +120,9 @@ public class MissionLevelTestsTwo
             var approach = Vector3.Normalize(NightPark.Stops[i] - (bot.Dog.transform.position - bot.Origin) with { Y = 0f });
             bot.RunTo(NightPark.Stops[i] - approach * 4f, 1f);
             Assert.True(host.RunUntil(() => marker.activeSelf, 40f), $"the officer never reached stop {i + 1}");
-            Assert.Equal(i, escort.next);
+            Assert.Equal((i + 1) % NightPark.Stops.Length, escort.NextPoint);
             Assert.True(bot.RunTo(NightPark.Stops[i], 0.6f) || bot.Won, At(bot));
-            if (i < NightPark.Stops.Length - 1) Assert.True(host.RunUntil(() => escort.next == i + 1, 2f), $"stop {i + 1} did not move him on: {At(bot)}, stop {stop.position - bot.Origin}, officer {escort.transform.position - bot.Origin}, alive {!stop.IsDestroyed}");
+            if (i < NightPark.Stops.Length - 1) Assert.True(host.RunUntil(() => escort.NextPoint == (i + 2) % NightPark.Stops.Length, 2f), $"stop {i + 1} did not move him on: {At(bot)}, stop {stop.position - bot.Origin}, officer {escort.transform.position - bot.Origin}, alive {!stop.IsDestroyed}");
         }
         AssertWon(bot);
     }
@@ -134,7 +134,7 @@ public class MissionLevelTestsTwo
         var bot = MissionBot.Start(host, 3);
         bot.Wait(bot.Lm.LevelTime + 1f);
         AssertLost(bot, "Time ran out");
-        Assert.Equal(0, Object.FindObjectOfType<EscortOfficer>()!.next);
+        Assert.Equal(1, Object.FindObjectOfType<PolicePatroling>()!.NextPoint);
     }
 
     [Fact]

@@ -247,12 +247,6 @@ public class MissionPropTests
         Assert.False(f.Lm.isOnLevelStatusCalled);
     }
 
-    sealed class FakePatrol : Behaviour, IMeetingPatrol
-    {
-        public int Moves;
-        public void GotoNextPoint() => Moves++;
-    }
-
     [Fact]
     public void The_dog_at_the_last_trigger_point_wins_at_once_whatever_the_count_and_a_dog_before_the_police_does_nothing()
     {
@@ -275,17 +269,21 @@ public class MissionPropTests
         host.Step();
         Assert.False(first.transform.GetChild(0).gameObject.activeSelf);
         var police = new GameObject("Police");
-        var patrol = police.AddComponent<FakePatrol>();
+        police.AddComponent<NavMeshAgent>();
+        var patrol = police.AddComponent<PolicePatroling>();
+        patrol.points = [first.transform, lastPoint.transform, new GameObject("Home").transform];
         var policeBody = police.AddComponent<SphereCollider>();
+        host.Step();
+        Assert.Equal(1, patrol.NextPoint); // he set off for the first point
         var dog = Body("Player", dog: true);
 
         first.OnTriggerEnter(dog);
-        Assert.Equal(0, patrol.Moves);
+        Assert.Equal(1, patrol.NextPoint);
         first.OnTriggerEnter(policeBody);
         Assert.True(first.transform.GetChild(0).gameObject.activeSelf);
         first.OnTriggerEnter(dog);
         first.OnTriggerEnter(dog); // its head zone, in the same step
-        Assert.Equal(1, patrol.Moves);
+        Assert.Equal(2, patrol.NextPoint);
         host.Step();
         Assert.True(first.IsDestroyed);
         Assert.Equal(9, f.Lm.Objectives);
@@ -293,7 +291,7 @@ public class MissionPropTests
         lastPoint.OnTriggerEnter(policeBody);
         lastPoint.OnTriggerEnter(dog);
         Assert.Equal(0, f.Lm.Objectives);
-        Assert.Equal(2, patrol.Moves);
+        Assert.Equal(0, patrol.NextPoint);
         host.RunSeconds(1.2f);
         Assert.True(Won(f));
     }

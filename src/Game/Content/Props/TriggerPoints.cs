@@ -1,11 +1,5 @@
 namespace Game.Content.Props;
 
-/// <summary>A police character that walks a route of meeting points and waits at each until told to go on.</summary>
-public interface IMeetingPatrol
-{
-    void GotoNextPoint();
-}
-
 /// <summary>
 /// A meeting point on a police character's route: the police arrives and waits, the dog arrives, the police
 /// walks on; the last point wins the level at once.
@@ -13,7 +7,7 @@ public interface IMeetingPatrol
 public class TriggerPoints : Behaviour
 {
     public bool LastTriggerPoint;
-    public Component? _policePatroling;
+    public PolicePatroling? _policePatroling;
     // the dog's body and its head zone enter in the same step, before the destroy below takes effect
     bool m_Met;
 
@@ -24,13 +18,13 @@ public class TriggerPoints : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        var police = Find<IMeetingPatrol>(other);
-        if (police is Component c)
+        var police = Find<PolicePatroling>(other);
+        if (police != null)
         {
-            _policePatroling = c;
+            _policePatroling = police;
             if (transform.childCount > 0) transform.GetChild(0).gameObject.SetActive(true);
         }
-        if (m_Met || Find<IDogCharacter>(other) is null || _policePatroling is not IMeetingPatrol arrived) return;
+        if (m_Met || Find<IDogCharacter>(other) is null || _policePatroling == null) return;
         m_Met = true;
         if (LastTriggerPoint)
         {
@@ -42,7 +36,7 @@ public class TriggerPoints : Behaviour
                 lm.OnLevelCheck();
             }
         }
-        arrived.GotoNextPoint();
+        _policePatroling.GotoNextPoint();
         var sound = SoundOverallGame.Instance;
         if (sound != null && sound._audioSource != null && sound.CheckPoint != null) sound._audioSource.PlayOneShot(sound.CheckPoint);
         Destroy(gameObject);

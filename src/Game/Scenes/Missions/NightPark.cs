@@ -17,7 +17,9 @@ internal static class NightPark
         var escort = MissionActors.Escort(root, OfficerStart, 0f, Stops);
         var hints = TrainingHud.Counted("Meet Officer Reyes at his stop ({0} of {1}): wait for him to get there, then join him.", Stops.Length);
         hints[Stops.Length - 1] = "Last stop by the boathouse: meet him there to close the patrol.";
-        TrainingHud.Guide(root, 1, hints, () => escort.next);
+        // he is heading for the stop after the ones he has been sent on from
+        // (the count wraps once he heads for the last one)
+        TrainingHud.Guide(root, 1, hints, () => (escort.NextPoint + Stops.Length - 1) % Stops.Length);
         return new MissionLayout
         {
             Spawn = MissionLevels.SpawnAt(root, new Vector3(-2f, 0f, 2f), 0f),
