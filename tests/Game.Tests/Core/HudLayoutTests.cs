@@ -78,7 +78,7 @@ public class HudLayoutTests
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, 4, 1);
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, LevelScenes.MarkerMission<Destinations>(), 1);
         Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
