@@ -33,7 +33,7 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
         {
             if (Over) break;
             // the goal was reached and the level's end scene has put the dog away
-            if (LevelCutScene.Instance is { isEndCutScenePlayed: true }) { Release(); return true; }
+            if (LevelCollaborators.Cutscene is LevelCutScene { isEndCutScenePlayed: true }) { Release(); return true; }
             var to = target() - Dog.transform.position;
             to.Y = 0f;
             if (to.Length() < arrive) { Release(); return true; }
