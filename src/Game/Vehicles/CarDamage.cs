@@ -17,6 +17,8 @@ public class CarDamage : Behaviour, IDamageable, IDamageReceiver
     public GameObject? smoke;
     public bool wrecked;
     public int knocks;
+    /// <summary>What the last hard knock was against.</summary>
+    public string? lastKnock;
 
     public float StartingHealth { get => startingHealth; set => startingHealth = value; }
     public float CurrentHealth { get => currentHealth; set => currentHealth = value; }
@@ -33,11 +35,22 @@ public class CarDamage : Behaviour, IDamageable, IDamageReceiver
     {
         // the road under the wheels is not a knock
         float side = 0f;
-        for (int i = 0; i < collision.contactCount; i++) side = MathF.Max(side, 1f - MathF.Abs(collision.GetContact(i).normal.Y));
+        var n = Vector3.Zero;
+        for (int i = 0; i < collision.contactCount; i++)
+        {
+            var cn = collision.GetContact(i).normal;
+            side = MathF.Max(side, 1f - MathF.Abs(cn.Y));
+            n += cn;
+        }
         if (collision.contactCount > 0 && side < 0.3f) return;
-        float impact = collision.relativeVelocity.Length();
+        // a driven car (kinematic) moves though its body reports no speed: a brush alongside is no crash
+        var rel = collision.relativeVelocity;
+        if (collision.rigidbody is { isKinematic: true } other && other.GetComponent<PathDriver>() is { } driver)
+            rel += other.transform.forward * driver.currentSpeed;
+        float impact = n.LengthSquared() > 1e-6f ? MathF.Abs(Vector3.Dot(rel, Vector3.Normalize(n))) : rel.Length();
         if (impact <= minImpact) return;
         knocks++;
+        lastKnock = collision.gameObject.name;
         TakeDamage((impact - minImpact) * damagePerSpeed);
     }
 

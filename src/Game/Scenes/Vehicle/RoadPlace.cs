@@ -131,8 +131,8 @@ public sealed class RoadPlace
             case PlaceTheme.Circuit:
             {
                 // tyre walls and advertising boards at the track edge
-                var p = at + side * (w / 2 + 2.5f);
-                if (!ClearOfRoads(p, 1.5f)) return;
+                var p = at + side * (w / 2 + 4f);
+                if (!ClearOfRoads(p, 3f)) return;
                 for (int i = -2; i <= 2; i++)
                 {
                     var q = p + Vector3.Cross(side, Vector3.UnitY) * (i * 1.3f);

@@ -17,6 +17,16 @@ static class Job
         return car is not null && car.activeInHierarchy && lm.currentDog == car.transform ? car.transform : null;
     }
 
+    /// <summary>The officer, when the player has got out and is on foot.</summary>
+    public static Transform? OnFoot(LevelManager lm)
+    {
+        var officer = lm.PlayerMain;
+        return lm.IsEqipedMode && officer is not null && officer.activeInHierarchy ? officer.transform : null;
+    }
+
+    /// <summary>Whatever the player is in play as: the officer on foot or the vehicle.</summary>
+    public static Transform? Body(LevelManager lm) => OnFoot(lm) ?? Vehicle(lm);
+
     public static float Speed(Transform t)
     {
         var rb = t.GetComponent<Rigidbody>();
@@ -381,7 +391,7 @@ public class Gunman : Behaviour
     public override void Update()
     {
         if (flash is not null && flash.activeSelf && Time.time > m_next - interval + 0.08f) flash.SetActive(false);
-        if (!armed || dummy is null || dummy.destroyed || !Job.Playing(out var lm) || lm.currentDog is not { } target) return;
+        if (!armed || dummy is null || dummy.destroyed || !Job.Playing(out var lm) || Job.Body(lm) is not { } target) return;
         var to = target.position - transform.position;
         to.Y = 0;
         if (to.LengthSquared() > 1e-4f) transform.rotation = Quaternion.Slerp(transform.rotation, Quaternion.LookRotation(to), Time.deltaTime * 4f);
@@ -463,12 +473,11 @@ public class FinaleJob : Behaviour
                 break;
             case 1:
             {
-                var officer = lm.PlayerMain;
-                bool onFoot = officer is not null && officer.activeInHierarchy && lm.currentDog == officer.transform;
-                if (onFoot && !dogOut && dog is not null)
+                var officer = Job.OnFoot(lm);
+                if (officer is not null && !dogOut && dog is not null)
                 {
                     dogOut = true;
-                    dog.position = officer!.transform.position + officer.transform.right * 1.5f;
+                    dog.position = officer.position + officer.right * 1.5f;
                     dog.gameObject.SetActive(true);
                 }
                 if (!dogOut || dog is null) return;
@@ -487,8 +496,8 @@ public class FinaleJob : Behaviour
             }
             case 2:
             {
-                var officer = lm.PlayerMain;
-                if (officer is null || !officer.activeInHierarchy || Job.Flat(officer.transform.position, boss.transform.position) > arrestDistance) return;
+                var officer = Job.OnFoot(lm);
+                if (officer is null || Job.Flat(officer.position, boss.transform.position) > arrestDistance) return;
                 stage = 3;
                 Job.Count(lm);
                 break;

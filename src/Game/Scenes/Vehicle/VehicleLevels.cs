@@ -87,6 +87,20 @@ public static partial class VehicleLevels
         return a;
     }
 
+    /// <summary>The line <paramref name="by"/> metres to the right of a route (left when negative).</summary>
+    internal static Vector3[] Offset(Vector3[] pts, float by, bool loop)
+    {
+        var r = new Vector3[pts.Length];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var prev = i > 0 ? pts[i - 1] : loop ? pts[^1] : pts[i] - (pts[1] - pts[0]);
+            var nxt = i + 1 < pts.Length ? pts[i + 1] : loop ? pts[0] : pts[i] + (pts[i] - pts[i - 1]);
+            var d = Vector3.Normalize(Vector3.Normalize(pts[i] - prev) + Vector3.Normalize(nxt - pts[i]));
+            r[i] = pts[i] + new Vector3(d.Z, 0, -d.X) * by;
+        }
+        return r;
+    }
+
     static Transform Spawn(Transform root, Vector3 at, float yaw)
     {
         var sp = Art.Empty(root, "SpawnPoint", at, yaw);
@@ -153,7 +167,7 @@ public static partial class VehicleLevels
 
     static VehicleLayout TownPatrol(Transform root, Vector3 o)
     {
-        var route = Pts(o, 0, 0, 58, 0, 90, 30, 90, 30, 125, 30, 210, 0, 210, -30, 210, -30, 245);
+        var route = Pts(o, 0, 0, 58, 0, 80, 2, 89, 10, 92, 30, 92, 30, 125, 30, 210, 0, 210, -30, 210, -30, 245);
         var stops = Art.Empty(root, "Stops", Vector3.Zero).transform;
         var s1 = Beacon(stops, "Stop 1", o + new Vector3(30, 0, 125), Palette.GoalGreen, 5f).transform;
         var s2 = Beacon(stops, "Stop 2", o + new Vector3(0, 0, 210), Palette.GoalGreen, 5f).transform;
@@ -182,16 +196,18 @@ public static partial class VehicleLevels
 
     /// <summary>The getaway car's run round the boulevards.</summary>
     internal static Vector3[] ChaseRoute(Vector3 o) =>
-        Pts(o, 0, -110, -5, -110, 70, 0, 70, 0, -70, 110, -70, 110, 70, -110, 70, -110, -70, 110, -70, 110, 40);
+        Pts(o, 0, -110, -5, -110, 70, 110, 70, 110, -70, 0, -70, 0, 70, 110, 70, 110, -70, 145, -70);
 
     static VehicleLayout GetawayChase(Transform root, Vector3 o)
     {
         new RoadPlace(o, new Vector2(300, 200), Palette.Grass, 21)
             .Road(12f, true, Pts(o, 0, -110, -70, 110, -70, 110, 70, -110, 70))
             .Road(12f, false, Pts(o, 0, 0, -70, 0, 70))
+            .Road(12f, false, Pts(o, 0, 110, -70, 148, -70))
             .Line(PlaceTheme.City, 3f)
             .Build(root, "Boulevards");
         var route = ChaseRoute(o);
+        Gate(root, o + new Vector3(140, 0, -70), 90f, 12f, Palette.Red);
         var car = VehicleArt.GetawayCar(root, "Getaway");
         Chased(car, route, 17f, 6.5f, "The getaway car got away.\nStay on its bumper!");
         Traffic.Build(root, new TrafficPlan(Traffic.Ring(o.X - 110, o.Z - 70, o.X + 110, o.Z + 70, 0, 3f), 20, 7f, 11f, 5));
@@ -233,7 +249,8 @@ public static partial class VehicleLevels
             car.tag = "Enemy";
             car.transform.SetPositionAndRotation(o + grid[i], Quaternion.Euler(0, 90, 0));
             var d = car.AddComponent<PathDriver>();
-            d.route = lap;
+            // each racer keeps its own line, left or right of the middle
+            d.route = Offset(lap, i == 1 ? 4.5f : -4.5f, false);
             d.speed = speeds[i];
             d.turnRate = 70f;
             d.reach = 8f;

@@ -369,13 +369,14 @@ public static partial class VehicleLevels
     // ---- 9: the night pursuit through the industrial estate --------------------------------------------
 
     internal static Vector3[] NightRoute(Vector3 o) =>
-        Pts(o, 0, -120, -40, -120, 60, -40, 60, -40, -20, 40, -20, 40, 60, 120, 60, 120, -80, 0, -80, -120, -80, -120, -40, -120, 60, 40, 60, 40, 110);
+        Pts(o, 0, -120, -40, -120, 60, -40, 60, -40, -20, 40, -20, 40, 60, 120, 60, 120, -80, -40, -80, -40, -20, 40, -20, 40, 110);
 
     static VehicleLayout NightPursuit(Transform root, Vector3 o)
     {
         new RoadPlace(o, new Vector2(300, 230), new Color(0.3f, 0.36f, 0.3f), 91)
             .Road(12f, true, Pts(o, 0, -120, -80, 120, -80, 120, 60, -120, 60))
             .Road(11f, false, Pts(o, 0, -40, 60, -40, -20, 40, -20, 40, 110))
+            .Road(11f, false, Pts(o, 0, -40, -80, -40, -20))
             .Line(PlaceTheme.Industrial, 4f).Build(root, "Industrial");
         var route = NightRoute(o);
         var car = VehicleArt.GetawayCar(root, "Getaway");
