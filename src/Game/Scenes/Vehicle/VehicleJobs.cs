@@ -299,37 +299,35 @@ public class TowJob : Behaviour
     }
 }
 
-/// <summary>A raider's car: waits in a side road, then goes for the convoy; caught like any chased car.</summary>
+/// <summary>
+/// A raider's car: waits at a side road until the convoy comes near, then drives out and down the road at it
+/// (<see cref="PathDriver"/>); caught like any chased car.
+/// </summary>
 public class Raider : Behaviour
 {
-    public Transform? target;
-    public float startAfter = 5f;
-    public float speed = 13f;
-    public float turnRate = 80f;
+    public Transform? watch;
+    public float triggerRange = 95f;
     public bool going;
-    float m_clock;
     CarChaseScript? m_chase;
+    PathDriver? m_driver;
 
-    public override void Start() => m_chase = GetComponent<CarChaseScript>();
+    public override void Start()
+    {
+        m_chase = GetComponent<CarChaseScript>();
+        m_driver = GetComponent<PathDriver>();
+        if (m_driver is not null) m_driver.running = false;
+    }
 
     public bool Caught => m_chase is not null && m_chase.busted;
 
     public override void Update()
     {
-        if (Caught || target is null || !Job.Playing(out _)) return;
-        float dt = Time.deltaTime;
-        m_clock += dt;
-        if (m_clock < startAfter) return;
+        if (m_driver is null) return;
+        if (Caught) { m_driver.running = false; return; }
+        if (going || watch is null || !Job.Playing(out _)) return;
+        if (Job.Flat(watch.position, transform.position) > triggerRange) return;
         going = true;
-        var to = target.position - transform.position;
-        to.Y = 0;
-        if (to.LengthSquared() < 1e-4f) return;
-        var f = transform.forward;
-        float heading = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
-        float want = MathF.Atan2(to.X, to.Z) * Mathf.Rad2Deg;
-        heading += Math.Clamp(Mathf.DeltaAngle(heading, want), -turnRate * dt, turnRate * dt);
-        var rot = Quaternion.Euler(0f, heading, 0f);
-        transform.SetPositionAndRotation(transform.position + rot * Vector3.UnitZ * (speed * dt), rot);
+        m_driver.running = true;
     }
 }
 

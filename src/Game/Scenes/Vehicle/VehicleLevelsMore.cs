@@ -94,7 +94,7 @@ public static partial class VehicleLevels
         bike.tag = "Player";
         var body = bike.AddComponent<Rigidbody>();
         body.mass = 240f;
-        body.drag = 0.9f;
+        body.drag = 0.5f;
         body.freezeRotation = true;
         var hull = bike.AddComponent<BoxCollider>();
         hull.center = new Vector3(0, 0.75f, 0.05f);
@@ -262,27 +262,35 @@ public static partial class VehicleLevels
             d.speed = 8f;
             d.turnRate = 40f;
             d.reach = 6f;
-            lorry.transform.SetPositionAndRotation(o + new Vector3(-150 + 30 - i * 13, 0, -80), Quaternion.Euler(0, 90, 0));
+            lorry.transform.SetPositionAndRotation(o + new Vector3(-138 - i * 13, 0, -80), Quaternion.Euler(0, 90, 0));
             d.next = 1;
             Mark(lorry, Palette.CheckBlue, 12f);
             convoy[i] = d;
         }
-        (Vector3 at, float yaw, float after)[] ambush =
+        // each raider waits in a side road; out on the main road it drives back along it, at the convoy
+        (Vector3 at, Vector3 junction, int before)[] ambush =
         [
-            (o + new Vector3(30, 0, -2), 180f, 6f), (o + new Vector3(158, 0, 35), 270f, 22f), (o + new Vector3(-10, 0, 128), 180f, 40f),
+            (o + new Vector3(30, 0, -4), o + new Vector3(30, 0, -40), 2),
+            (o + new Vector3(156, 0, 35), o + new Vector3(120, 0, 35), 4),
+            (o + new Vector3(-10, 0, 126), o + new Vector3(-10, 0, 100), 6),
         ];
         var raiders = new Raider[ambush.Length];
         for (int i = 0; i < ambush.Length; i++)
         {
+            var (at, junction, before) = ambush[i];
+            var back = new List<Vector3> { at, junction };
+            for (int k = before; k >= 0; k--) back.Add(road[k]);
             var car = VehicleArt.GetawayCar(root, $"Raider {i + 1}");
             Traffic.Solid(car, new Vector3(1.9f, 1.5f, 4.4f));
             car.tag = "Enemy";
-            car.transform.SetPositionAndRotation(ambush[i].at, Quaternion.Euler(0, ambush[i].yaw, 0));
+            var d = car.AddComponent<PathDriver>();
+            d.route = back.ToArray();
+            d.speed = 11f;
+            d.turnRate = 90f;
+            d.PlaceAt(0);
             car.AddComponent<CarChaseScript>().checkDistance = 7f;
             var r = car.AddComponent<Raider>();
-            r.target = convoy[0].transform;
-            r.startAfter = ambush[i].after;
-            r.speed = 11f;
+            r.watch = convoy[0].transform;
             Mark(car, Palette.Red, 15f);
             raiders[i] = r;
         }
@@ -290,16 +298,16 @@ public static partial class VehicleLevels
         job.convoy = convoy;
         job.raiders = raiders;
         _ = depot;
-        Setup(root, [o + new Vector3(-160, 0, -80), .. road]).siren = true;
+        Setup(root, [o + new Vector3(-115, 0, -80), .. road[1..]]).siren = true;
         return new VehicleLayout
         {
-            Spawn = Spawn(root, o + new Vector3(-160, 0, -80), 90f),
+            Spawn = Spawn(root, o + new Vector3(-115, 0, -80), 90f),
             Objective = raiders.Length + 1,
             Time = 160f,
-            Instruction = "Escort: three lorries carry seized evidence along the coast road. Raiders wait in the side roads - catch each one before it reaches the convoy.",
+            Instruction = "Escort: three lorries carry seized evidence along the coast road. Lead the way - raiders wait in the side roads; catch each one before it reaches the convoy.",
             Hints =
             [
-                "Stay with the convoy. Raiders (red) will come out of the side roads: get close to stop them.",
+                "Drive ahead of the convoy. Raiders (red) come out of the side roads: get close to stop them.",
                 "One raider stopped. Watch the next side road!",
                 "Two down. One more raider is waiting.",
                 "All raiders caught. See the convoy in to the depot.",
@@ -339,7 +347,8 @@ public static partial class VehicleLevels
             PersonModel.Build(body, PersonLook.Suspect, null);
             var g = dummy.gameObject.AddComponent<Gunman>();
             g.dummy = dummy;
-            g.interval = 1.4f + i * 0.2f;
+            g.interval = 1.5f + i * 0.2f;
+            g.damage = 6f;
             g.flash = VehicleArt.Glow(body, new Vector3(0.25f, 1.35f, 0.6f), new Vector3(0.18f, 0.18f, 0.3f), Palette.Gold, "MuzzleFlash");
             Mark(dummy.gameObject, Palette.Red, 10f);
             gunmen[i] = g;
