@@ -112,6 +112,8 @@ public class FireBaseManager : Behaviour
         RemoteValues.Cp_Data = RemoteConfig.GetValue(CP_String ?? "").StringValue;
         Debug.Log("RemoteConfig::Remote values copied (fetch " + (fetchTask.IsCompletedSuccessfully ? "succeeded" : "failed") + ")");
         RemoteValuesCopied?.Invoke();
+        var cp = VerlaneStaticCp.Instance;
+        if (cp) cp!.isJsonRead = true;
     }
 
     static bool Bool(string key) => RemoteConfig.GetValue(key).BooleanValue;

@@ -37,6 +37,7 @@ public static class AdNetwork
     static readonly List<Action<InitializationStatus>> s_initWaiters = new();
     static System.Random s_fillRandom = new(1);
     static FullScreenAd? s_showing;
+    static bool s_houseAd;
 
     static AdNetwork() => AdsKit.EnsureRegistered();
 
@@ -47,6 +48,18 @@ public static class AdNetwork
 
     /// <summary>The full-screen ad on screen, if any.</summary>
     public static FullScreenAd? ShowingAd => s_showing;
+
+    /// <summary>
+    /// The game's own full-screen promotion is up. It counts as a full-screen ad: no network ad opens over
+    /// it, and <see cref="FullScreenShowing"/> reports it with the network's own.
+    /// </summary>
+    public static bool HouseAdShowing => s_houseAd;
+
+    /// <summary>A network ad or the game's own full-screen promotion covers the game.</summary>
+    public static bool FullScreenShowing => s_showing is not null || s_houseAd;
+
+    public static void BeginHouseAd() => s_houseAd = true;
+    public static void EndHouseAd() => s_houseAd = false;
 
     /// <summary>Banners that exist (loading, shown or hidden), in creation order.</summary>
     public static IReadOnlyList<AdBanner> Banners => s_banners;
@@ -161,7 +174,7 @@ public static class AdNetwork
 
     internal static bool TryBeginShowing(FullScreenAd ad)
     {
-        if (s_showing is not null) return false;
+        if (s_showing is not null || s_houseAd) return false;
         s_showing = ad;
         return true;
     }
@@ -216,6 +229,7 @@ public static class AdNetwork
         s_eventsOnMain = false;
         PauseAppOnBackground = false;
         s_showing = null;
+        s_houseAd = false;
         lock (s_workerQueue)
         {
             s_workerQueue.Clear();
@@ -241,8 +255,9 @@ internal sealed class AdsKit : EngineModule
     {
         if (Interlocked.Exchange(ref s_registered, 1) != 0) return;
         Runtime.RegisterModule(new AdsKit());
-        // a full-screen ad covers the game: nothing the player presses meanwhile is meant for it
-        Input.GameInputBlocked = static () => AdNetwork.ShowingAd is not null;
+        // a full-screen ad (the network's or the game's own promotion) covers the game: nothing the
+        // player presses meanwhile is meant for it
+        Input.GameInputBlocked = static () => AdNetwork.FullScreenShowing;
     }
 
     protected internal override void BeginFrame() => AdNetwork.Tick();

@@ -79,6 +79,7 @@ public static class RemoteConfig
     static long s_fetchedAtMs = long.MinValue;
     static LastFetchStatus s_lastStatus = LastFetchStatus.Pending;
     static string? s_serverPath;
+    static string? s_bundled;
 
     static RemoteConfig() => CloudKit.EnsureRegistered();
 
@@ -87,6 +88,16 @@ public static class RemoteConfig
     {
         get => s_serverPath ?? Path.Combine(Application.persistentDataPath, ServerFileName);
         set => s_serverPath = value;
+    }
+
+    /// <summary>
+    /// The server's document as shipped with the game: served when the data folder holds no document of
+    /// its own (a document there replaces it whole).
+    /// </summary>
+    public static string? BundledDocument
+    {
+        get { lock (s_lock) return s_bundled; }
+        set { lock (s_lock) s_bundled = value; }
     }
 
     public static LastFetchStatus LastFetchStatus
@@ -120,6 +131,7 @@ public static class RemoteConfig
     {
         var tcs = new TaskCompletionSource();
         string path = ServerPath;
+        string? bundled = BundledDocument;
         ServiceWorker.Run(() =>
         {
             long now = Environment.TickCount64;
@@ -134,7 +146,7 @@ public static class RemoteConfig
             }
             Dictionary<string, string>? values;
             string? error;
-            try { (values, error) = ReadServer(path); }
+            try { (values, error) = ReadServer(path, bundled); }
             catch (Exception e)
             {
                 // whatever the document does, the fetch ends: a task that never completes would hold the
@@ -191,12 +203,14 @@ public static class RemoteConfig
         }
     }
 
-    static (Dictionary<string, string>? values, string? error) ReadServer(string path)
+    static (Dictionary<string, string>? values, string? error) ReadServer(string path, string? bundled)
     {
         byte[] bytes;
         try
         {
             var info = new FileInfo(path);
+            if (!info.Exists && bundled is not null && System.Text.Encoding.UTF8.GetByteCount(bundled) <= MaxDocumentBytes)
+                return Parse(System.Text.Encoding.UTF8.GetBytes(bundled));
             if (!info.Exists) return (null, "server unreachable");
             if (info.Length > MaxDocumentBytes) return (null, "server document too large");
             bytes = File.ReadAllBytes(path);
@@ -205,6 +219,11 @@ public static class RemoteConfig
         {
             return (null, "server unreadable: " + e.Message);
         }
+        return Parse(bytes);
+    }
+
+    static (Dictionary<string, string>? values, string? error) Parse(byte[] bytes)
+    {
         try
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 32, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
@@ -306,6 +325,7 @@ public static class RemoteConfig
             s_fetchedAtMs = long.MinValue;
             s_lastStatus = LastFetchStatus.Pending;
             s_serverPath = null;
+            s_bundled = null;
         }
     }
 }
