@@ -119,6 +119,7 @@ public static class GameplayScene
                     {
                         2 => () => TrainingLevels.LevelData(modeRoot, number, shared),
                         4 => () => VehicleLevels.LevelData(modeRoot, number, shared),
+                        1 when MissionLevels.IsBuilt(number) => () => MissionLevels.LevelData(modeRoot, number, shared),
                         _ => () => LevelContent.Build(modeRoot, mode, number, row, shared),
                     });
                 }
