@@ -48,6 +48,7 @@ public static class DesktopHost
 
     static volatile bool s_interrupted;
     static System.Runtime.InteropServices.PosixSignalRegistration? s_term;
+    static EngineWorld? s_world;
 
     static void StartEngine(HostOptions opts, bool headless)
     {
@@ -56,8 +57,11 @@ public static class DesktopHost
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; s_interrupted = true; };
         s_term ??= System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; s_interrupted = true; });
-        Runtime.Reset();
+        // the run's world: the one the executable set up (data folder) before starting the host
+        s_world = EngineWorld.Current;
+        s_world.Enter();
         Runtime.IsHeadless = headless;
+        EventSystem.WorldRaycaster = PhysicsPointerRaycaster.Instance;
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "player.log"));
         PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, PlayerPrefs.FileName));
         Screen.SetSize(opts.Width, opts.Height);
@@ -66,7 +70,9 @@ public static class DesktopHost
     static void StopEngine()
     {
         PlayerPrefs.Save();
-        Debug.CloseLogFile();
+        // every object's OnDestroy runs; the world closes its log file last
+        s_world?.Dispose();
+        s_world = null;
     }
 
     static int RunHeadless(HostOptions opts, Action registerScenes)

@@ -65,16 +65,16 @@ internal static class Coroutines
 {
     internal enum WaitKind : byte { NextFrame, GameTime, RealTime, Custom, Routine, AsyncOp, FixedUpdate, EndOfFrame }
 
-    static readonly List<Coroutine?> s_list = new(1024);
-    static int s_holes;
+    internal sealed class State
+    {
+        public readonly List<Coroutine?> list = new(1024);
+        public int holes;
+    }
+
+    static List<Coroutine?> s_list => EngineWorld.Current.routines.list;
+    static ref int s_holes => ref EngineWorld.Current.routines.holes;
 
     public static int Count => s_list.Count - s_holes;
-
-    public static void Reset()
-    {
-        s_list.Clear();
-        s_holes = 0;
-    }
 
     public static Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName)
     {
@@ -206,10 +206,11 @@ internal static class Coroutines
     /// <summary>Resumes the routines whose wait is over (after Update).</summary>
     public static void ResumeFrame()
     {
-        int n = s_list.Count;
+        var list = s_list;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var co = s_list[i];
+            var co = list[i];
             if (co is null || co.m_done) continue;
             if (co.m_kind is WaitKind.FixedUpdate or WaitKind.EndOfFrame) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
@@ -220,10 +221,11 @@ internal static class Coroutines
 
     public static void ResumeFixed()
     {
-        int n = s_list.Count;
+        var list = s_list;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var co = s_list[i];
+            var co = list[i];
             if (co is null || co.m_done || co.m_kind != WaitKind.FixedUpdate) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
             Step(co);
@@ -232,10 +234,11 @@ internal static class Coroutines
 
     public static void ResumeEndOfFrame()
     {
-        int n = s_list.Count;
+        var list = s_list;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var co = s_list[i];
+            var co = list[i];
             if (co is null || co.m_done || co.m_kind != WaitKind.EndOfFrame) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
             Step(co);

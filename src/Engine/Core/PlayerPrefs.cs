@@ -10,6 +10,16 @@ namespace Engine;
 /// </summary>
 public static class PlayerPrefs
 {
+    sealed class PerWorld
+    {
+        public readonly object s_lock = new();
+        public Dictionary<string, Value> s_values = new(StringComparer.Ordinal);
+        public string? s_path;
+        public bool s_dirty;
+        public double s_lastSave;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     enum Kind : byte { Int, Float, String }
 
     readonly struct Value
@@ -23,11 +33,11 @@ public static class PlayerPrefs
         public Value(string s) { Kind = Kind.String; I = 0; F = 0; S = s; }
     }
 
-    static readonly object s_lock = new();
-    static Dictionary<string, Value> s_values = new(StringComparer.Ordinal);
-    static string? s_path;
-    static bool s_dirty;
-    static double s_lastSave;
+    static object s_lock => S.s_lock;
+    static ref Dictionary<string, Value> s_values => ref S.s_values;
+    static ref string? s_path => ref S.s_path;
+    static ref bool s_dirty => ref S.s_dirty;
+    static ref double s_lastSave => ref S.s_lastSave;
 
     public const string FileName = "prefs.json";
 

@@ -7,10 +7,18 @@ namespace Engine;
 /// Lays out every canvas, builds the draw list after LateUpdate and routes pointers at the start of each
 /// frame (after input is latched, before any script runs).
 /// </summary>
-internal sealed class UIModule : EngineModule
+internal sealed class UIModule : EngineModule, IWorldInit
 {
-    internal static readonly RenderList<Canvas> Canvases = new(c => c.m_slot, (c, i) => c.m_slot = i);
-    internal static readonly UIDrawList DrawList = new();
+    readonly RenderList<Canvas> m_canvases = new(c => c.m_slot, (c, i) => c.m_slot = i);
+    readonly UIDrawList m_drawList = new();
+    readonly List<Canvas> m_roots = new(16);
+    readonly List<Hit> m_hits = new(256);
+    readonly List<OnScreenLookPad> m_pads = new();
+    bool m_emit;
+
+    static UIModule S => EngineWorld.Local<UIModule>();
+    internal static RenderList<Canvas> Canvases => S.m_canvases;
+    internal static UIDrawList DrawList => S.m_drawList;
 
     internal struct Hit
     {
@@ -19,27 +27,14 @@ internal sealed class UIModule : EngineModule
         public Rect clipRect;
     }
 
-    static readonly List<Canvas> s_roots = new(16);
-    static readonly List<Hit> s_hits = new(256);
-    static readonly List<OnScreenLookPad> s_pads = new();
-    static bool s_emit;
+    static List<Canvas> s_roots => S.m_roots;
+    static List<Hit> s_hits => S.m_hits;
+    static List<OnScreenLookPad> s_pads => S.m_pads;
+    static ref bool s_emit => ref S.m_emit;
 
     public override int Order => -900;
 
-    protected internal override void Reset()
-    {
-        Canvases.Clear();
-        DrawList.Clear();
-        s_roots.Clear();
-        s_hits.Clear();
-        s_pads.Clear();
-        PointerRouter.Reset();
-        EventSystem.ResetStatic();
-        ScreenFader.ResetStatic();
-        Minimap.ResetStatic();
-        WaypointIndicator.ResetStatic();
-        VirtualCamera.ResetStatic();
-    }
+    public void Init() => Input.PointerOverUI = static p => RaycastTopmost(p) is not null;
 
     protected internal override void BeginFrame()
     {
@@ -50,7 +45,7 @@ internal sealed class UIModule : EngineModule
 
     protected internal override void AfterLateUpdate() => Build(true);
 
-    protected internal override void SceneUnloading() => PointerRouter.Reset();
+    protected internal override void SceneUnloading() => PointerRouter.DropTargets();
 
     internal static void RegisterPad(OnScreenLookPad p) { if (!s_pads.Contains(p)) s_pads.Add(p); }
     internal static void UnregisterPad(OnScreenLookPad p) => s_pads.Remove(p);
@@ -164,9 +159,5 @@ internal sealed class UIModule : EngineModule
 #pragma warning disable CA2255 // the engine wires its own parts in when it loads, before any scene exists
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install()
-    {
-        Runtime.RegisterModule(new UIModule());
-        Input.PointerOverUI = static p => RaycastTopmost(p) is not null;
-    }
+    internal static void Install() => EngineWorld.AddStandard(static () => _ = S);
 }

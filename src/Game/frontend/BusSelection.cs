@@ -29,7 +29,6 @@ public partial class BusSelection : Behaviour, RewardedVideoListenrer
 
     public override void Start()
     {
-        FrontendState.EnsureRegistered();
         if (cage.Length > 0) cage[0].GetComponent<CageUpDown>()?.Raise();
         FrontendServices.ShowBigBannerLeft(false);
         Debug.Log("value" + PlayerPrefs.GetInt("Vehicle1", 0));

@@ -8,7 +8,7 @@ namespace Game;
 /// </summary>
 public class DailyReward : Behaviour
 {
-    public static DailyReward? instance;
+    public static ref DailyReward? instance => ref FrontendState.Current.dailyReward;
 
     public GameObject? DailyRewardDilog;
     public List<Button> DaysButton = new();
@@ -28,7 +28,6 @@ public class DailyReward : Behaviour
     public override void Awake()
     {
         instance = this;
-        FrontendState.EnsureRegistered();
     }
 
     public override void Start()

@@ -5,7 +5,7 @@ namespace Game;
 /// <summary>The app-wide sound object: menu music and the short effects other screens ask for.</summary>
 public class SoundOverallGame : Behaviour
 {
-    public static SoundOverallGame? Instance;
+    public static ref SoundOverallGame? Instance => ref FrontendState.Current.soundOverallGame;
 
     public AudioSource? _audioSource;
     public AudioSource? BgAudioSource;
@@ -24,7 +24,6 @@ public class SoundOverallGame : Behaviour
         }
         Instance = this;
         m_owner = true;
-        FrontendState.EnsureRegistered();
         DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         GameSettings.Apply();

@@ -8,13 +8,19 @@ namespace Engine.Cloud;
 /// </summary>
 public static class CloudAnalytics
 {
+    sealed class PerWorld
+    {
+        public readonly object s_lock = new();
+        public readonly List<string> s_sent = new();
+        public volatile bool s_fail;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const string SinkFileName = "analytics.jsonl";
 
-    static readonly object s_lock = new();
-    static readonly List<string> s_sent = new();
-    static volatile bool s_fail;
-
-    static CloudAnalytics() => CloudKit.EnsureRegistered();
+    static object s_lock => S.s_lock;
+    static List<string> s_sent => S.s_sent;
+    static bool s_fail { get => S.s_fail; set => S.s_fail = value; }
 
     /// <summary>When set, <see cref="LogEvent"/> throws as a broken service would.</summary>
     public static bool SimulateFailure
@@ -42,12 +48,6 @@ public static class CloudAnalytics
             File.AppendAllText(SinkPath, line + "\n");
             s_sent.Add(name);
         }
-    }
-
-    internal static void Reset()
-    {
-        lock (s_lock) s_sent.Clear();
-        s_fail = false;
     }
 }
 
