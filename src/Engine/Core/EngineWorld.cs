@@ -68,10 +68,11 @@ public sealed class EngineWorld : IDisposable
     {
         var last = Volatile.Read(ref s_last);
         if (last is not null && !last.m_disposed) return last;
-        // code run outside any host (a unit test that builds objects directly) gets a world of its own
+        // code run outside any host (a unit test that builds objects directly) gets a world of its own;
+        // the thread is not tied to it, so a host made later on any thread takes over
         var w = new EngineWorld();
-        w.Enter();
-        return w;
+        var raced = Interlocked.CompareExchange(ref s_last, w, last);
+        return ReferenceEquals(raced, last) ? w : raced ?? w;
     }
 
     /// <summary>Makes this the calling thread's world (and the one threads without a world see).</summary>

@@ -70,6 +70,7 @@ public static class SceneManager
 {
     sealed class PerWorld
     {
+        public Scene s_active = new(1, "Untitled", -1);
         public readonly Dictionary<int, Entry> s_builders = new();
         public int s_nextHandle = 1;
         public int s_activeHandle = 1;
@@ -90,7 +91,7 @@ public static class SceneManager
     static Dictionary<int, Entry> s_builders => S.s_builders;
     static ref int s_nextHandle => ref S.s_nextHandle;
     static ref int s_activeHandle => ref S.s_activeHandle;
-    static Scene s_active = new(1, "Untitled", -1);
+    static ref Scene s_active => ref S.s_active;
 
     sealed class Pending
     {

@@ -13,6 +13,7 @@ public static class Physics
 {
     sealed class PerWorld
     {
+        public Vector3 s_gravity = new(0, -9.81f, 0);
         public bool queriesHitTriggers;
         public bool autoSyncTransforms;
         public int s_mask;
@@ -30,7 +31,7 @@ public static class Physics
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = -1;
 
-    internal static Vector3 s_gravity = new(0, -9.81f, 0);
+    internal static ref Vector3 s_gravity => ref S.s_gravity;
 
     public static Vector3 gravity
     {
