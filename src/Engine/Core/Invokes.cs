@@ -28,6 +28,17 @@ internal static class Invokes
     static Stack<Entry> s_free => S.s_free;
     static readonly Comparison<Entry> s_byDue = static (a, b) => a.Due.CompareTo(b.Due);
 
+    /// <summary>Calls waiting in the current world.</summary>
+    public static int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in s_entries) if (!e.Dead) n++;
+            return n;
+        }
+    }
+
     public static void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
         var action = FinishedAction(owner, methodName) ?? Messages.ResolveAction(owner, methodName);
