@@ -188,9 +188,13 @@ public static class MainThread
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == EngineWorld.Current.MainThreadId;
 
-    public static void Post(Action work)
+    public static void Post(Action work) => Post(EngineWorld.Current, work);
+
+    /// <summary>Queues work for the start of a given world's next frame.</summary>
+    public static void Post(EngineWorld world, Action work)
     {
-        lock (s_lock) s_queue.Enqueue(work);
+        var s = world.Get<PerWorld>();
+        lock (s.s_lock) s.s_queue.Enqueue(work);
     }
 
     internal static void RunQueued()

@@ -10,14 +10,14 @@ namespace Engine;
 /// created on first use; dropping the world drops it all.
 /// </summary>
 /// <remarks>
-/// The current world is per thread. A host enters its world on the thread that made it; background
-/// service work captures the world when it is queued (<see cref="ServiceWorker"/>). A thread that never
-/// entered one sees the world last entered anywhere, as a single-threaded run expects.
+/// There is one current world per process, read through a plain static: the fronts are on every hot path
+/// (a behaviour's Update reading <c>Time.deltaTime</c>), and a per-thread world measured about a third
+/// slower on the frame benchmark. Background service work captures the world it was queued in and does
+/// nothing once that world is disposed (<see cref="ServiceWorker"/>).
 /// </remarks>
 public sealed class EngineWorld : IDisposable
 {
-    [ThreadStatic] static EngineWorld? t_current;
-    static EngineWorld? s_last;
+    static EngineWorld? s_current;
     static int s_slotCount;
 
     internal readonly RuntimeState runtime = new();
@@ -42,10 +42,17 @@ public sealed class EngineWorld : IDisposable
     {
         Action[] make;
         lock (s_standard) make = s_standard.ToArray();
-        var before = t_current;
-        t_current = this;
+        var before = Swap(this);
         try { foreach (var m in make) m(); }
-        finally { t_current = before; }
+        finally { Swap(before); }
+    }
+
+    // Runs set-up in a world that is not (yet) the current one, as when a host builds its world.
+    static EngineWorld? Swap(EngineWorld? to)
+    {
+        var before = s_current;
+        if (!ReferenceEquals(before, to)) s_current = to;
+        return before;
     }
 
     /// <summary>The thread that made the world: its frames run there.</summary>
@@ -53,43 +60,26 @@ public sealed class EngineWorld : IDisposable
 
     public bool IsDisposed => Volatile.Read(ref m_disposed);
 
-    /// <summary>The world the calling thread works in (made on first use when there is none).</summary>
+    /// <summary>The world of the run (made on first use when there is none).</summary>
     public static EngineWorld Current
     {
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => t_current ?? Fallback();
+        get => s_current ?? Fallback();
     }
-
-    /// <summary>The calling thread's world if it has entered one, without making one.</summary>
-    internal static EngineWorld? EnteredOrLast => t_current ?? Volatile.Read(ref s_last);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     static EngineWorld Fallback()
     {
-        var last = Volatile.Read(ref s_last);
-        if (last is not null && !last.m_disposed) return last;
-        // code run outside any host (a unit test that builds objects directly) gets a world of its own;
-        // the thread is not tied to it, so a host made later on any thread takes over
+        // code run outside any host (a unit test that builds objects directly) gets a world of its own
         var w = new EngineWorld();
-        var raced = Interlocked.CompareExchange(ref s_last, w, last);
-        return ReferenceEquals(raced, last) ? w : raced ?? w;
+        return Interlocked.CompareExchange(ref s_current, w, null) ?? w;
     }
 
-    /// <summary>Makes this the calling thread's world (and the one threads without a world see).</summary>
+    /// <summary>Makes this the current world.</summary>
     public void Enter()
     {
         if (m_disposed) throw new ObjectDisposedException(nameof(EngineWorld));
-        t_current = this;
-        Volatile.Write(ref s_last, this);
-    }
-
-    /// <summary>Runs work in this world on the calling thread, restoring the thread's world after.</summary>
-    public void Run(Action work)
-    {
-        var before = t_current;
-        t_current = this;
-        try { work(); }
-        finally { t_current = before; }
+        s_current = this;
     }
 
     /// <summary>The world's instance of a state class, made on first use.</summary>
@@ -120,11 +110,10 @@ public sealed class EngineWorld : IDisposable
         {
             if (i < m_slots.Length && m_slots[i] is T made) return made;
             // the constructor may ask for other state of this world: run it with this world current
-            var before = t_current;
-            t_current = this;
+            var before = Swap(this);
             T t;
             try { t = new T(); }
-            finally { t_current = before; }
+            finally { Swap(before); }
             if (i < m_slots.Length && m_slots[i] is T raced) return raced;
             if (i >= m_slots.Length)
             {
@@ -136,9 +125,9 @@ public sealed class EngineWorld : IDisposable
             if (t is EngineModule m) runtime.AddModule(m);
             if (t is IWorldInit init)
             {
-                t_current = this;
+                Swap(this);
                 try { init.Init(); }
-                finally { t_current = before; }
+                finally { Swap(before); }
             }
             return t;
         }
@@ -156,22 +145,20 @@ public sealed class EngineWorld : IDisposable
     public void Dispose()
     {
         if (m_disposed) return;
-        var before = t_current;
-        t_current = this;
+        var before = Swap(this);
         try
         {
             Runtime.DestroyAll();
             // state holding outside resources (the physics engine's memory, a log file) lets go of them
             for (int i = 0; i < m_slots.Length; i++)
-                if (m_slots[i] is IDisposable d && m_slots[i] is not EngineWorld)
+                if (m_slots[i] is IDisposable d)
                     try { d.Dispose(); }
                     catch (Exception e) { Debug.LogException(e); }
         }
         finally
         {
             Volatile.Write(ref m_disposed, true);
-            t_current = ReferenceEquals(before, this) ? null : before;
-            Interlocked.CompareExchange(ref s_last, null, this);
+            Swap(ReferenceEquals(before, this) ? null : before);
         }
     }
 }

@@ -72,7 +72,7 @@ public class WorldTests
     }
 
     [Fact]
-    public void Service_work_runs_in_the_world_that_queued_it()
+    public void Service_work_is_counted_in_its_world_and_posts_back_to_it()
     {
         using var host = new GameHost();
         EngineWorld? seen = null;

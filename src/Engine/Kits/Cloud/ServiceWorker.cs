@@ -1,9 +1,9 @@
 namespace Engine;
 
 /// <summary>
-/// Background threads of the simulated platform services (cloud service, ads network). Work runs in the
-/// world that queued it and is counted there, so a test or a clean shutdown can wait for it; work whose
-/// world has been disposed does nothing, so a late callback of one world never lands in the next.
+/// Background threads of the simulated platform services (cloud service, ads network). Work is counted in
+/// the world that queued it, so a test or a clean shutdown can wait for it, and work whose world has been
+/// disposed does nothing, so a late callback of one world never lands in the next.
 /// </summary>
 public static class ServiceWorker
 {
@@ -26,9 +26,9 @@ public static class ServiceWorker
         {
             try
             {
-                if (!world.IsDisposed) world.Run(work);
+                if (!world.IsDisposed) work();
             }
-            catch (Exception e) { world.Run(() => Debug.LogException(e)); }
+            catch (Exception e) { Debug.LogException(e); }
             finally
             {
                 if (Interlocked.Decrement(ref s.pending) == 0)
@@ -44,10 +44,10 @@ public static class ServiceWorker
     public static void PostToMain(EngineWorld world, Action work)
     {
         if (world.IsDisposed) return;
-        world.Run(() => MainThread.Post(() =>
+        MainThread.Post(world, () =>
         {
             if (!world.IsDisposed) work();
-        }));
+        });
     }
 
     /// <summary>Blocks until no worker callback of the current world is running or queued; false on timeout.</summary>
