@@ -1,8 +1,7 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
-using Engine;
 
-namespace Bench;
+namespace Engine.Bench;
 
 public sealed class BusyBehaviour : Behaviour
 {

@@ -2,10 +2,10 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Engines;
 using BenchmarkDotNet.Jobs;
-using Engine;
-using Game;
 
 namespace Engine.Bench;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// One headless frame of the real game in steady state, built by the game's own scene builders. Each
@@ -46,7 +46,7 @@ public class GameFrameBench
     public void Start()
     {
         InputFeed.ReleaseAll();
-        Engine.Input.SetVirtualAxis("Horizontal", 0f);
+        Input.SetVirtualAxis("Horizontal", 0f);
         if (Case == Play.Menu)
         {
             GameScenes.RequireMenu();
@@ -129,7 +129,7 @@ static class GameScenes
     public static void Drive(GameHost host, bool car)
     {
         InputFeed.SetKey(KeyCode.W, true);
-        Engine.Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
+        Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
         host.RunFrames(car ? 360 : 120);
     }
 }

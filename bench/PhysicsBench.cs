@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
+
+namespace Engine.Bench;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>
 /// One fixed step of a busy world: 300 dynamic bodies piled in a pen, 40 agents patrolling around pillars and
@@ -24,7 +27,7 @@ public class PhysicsBench
             {
                 float a = i * 0.0314159f;
                 var dir = new Vector3(MathF.Cos(a), -0.3f, MathF.Sin(a));
-                if (Engine.Physics.Raycast(new Vector3(0, 6, 0), dir, out var hit, 60f)) Hits += hit.collider is null ? 0 : 1;
+                if (Physics.Raycast(new Vector3(0, 6, 0), dir, out var hit, 60f)) Hits += hit.collider is null ? 0 : 1;
             }
         }
     }

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Running;
 
-// dotnet run -c Release --project bench -- --filter '*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+namespace Engine.Bench;
 
-public partial class Program { }
+// dotnet run -c Release --project bench -- --filter '*'
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

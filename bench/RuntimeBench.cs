@@ -2,9 +2,11 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
-using Engine;
 
 namespace Engine.Bench;
+
+using Input = Engine.Input.Input;
+using Tween = Engine.Tween.Tween;
 
 /// <summary>
 /// Steady-state cost of one frame with input polling, 1,000 running tweens, 200 animators and 50 looping sounds.
@@ -77,7 +79,7 @@ public class RuntimeBench
     public void Frame()
     {
         InputFeed.AddMouseDelta(3, -1);
-        Engine.Input.SetVirtualAxis("Horizontal", 0.3f);
+        Input.SetVirtualAxis("Horizontal", 0.3f);
         m_host.Step();
     }
 
@@ -91,11 +93,11 @@ public class RuntimeBench
         public override void Awake() => m_anim = GetComponent<Animator>()!;
         public override void Update()
         {
-            float v = Engine.Input.GetAxis("Vertical");
+            float v = Input.GetAxis("Vertical");
             m_anim.SetFloat("Forward", v, 0.1f, Time.deltaTime);
-            m_anim.SetFloat("Turn", Engine.Input.GetAxis("Mouse X"), 0.1f, Time.deltaTime);
+            m_anim.SetFloat("Turn", Input.GetAxis("Mouse X"), 0.1f, Time.deltaTime);
             if (++m_frame % 90 == 0) m_anim.SetTrigger("Jump");
-            if (m_anim.GetCurrentAnimatorStateInfo(0).IsName("Grounded") && Engine.Input.GetButtonDown("Jump")) m_anim.SetTrigger("Jump");
+            if (m_anim.GetCurrentAnimatorStateInfo(0).IsName("Grounded") && Input.GetButtonDown("Jump")) m_anim.SetTrigger("Jump");
         }
     }
 }

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Engine.Ads;
 
 namespace Engine.Desktop;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// A few times a second, writes what an outside driver needs to play the window by real input: the scene,

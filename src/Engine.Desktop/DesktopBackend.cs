@@ -1,10 +1,11 @@
-using Engine.Desktop.Gfx;
 using Raylib_cs;
 
 namespace Engine.Desktop;
+
 using Font = Raylib_cs.Font;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
+using Input = Engine.Input.Input;
 
 /// <summary>Everything the window owns on the GPU and the devices: renderer, fonts, input and audio.</summary>
 public sealed class DesktopBackend : IDisposable

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Engine.Desktop.Gfx;
 using Raylib_cs;
 
 namespace Engine.Desktop;

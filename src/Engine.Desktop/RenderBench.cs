@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Engine.Desktop.Gfx;
 using Raylib_cs;
 
 namespace Engine.Desktop;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using Engine;
-using Game;
 
 namespace PoliceDog;
 
@@ -32,7 +30,7 @@ static class AutomationProbe
     /// <summary>The one goal trigger standing now: goal chains show only their next member.</summary>
     static Transform? Goal()
     {
-        var ring = EngineObject.FindObjectOfType<Game.Training.TrainingCheckpoint>();
+        var ring = EngineObject.FindObjectOfType<TrainingCheckpoint>();
         if (ring is not null) return ring.transform;
         var cp = EngineObject.FindObjectOfType<CheckPoint>();
         if (cp is not null) return cp.transform;

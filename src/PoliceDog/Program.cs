@@ -1,10 +1,10 @@
-using Engine;
+namespace PoliceDog;
 
 // The game executable: parses the options, then hands over to the desktop host (or runs headless).
-return PoliceDogProgram.Run(args);
-
 static class PoliceDogProgram
 {
+    static int Main(string[] args) => Run(args);
+
     public static int Run(string[] args)
     {
         var opts = Engine.Desktop.HostOptions.Parse(args, out var error);

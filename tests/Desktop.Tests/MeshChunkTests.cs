@@ -1,4 +1,3 @@
-using Engine.Desktop.Gfx;
 using Xunit;
 
 namespace Desktop.Tests;

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+
 using Font = Raylib_cs.Font;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
@@ -16,9 +17,9 @@ public sealed class GpuCache
     const int EvictAfterFrames = 600;
 
     readonly Dictionary<Mesh, GpuMesh> m_meshes = new(256, ReferenceEqualityComparer.Instance as IEqualityComparer<Mesh>);
-    readonly Dictionary<Engine.Texture2D, TexEntry> m_textures = new(64, ReferenceEqualityComparer.Instance as IEqualityComparer<Engine.Texture2D>);
+    readonly Dictionary<Engine.Rendering.Texture2D, TexEntry> m_textures = new(64, ReferenceEqualityComparer.Instance as IEqualityComparer<Engine.Rendering.Texture2D>);
     readonly List<Mesh> m_evictMeshes = new();
-    readonly List<Engine.Texture2D> m_evictTextures = new();
+    readonly List<Engine.Rendering.Texture2D> m_evictTextures = new();
     int m_frame;
 
     sealed class TexEntry
@@ -52,7 +53,7 @@ public sealed class GpuCache
         return g.PartCount > 0 ? g : null;
     }
 
-    public unsafe RlTexture? Texture(Engine.Texture2D? tex)
+    public unsafe RlTexture? Texture(Engine.Rendering.Texture2D? tex)
     {
         if (tex is null || tex.IsDestroyed) return null;
         if (!m_textures.TryGetValue(tex, out var e))

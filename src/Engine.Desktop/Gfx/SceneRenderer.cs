@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+
 using Font = Raylib_cs.Font;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
@@ -50,7 +51,7 @@ public sealed class SceneRenderer
     }
 
     // by what a material looks like, not which object it is: renderers with their own copies still batch
-    readonly record struct BatchKey(GpuMesh Mesh, Engine.Texture2D? Tex, Color Tint, bool Unlit, Vector4 Uv);
+    readonly record struct BatchKey(GpuMesh Mesh, Engine.Rendering.Texture2D? Tex, Color Tint, bool Unlit, Vector4 Uv);
 
     sealed class BatchKeyComparer : IEqualityComparer<BatchKey>
     {

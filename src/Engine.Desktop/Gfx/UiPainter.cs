@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+
 using Font = Raylib_cs.Font;
 using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;

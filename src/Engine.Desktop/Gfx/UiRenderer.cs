@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 
 namespace Engine.Desktop.Gfx;
+
 using Font = Raylib_cs.Font;
 
 /// <summary>
@@ -131,8 +132,8 @@ public sealed class UiRenderer(GpuCache cache, Fonts fonts)
 /// <summary>Real font metrics for the engine's text layout.</summary>
 public sealed class FontMeasurer(Fonts fonts) : ITextMeasurer
 {
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style, Engine.Font? font) =>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style, Engine.UI.Font? font) =>
         TextPainter.MeasureRun(style is FontStyle.Bold or FontStyle.BoldAndItalic ? fonts.Bold : fonts.Regular, text, fontSize);
 
-    public float LineHeight(float fontSize, Engine.Font? font) => fontSize * TextPainter.LineHeight;
+    public float LineHeight(float fontSize, Engine.UI.Font? font) => fontSize * TextPainter.LineHeight;
 }

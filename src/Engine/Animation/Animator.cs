@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> on its object: parameters, state playback, transitions, root

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Keyframed local position and rotation over a state's normalized time (0..1): camera flights, doors,

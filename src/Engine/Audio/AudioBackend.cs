@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Where sound goes when a device exists (the desktop host sets <see cref="AudioOutput.Backend"/>). The

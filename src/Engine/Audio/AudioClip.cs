@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Sound data held in memory as interleaved float samples in -1..1. Clips are made in code (see

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>The ears of the scene (usually on the main camera) and the global pause/volume of all sound.</summary>
 public sealed class AudioListener : Behaviour

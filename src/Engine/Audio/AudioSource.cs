@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays clips. The engine advances each voice by real frame time × pitch, so <see cref="isPlaying"/> and

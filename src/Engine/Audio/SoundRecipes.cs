@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Ready-made sounds from <see cref="SoundSynth"/> parts, so scenes have audio without any files.</summary>
 public static class SoundRecipes

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of every script component. Override the callbacks you need; the runtime only calls the ones a

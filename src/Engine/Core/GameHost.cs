@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the engine without a window on a clock that advances a fixed step per frame, so a test or a

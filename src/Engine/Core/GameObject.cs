@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A scene object: a transform, a list of components, a tag, a layer and an active flag.</summary>
 public sealed class GameObject : EngineObject

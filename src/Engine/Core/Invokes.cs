@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Delayed and repeating calls of a behaviour's method by name, in game time.</summary>
 internal static class Invokes

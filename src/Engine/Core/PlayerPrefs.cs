@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The persistent key-value store: ints, floats and strings in one JSON file. Saving writes a temp file,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Hook for engine subsystems (input, physics, animation, tweening, UI, rendering) into the frame.

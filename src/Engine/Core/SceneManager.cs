@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A loaded scene.</summary>
 public readonly struct Scene : IEquatable<Scene>

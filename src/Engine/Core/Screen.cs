@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The window's drawable size in pixels; the host keeps it current.</summary>
 public static class Screen

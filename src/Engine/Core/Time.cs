@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The game clock. Game time is scaled by <see cref="timeScale"/>; real time always runs.</summary>
 public static class Time

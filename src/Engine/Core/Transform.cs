@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale in a parent-child tree. World values are cached and recomputed lazily

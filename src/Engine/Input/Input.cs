@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// What the player is pressing, as of the start of this frame. Channels are named axes/buttons fed by

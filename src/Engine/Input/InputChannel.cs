@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// A named axis/button ("Horizontal", "Jump") and the device controls that drive it. Keys on the positive

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Raw device state written by the host (desktop window, tests). The engine latches it once per frame,

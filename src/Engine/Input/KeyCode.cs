@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Keyboard keys, mouse buttons and gamepad buttons, all queryable through <see cref="Input.GetKey"/>.</summary>
 public enum KeyCode

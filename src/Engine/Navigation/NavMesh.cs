@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
+
+using Physics = Engine.Physics.Physics;
 
 public enum NavMeshPathStatus { PathComplete, PathPartial, PathInvalid }
 

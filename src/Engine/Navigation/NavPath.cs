@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>A* over the walkable grid, then string-pulled to corners. Buffers are kept between searches.</summary>
 internal static class NavPath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Sweep-and-slide movement of character controllers: lift for steps, slide sideways, settle down.</summary>
 internal static class CharacterMotor

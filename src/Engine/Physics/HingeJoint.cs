@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Drive of a hinge: target speed in degrees per second, the most torque it may use, and free spin.</summary>
 public struct JointMotor

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>How a query treats trigger colliders.</summary>
 public enum QueryTriggerInteraction { UseGlobal = 0, Ignore = 1, Collide = 2 }

@@ -6,7 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A Jitter body and the colliders on it: one per rigidbody, one per static collider.</summary>
 internal sealed class BodyRec

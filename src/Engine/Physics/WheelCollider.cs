@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Suspension spring of a wheel: stiffness (N/m), damping (N·s/m) and rest position (0..1 of travel).</summary>
 public struct JointSpring

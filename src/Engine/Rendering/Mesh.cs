@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Triangle geometry. Triangles are clockwise seen from their front, so the outward normal of (a, b, c) is

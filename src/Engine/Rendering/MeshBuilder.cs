@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Collects faceted geometry with vertex colours (the game's low-poly look) and turns it into a <see cref="Mesh"/>.

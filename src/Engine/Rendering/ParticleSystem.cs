@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 public enum ParticleSystemSimulationSpace { Local, World }
 public enum ParticleSystemStopBehavior { StopEmittingAndClear, StopEmitting }

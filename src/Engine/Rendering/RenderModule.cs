@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Per-frame upkeep of render data: particle simulation and trail points, after LateUpdate.</summary>
 internal sealed class RenderModule : EngineModule

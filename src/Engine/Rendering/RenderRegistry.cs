@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A list of live items with O(1) add and remove (the last item fills the gap), so the backend can walk it by

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Base of everything drawn in the world. Only enabled renderers on active objects are in <see cref="RenderRegistry.Renderers"/>.</summary>
 public abstract class Renderer : Behaviour

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tween;
 
 public enum Ease
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Tween;
 
 /// <summary>
 /// One running tween. Configure it fluently right after creation; start values are read when it begins

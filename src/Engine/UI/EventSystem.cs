@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Scene-facing side of pointer routing. Routing itself always runs (a scene needs no EventSystem object);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A region of a texture with an optional 9-slice border (pixels: left, bottom, right, top).</summary>
 public sealed class Sprite : EngineObject

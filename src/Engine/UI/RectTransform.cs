@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A transform for UI: the element's rect comes from anchors in the parent rect (0..1 each way), the size

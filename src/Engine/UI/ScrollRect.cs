@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A scrolling view: dragging (or the wheel) moves <see cref="content"/> inside <see cref="viewport"/>,

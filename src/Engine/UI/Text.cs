@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Measures text for layout. The desktop backend installs one with real font metrics.</summary>
 public interface ITextMeasurer

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 public enum FontStyle { Normal, Bold, Italic, BoldAndItalic }

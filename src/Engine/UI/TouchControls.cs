@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// An on-screen stick: pressing and dragging inside it feeds two input axes with the offset from its centre

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Shorthands for scene builders that make UI in code.</summary>
 public static class UIBuild

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Shapes of filled images for the backend, in the command's unrotated screen box (rotate about the pivot

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.UI;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Lays out every canvas, builds the draw list after LateUpdate and routes pointers at the start of each

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Test helpers that press UI through the real routing: the pointer goes to the element's centre, so a

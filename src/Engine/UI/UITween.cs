@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
+
+using Tween = Engine.Tween.Tween;
 
 /// <summary>Tweens for UI values; each tween targets its widget, so Tween.Kill(widget) stops it.</summary>
 public static class UITween

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Tints for a selectable's states.</summary>
 public struct ColorBlock

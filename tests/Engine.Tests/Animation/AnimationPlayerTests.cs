@@ -1,4 +1,3 @@
-using Engine;
 using Xunit;
 
 namespace Engine.Tests.Animation;
@@ -17,7 +16,7 @@ public class AnimationPlayerTests
         using var host = new GameHost { FrameTime = 0.01f };
         var go = new GameObject("gun");
         var gun = go.AddComponent<Gun>();
-        var anim = go.AddComponent<Engine.Animation>();
+        var anim = go.AddComponent<Engine.Animation.Animation>();
         var fire = new AnimationClip("fire", 0.5f);
         fire.AddEvent(0.25f, "EjectShell");
         anim.AddClip(fire);

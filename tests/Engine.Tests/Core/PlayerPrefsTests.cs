@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Engine;
 using Xunit;
 
 namespace Engine.Tests.Core;

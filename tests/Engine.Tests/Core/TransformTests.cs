@@ -1,6 +1,5 @@
 using System.Numerics;
 using CsCheck;
-using Engine;
 using Xunit;
 
 namespace Engine.Tests.Core;

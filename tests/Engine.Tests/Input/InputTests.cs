@@ -1,7 +1,8 @@
-using Engine;
 using Xunit;
 
 namespace Engine.Tests.Input;
+
+using Input = Engine.Input.Input;
 
 public class InputTests
 {
@@ -11,20 +12,20 @@ public class InputTests
         using var host = new GameHost();
         InputFeed.SetKey(KeyCode.Space, true);
         host.Step();
-        Assert.True(Engine.Input.GetKeyDown(KeyCode.Space));
-        Assert.True(Engine.Input.GetButtonDown("Jump"));
-        Assert.True(Engine.Input.GetButton("Jump"));
+        Assert.True(Input.GetKeyDown(KeyCode.Space));
+        Assert.True(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButton("Jump"));
         host.Step();
-        Assert.False(Engine.Input.GetKeyDown(KeyCode.Space));
-        Assert.False(Engine.Input.GetButtonDown("Jump"));
-        Assert.True(Engine.Input.GetButton("Jump"));
+        Assert.False(Input.GetKeyDown(KeyCode.Space));
+        Assert.False(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButton("Jump"));
         InputFeed.SetKey(KeyCode.Space, false);
         host.Step();
-        Assert.True(Engine.Input.GetKeyUp(KeyCode.Space));
-        Assert.True(Engine.Input.GetButtonUp("Jump"));
-        Assert.False(Engine.Input.GetButton("Jump"));
+        Assert.True(Input.GetKeyUp(KeyCode.Space));
+        Assert.True(Input.GetButtonUp("Jump"));
+        Assert.False(Input.GetButton("Jump"));
         host.Step();
-        Assert.False(Engine.Input.GetButtonUp("Jump"));
+        Assert.False(Input.GetButtonUp("Jump"));
     }
 
     [Fact]
@@ -32,16 +33,16 @@ public class InputTests
     {
         using var host = new GameHost();
         InputFeed.Tap(KeyCode.Mouse0);
-        Engine.Input.SetVirtualButton("Pick", true);
-        Engine.Input.SetVirtualButton("Pick", false);
+        Input.SetVirtualButton("Pick", true);
+        Input.SetVirtualButton("Pick", false);
         host.Step();
-        Assert.True(Engine.Input.GetMouseButtonDown(0));
-        Assert.True(Engine.Input.GetButtonDown("Fire1"));
-        Assert.True(Engine.Input.GetButtonDown("Pick"));
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetButtonDown("Fire1"));
+        Assert.True(Input.GetButtonDown("Pick"));
         host.Step();
-        Assert.True(Engine.Input.GetMouseButtonUp(0));
-        Assert.True(Engine.Input.GetButtonUp("Pick"));
-        Assert.False(Engine.Input.GetButton("Pick"));
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.True(Input.GetButtonUp("Pick"));
+        Assert.False(Input.GetButton("Pick"));
     }
 
     [Fact]
@@ -50,16 +51,16 @@ public class InputTests
         using var host = new GameHost();
         InputFeed.SetKey(KeyCode.Space, true);
         host.Step();
-        Engine.Input.SetVirtualButton("Jump", true);
+        Input.SetVirtualButton("Jump", true);
         host.Step();
-        Assert.False(Engine.Input.GetButtonDown("Jump")); // already held by the key
+        Assert.False(Input.GetButtonDown("Jump")); // already held by the key
         InputFeed.SetKey(KeyCode.Space, false);
         host.Step();
-        Assert.True(Engine.Input.GetButton("Jump"));
-        Assert.False(Engine.Input.GetButtonUp("Jump"));
-        Engine.Input.SetVirtualButton("Jump", false);
+        Assert.True(Input.GetButton("Jump"));
+        Assert.False(Input.GetButtonUp("Jump"));
+        Input.SetVirtualButton("Jump", false);
         host.Step();
-        Assert.True(Engine.Input.GetButtonUp("Jump"));
+        Assert.True(Input.GetButtonUp("Jump"));
     }
 
     [Fact]
@@ -68,27 +69,27 @@ public class InputTests
         using var host = new GameHost();
         InputFeed.SetKey(KeyCode.D, true);
         host.Step();
-        float early = Engine.Input.GetAxis("Horizontal");
+        float early = Input.GetAxis("Horizontal");
         Assert.InRange(early, 0.01f, 0.2f);          // keyboard eases in
-        Assert.Equal(1f, Engine.Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
 
-        Engine.Input.SetVirtualAxis("Horizontal", -0.7f);
+        Input.SetVirtualAxis("Horizontal", -0.7f);
         host.Step();
-        Assert.Equal(-0.7f, Engine.Input.GetAxis("Horizontal"), 3);
-        Assert.Equal(1f, Engine.Input.GetAxisRaw("Horizontal"));
+        Assert.Equal(-0.7f, Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, Input.GetAxisRaw("Horizontal"));
 
         host.RunSeconds(0.5f);
-        Assert.Equal(1f, Engine.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(1f, Input.GetAxis("Horizontal"), 3);
 
         InputFeed.SetKey(KeyCode.D, false);
-        Engine.Input.SetVirtualAxis("Horizontal", 0f);
+        Input.SetVirtualAxis("Horizontal", 0f);
         InputFeed.SetGamepadAxis(GamepadAxis.LeftY, 0.1f); // inside the dead zone
         host.RunSeconds(0.5f);
-        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
-        Assert.Equal(0f, Engine.Input.GetAxis("Vertical"));
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
         InputFeed.SetGamepadAxis(GamepadAxis.LeftY, -0.8f);
         host.Step();
-        Assert.Equal(-0.8f, Engine.Input.GetAxis("Vertical"), 3);
+        Assert.Equal(-0.8f, Input.GetAxis("Vertical"), 3);
     }
 
     [Fact]
@@ -98,13 +99,13 @@ public class InputTests
         InputFeed.AddMouseDelta(6, 0);
         InputFeed.AddMouseDelta(4, -20);
         host.Step();
-        Assert.Equal(1f, Engine.Input.GetAxis("Mouse X"), 3);
-        Assert.Equal(-2f, Engine.Input.GetAxis("Mouse Y"), 3);
+        Assert.Equal(1f, Input.GetAxis("Mouse X"), 3);
+        Assert.Equal(-2f, Input.GetAxis("Mouse Y"), 3);
         host.Step();
-        Assert.Equal(0f, Engine.Input.GetAxis("Mouse X"));
-        Engine.Input.SetVirtualAxis("Mouse X", 0.5f); // look pad
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
+        Input.SetVirtualAxis("Mouse X", 0.5f); // look pad
         host.Step();
-        Assert.Equal(0.5f, Engine.Input.GetAxis("Mouse X"));
+        Assert.Equal(0.5f, Input.GetAxis("Mouse X"));
     }
 
     [Theory]
@@ -127,7 +128,7 @@ public class InputTests
         using var host = new GameHost();
         InputFeed.SetKey(key, true);
         host.RunFrames(30);
-        Assert.True(Engine.Input.GetButton(channel) || Engine.Input.GetAxis(channel) > 0.99f, channel);
+        Assert.True(Input.GetButton(channel) || Input.GetAxis(channel) > 0.99f, channel);
         Assert.False(Debug.HasLogged("not set up"));
     }
 
@@ -137,19 +138,19 @@ public class InputTests
         using var host = new GameHost();
         InputFeed.SetGamepadAxis(GamepadAxis.RightTrigger, 0.3f);
         host.Step();
-        Assert.False(Engine.Input.GetButton("Fire1"));
-        Assert.Equal(0.3f, Engine.Input.GetAxis("Fire1"), 3);
+        Assert.False(Input.GetButton("Fire1"));
+        Assert.Equal(0.3f, Input.GetAxis("Fire1"), 3);
         InputFeed.SetGamepadAxis(GamepadAxis.RightTrigger, 0.9f);
         host.Step();
-        Assert.True(Engine.Input.GetButtonDown("Fire1"));
+        Assert.True(Input.GetButtonDown("Fire1"));
     }
 
     [Fact]
     public void UnknownChannelWarnsOnceAndReadsAsIdle()
     {
         using var host = new GameHost();
-        Assert.Equal(0f, Engine.Input.GetAxis("Horizntal"));
-        Assert.False(Engine.Input.GetButtonDown("Horizntal"));
+        Assert.Equal(0f, Input.GetAxis("Horizntal"));
+        Assert.False(Input.GetButtonDown("Horizntal"));
         Assert.Single(Debug.Captured, e => e.Message.Contains("Horizntal", StringComparison.Ordinal));
     }
 
@@ -158,20 +159,20 @@ public class InputTests
     {
         using (var host = new GameHost(registerScenes: () => SceneManager.Register(7, "Empty", () => { })))
         {
-            Engine.Input.SetVirtualAxis("Vertical", 1f);
-            Engine.Input.SetVirtualButton("Fire1", true);
+            Input.SetVirtualAxis("Vertical", 1f);
+            Input.SetVirtualButton("Fire1", true);
             InputFeed.SetKey(KeyCode.W, true);
             host.Step();
-            Assert.True(Engine.Input.GetButton("Fire1"));
+            Assert.True(Input.GetButton("Fire1"));
             host.LoadScene(7);
             host.Step();
-            Assert.False(Engine.Input.GetButton("Fire1"));
-            Assert.True(Engine.Input.GetAxisRaw("Vertical") > 0f); // the real key is still down
+            Assert.False(Input.GetButton("Fire1"));
+            Assert.True(Input.GetAxisRaw("Vertical") > 0f); // the real key is still down
         }
         using var fresh = new GameHost();
         fresh.Step();
-        Assert.False(Engine.Input.anyKey);
-        Assert.Equal(0f, Engine.Input.GetAxisRaw("Vertical"));
+        Assert.False(Input.anyKey);
+        Assert.Equal(0f, Input.GetAxisRaw("Vertical"));
     }
 
     sealed class PhysicsReader : Behaviour
@@ -179,9 +180,9 @@ public class InputTests
         public int Downs, Ups, KeyDowns;
         public override void FixedUpdate()
         {
-            if (Engine.Input.GetButtonDown("Fire3")) Downs++;
-            if (Engine.Input.GetButtonUp("Fire3")) Ups++;
-            if (Engine.Input.GetKeyDown(KeyCode.Space)) KeyDowns++;
+            if (Input.GetButtonDown("Fire3")) Downs++;
+            if (Input.GetButtonUp("Fire3")) Ups++;
+            if (Input.GetKeyDown(KeyCode.Space)) KeyDowns++;
         }
     }
 

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.InputTests;
+namespace Engine.Tests.Input;
+
+using Input = Engine.Input.Input;
 
 public class UiPressTests
 {
@@ -20,8 +21,8 @@ public class UiPressTests
         InputFeed.SetMousePosition(640, 360);
         InputFeed.SetMouseButton(0, true);
         host.Step();
-        Assert.False(Engine.Input.GetButton("Fire1"));
-        Assert.True(Engine.Input.GetMouseButton(0));
+        Assert.False(Input.GetButton("Fire1"));
+        Assert.True(Input.GetMouseButton(0));
         InputFeed.SetMouseButton(0, false);
         host.Step();
         Assert.Equal(1, clicks);
@@ -29,6 +30,6 @@ public class UiPressTests
         InputFeed.SetMousePosition(50, 50); // empty screen: the click is a shot
         InputFeed.SetMouseButton(0, true);
         host.Step();
-        Assert.True(Engine.Input.GetButtonDown("Fire1"));
+        Assert.True(Input.GetButtonDown("Fire1"));
     }
 }

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Engine.Tests.PhysicsTests;
 using Xunit;
 
 namespace Engine.Tests.Navigation;

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
 
 public class JointAndWheelTests
 {

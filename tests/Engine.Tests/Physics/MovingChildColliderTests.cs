@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>Colliders on animated parts of a body move with the part every step.</summary>
 public class MovingChildColliderTests
@@ -20,7 +21,7 @@ public class MovingChildColliderTests
         return (rb, arm.transform);
     }
 
-    static bool Solid(Vector3 at) => Engine.Physics.Raycast(at + new Vector3(0, 5, 0), Vector3.down, out var hit, 10f) && hit.collider!.name == "Arm";
+    static bool Solid(Vector3 at) => Physics.Raycast(at + new Vector3(0, 5, 0), Vector3.down, out var hit, 10f) && hit.collider!.name == "Arm";
 
     [Fact]
     public void A_swung_and_shifted_part_collides_where_it_is_now()

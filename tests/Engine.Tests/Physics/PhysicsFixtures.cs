@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
 
 internal static class World
 {

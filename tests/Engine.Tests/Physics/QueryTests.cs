@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class QueryTests
 {
@@ -11,13 +12,13 @@ public class QueryTests
     {
         using var host = new GameHost();
         var wall = World.Box("Wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
-        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.forward, out var hit, 100f));
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.forward, out var hit, 100f));
         Assert.Equal(4.5f, hit.distance, 3);
         Assert.Equal(4.5f, hit.point.Z, 3);
         Assert.True(Vector3.Dot(hit.normal, -Vector3.forward) > 0.99f);
         Assert.Same(wall.transform, hit.transform);
         Assert.Null(hit.rigidbody);
-        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.forward, 4f));
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.forward, 4f));
     }
 
     [Fact]
@@ -29,13 +30,13 @@ public class QueryTests
         World.Box("Wall", new Vector3(0, 0, 6), new Vector3(2, 2, 0.5f));
         var ray = new Ray(Vector3.Zero, Vector3.forward);
 
-        Assert.True(Engine.Physics.Raycast(ray, out var hit, 50f));
+        Assert.True(Physics.Raycast(ray, out var hit, 50f));
         Assert.Equal("Glass", hit.collider.name);
-        Assert.True(Engine.Physics.Raycast(ray, out hit, 50f, -513));
+        Assert.True(Physics.Raycast(ray, out hit, 50f, -513));
         Assert.Equal("Wall", hit.collider.name);
-        Assert.True(Engine.Physics.Raycast(ray, out hit, 50f, -1, QueryTriggerInteraction.Collide));
+        Assert.True(Physics.Raycast(ray, out hit, 50f, -1, QueryTriggerInteraction.Collide));
         Assert.Equal("Zone", hit.collider.name);
-        Assert.Equal(3, Engine.Physics.RaycastAll(ray, 50f, -1, QueryTriggerInteraction.Collide).Length);
+        Assert.Equal(3, Physics.RaycastAll(ray, 50f, -1, QueryTriggerInteraction.Collide).Length);
     }
 
     [Fact]
@@ -43,10 +44,10 @@ public class QueryTests
     {
         using var host = new GameHost();
         World.Box("Wall", new Vector3(0, 1, 5), new Vector3(6, 3, 0.3f));
-        Assert.True(Engine.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 10), out var hit));
+        Assert.True(Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 10), out var hit));
         Assert.Equal("Wall", hit.collider.name);
-        Assert.False(Engine.Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4)));
-        Assert.False(Engine.Physics.Linecast(new Vector3(0, 5, 0), new Vector3(0, 5, 10)));
+        Assert.False(Physics.Linecast(new Vector3(0, 1, 0), new Vector3(0, 1, 4)));
+        Assert.False(Physics.Linecast(new Vector3(0, 5, 0), new Vector3(0, 5, 10)));
     }
 
     [Fact]
@@ -60,9 +61,9 @@ public class QueryTests
         cap.height = 1f; cap.radius = 0.3f; cap.center = new Vector3(0, 0.5f, 0);
         dog.AddComponent<Rigidbody>().isKinematic = true;
         var start = new Vector3(0, 0.15f, 0);
-        Assert.False(Engine.Physics.SphereCast(new Ray(start, Vector3.up), 0.15f, out _, 0.85f));
+        Assert.False(Physics.SphereCast(new Ray(start, Vector3.up), 0.15f, out _, 0.85f));
         World.Box("Ceiling", new Vector3(0, 0.9f, 0), new Vector3(3, 0.2f, 3));
-        Assert.True(Engine.Physics.SphereCast(new Ray(start, Vector3.up), 0.15f, out var hit, 0.85f));
+        Assert.True(Physics.SphereCast(new Ray(start, Vector3.up), 0.15f, out var hit, 0.85f));
         Assert.Equal("Ceiling", hit.collider.name);
         Assert.Equal(0.8f - 0.15f - 0.15f, hit.distance, 2);
         Assert.True(hit.normal.Y < -0.9f);
@@ -82,10 +83,10 @@ public class QueryTests
         var mc = floor.AddComponent<MeshCollider>();
         mc.SetTriangles([new(-5, -2, -5), new(-5, -2, 5), new(5, -2, 5), new(5, -2, -5)], [0, 1, 2, 0, 2, 3]);
         World.Box("FarAway", new Vector3(20, 0, 0), Vector3.One);
-        var found = Engine.Physics.OverlapSphere(Vector3.zero, 2.5f);
+        var found = Physics.OverlapSphere(Vector3.zero, 2.5f);
         Assert.Equal(new[] { "Body", "Floor", "Head", "Leg" }, found.Select(c => c.name).OrderBy(x => x).ToArray());
-        Assert.True(Engine.Physics.CheckSphere(new Vector3(20, 0, 0), 0.1f));
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(10, 0, 0), 1f));
+        Assert.True(Physics.CheckSphere(new Vector3(20, 0, 0), 0.1f));
+        Assert.False(Physics.CheckSphere(new Vector3(10, 0, 0), 1f));
     }
 }
 
@@ -103,7 +104,7 @@ public class MeshColliderTests
         var ball = World.Ball("Ball", new Vector3(0, 2, 0));
         host.RunSeconds(2f);
         Assert.InRange(ball.transform.position.Y, 0.4f, 0.55f);
-        Assert.True(Engine.Physics.Raycast(new Vector3(3, 1, 1), Vector3.down, out var hit, 5f));
+        Assert.True(Physics.Raycast(new Vector3(3, 1, 1), Vector3.down, out var hit, 5f));
         Assert.Equal("Floor", hit.collider.name);
         Assert.True(hit.normal.Y > 0.99f, $"normal {hit.normal}, ball at {ball.transform.position}");
     }
@@ -118,7 +119,7 @@ public class LayerAndCompoundTests
         World.Ground();
         var dog = World.Ball("Dog", new Vector3(0, 0.5f, 0));
         host.RunFrames(2);
-        Assert.True(Engine.Physics.Raycast(dog.transform.position + Vector3.up * 0.1f, Vector3.down, out var hit, 1f));
+        Assert.True(Physics.Raycast(dog.transform.position + Vector3.up * 0.1f, Vector3.down, out var hit, 1f));
         Assert.Equal("Ground", hit.collider.name);
     }
 
@@ -129,8 +130,8 @@ public class LayerAndCompoundTests
         World.Ground();
         var ghost = World.Ball("Ghost", new Vector3(0, 2, 0));
         ghost.gameObject.layer = 12;
-        Engine.Physics.IgnoreLayerCollision(0, 12);
-        Assert.True(Engine.Physics.GetIgnoreLayerCollision(12, 0));
+        Physics.IgnoreLayerCollision(0, 12);
+        Assert.True(Physics.GetIgnoreLayerCollision(12, 0));
         host.RunSeconds(1.5f);
         Assert.True(ghost.transform.position.Y < -1f);
     }
@@ -150,7 +151,7 @@ public class LayerAndCompoundTests
         }
         host.RunSeconds(2f);
         Assert.InRange(car.transform.position.Y, 0.2f, 0.3f);
-        Assert.True(Engine.Physics.Raycast(new Vector3(1, 5, 0), Vector3.down, out var hit, 10f));
+        Assert.True(Physics.Raycast(new Vector3(1, 5, 0), Vector3.down, out var hit, 10f));
         Assert.Equal("Part", hit.collider.name);
         Assert.Same(rb, hit.rigidbody);
         Assert.Same(rb, hit.collider.attachedRigidbody);
@@ -184,10 +185,10 @@ public class PlacedShapeTests
         deck.transform.rotation = Quaternion.Euler(0, 90, 0);
         deck.AddComponent<MeshCollider>().SetTriangles([new(-2, 0, -1), new(-2, 0, 1), new(2, 0, 1), new(2, 0, -1)], [0, 1, 2, 0, 2, 3]);
         // after the quarter turn the long side runs along Z
-        Assert.True(Engine.Physics.CheckSphere(new Vector3(0, 5, 1.8f), 0.3f));
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(1.8f, 5, 0), 0.3f));
-        Assert.False(Engine.Physics.CheckSphere(new Vector3(0, 0, 0), 0.3f));
-        Assert.True(Engine.Physics.Raycast(new Vector3(0.2f, 8, 1.5f), Vector3.down, out var hit, 10f));
+        Assert.True(Physics.CheckSphere(new Vector3(0, 5, 1.8f), 0.3f));
+        Assert.False(Physics.CheckSphere(new Vector3(1.8f, 5, 0), 0.3f));
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 0), 0.3f));
+        Assert.True(Physics.Raycast(new Vector3(0.2f, 8, 1.5f), Vector3.down, out var hit, 10f));
         Assert.Equal(5f, hit.point.Y, 3);
     }
 

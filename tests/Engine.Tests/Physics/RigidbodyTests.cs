@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class RigidbodyTests
 {
@@ -23,7 +24,7 @@ public class RigidbodyTests
     public void Explosion_pushes_bodies_outward_and_harder_near_the_centre()
     {
         using var host = new GameHost();
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var near = World.Ball("Near", new Vector3(1, 0, 0));
         var far = World.Ball("Far", new Vector3(0, 0, -3));
         var outside = World.Ball("Outside", new Vector3(0, 0, 8));
@@ -40,12 +41,12 @@ public class RigidbodyTests
     public void Moving_the_transform_by_hand_moves_the_body()
     {
         using var host = new GameHost();
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var ball = World.Ball("Ball", new Vector3(0, 0, 0));
         host.RunFrames(2);
         ball.transform.position = new Vector3(10, 0, 0);
         host.RunFrames(2);
-        Assert.True(Engine.Physics.Raycast(new Vector3(10, 5, 0), Vector3.down, out var hit, 10f));
+        Assert.True(Physics.Raycast(new Vector3(10, 5, 0), Vector3.down, out var hit, 10f));
         Assert.Same(ball.GetComponent<SphereCollider>(), hit.collider);
         Assert.Equal(10f, ball.transform.position.X, 3);
     }
@@ -58,7 +59,7 @@ public class RigidbodyTests
     public void Force_modes_change_velocity_as_documented(ForceMode mode, float expected)
     {
         using var host = new GameHost { FrameTime = 0.02f };
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var ball = World.Ball("Ball", Vector3.Zero);
         ball.drag = 0; ball.angularDrag = 0;
         host.RunFrames(1);
@@ -96,7 +97,7 @@ public class CloneTests
         Assert.InRange(original.transform.position.Y, 0.45f, 0.52f);
         Assert.True(copy.transform.position.Y < 3.9f && copy.transform.position.Y > 1f);
         Assert.Equal(3f, copy.transform.position.X, 2);
-        Assert.True(Engine.Physics.Raycast(new Vector3(3, 10, 0), Vector3.down, out var hit, 20f));
+        Assert.True(Physics.Raycast(new Vector3(3, 10, 0), Vector3.down, out var hit, 20f));
         Assert.Same(copy, hit.rigidbody);
     }
 }
@@ -109,7 +110,7 @@ public class InterpolationTests
     public void Interpolated_bodies_move_every_frame_between_steps(RigidbodyInterpolation mode, bool smooth)
     {
         using var host = new GameHost { FrameTime = 1f / 60f };
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var ball = World.Ball("Ball", Vector3.zero);
         ball.interpolation = mode;
         ball.velocity = new Vector3(6, 0, 0);
@@ -144,6 +145,6 @@ public class BadInputTests
         Assert.InRange(ball.transform.position.Y, 0.45f, 0.52f);
         Assert.True(float.IsFinite(ball.velocity.X));
         Assert.True(Debug.HasLogged("invalid pose"));
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, out _, 10f));
+        Assert.True(Physics.Raycast(new Vector3(0, 5, 0), Vector3.down, out _, 10f));
     }
 }

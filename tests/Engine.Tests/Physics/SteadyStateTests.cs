@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class SteadyStateTests
 {
@@ -12,9 +13,9 @@ public class SteadyStateTests
         public override void FixedUpdate()
         {
             for (int i = 0; i < 20; i++)
-                if (Engine.Physics.Raycast(new Vector3(i * 0.5f - 5, 5, 0), Vector3.down, out var hit, 10f) && hit.collider is not null) Hits++;
-            if (Engine.Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Vector3.down, out _, 10f)) Hits++;
-            if (Engine.Physics.CheckSphere(new Vector3(0, 0.5f, 0), 1f)) Hits++;
+                if (Physics.Raycast(new Vector3(i * 0.5f - 5, 5, 0), Vector3.down, out var hit, 10f) && hit.collider is not null) Hits++;
+            if (Physics.SphereCast(new Vector3(0, 5, 0), 0.3f, Vector3.down, out _, 10f)) Hits++;
+            if (Physics.CheckSphere(new Vector3(0, 0.5f, 0), 1f)) Hits++;
         }
     }
 

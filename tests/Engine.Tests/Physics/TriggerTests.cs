@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
-namespace Engine.Tests.PhysicsTests;
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
 
 public class TriggerTests
 {
@@ -10,7 +11,7 @@ public class TriggerTests
     public void Body_walking_through_a_zone_gets_enter_stay_exit_on_both_sides()
     {
         using var host = new GameHost();
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var zone = World.Box("Zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
         var zoneLog = zone.AddComponent<Recorder>();
         var walker = World.Ball("Walker", new Vector3(-5, 0, 0), 0.25f);
@@ -29,7 +30,7 @@ public class TriggerTests
     public void Exit_is_sent_when_a_collider_inside_goes_away(string how)
     {
         using var host = new GameHost();
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
         var log = zone.AddComponent<Recorder>();
         var ball = World.Ball("Ball", Vector3.zero, 0.25f);
@@ -50,16 +51,16 @@ public class TriggerTests
     public void A_zone_turned_solid_stops_reporting_and_blocks_rays()
     {
         using var host = new GameHost();
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
         var log = zone.AddComponent<Recorder>();
         World.Ball("Ball", Vector3.zero, 0.25f).isKinematic = true;
         host.RunFrames(3);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 9f));
+        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 9f));
         zone.GetComponent<BoxCollider>()!.isTrigger = false;
         host.RunFrames(3);
         Assert.Equal(new[] { "Enter:Ball", "Stay:Ball", "Exit:Ball" }, log.Log);
-        Assert.True(Engine.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit, 9f));
+        Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out var hit, 9f));
         Assert.Equal("Zone", hit.collider.name);
     }
 
@@ -78,7 +79,7 @@ public class TriggerTests
     public void Deactivating_the_zone_inside_its_own_enter_callback_is_safe()
     {
         using var host = new GameHost();
-        Engine.Physics.gravity = Vector3.Zero;
+        Physics.gravity = Vector3.Zero;
         var zone = World.Box("Zone", Vector3.zero, new Vector3(4, 4, 4), trigger: true);
         zone.AddComponent<OneShot>();
         var other = World.Ball("Ball", Vector3.zero, 0.25f);

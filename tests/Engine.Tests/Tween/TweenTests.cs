@@ -1,8 +1,9 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 
 namespace Engine.Tests.Tween;
+
+using Tween = Engine.Tween.Tween;
 
 public class TweenTests
 {
@@ -28,7 +29,7 @@ public class TweenTests
         var t = new GameObject("box").transform;
         t.position = new Vector3(1, 0, 0);
         int done = 0;
-        var h = Engine.Tween.Move(t, new Vector3(1, 0, 10), 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => done++);
+        var h = Tween.Move(t, new Vector3(1, 0, 10), 1f).SetEase(Ease.Linear).SetDelay(0.5f).OnComplete(() => done++);
         host.RunSeconds(0.5f);
         Assert.Equal(0f, t.position.Z, 3);
         t.position = new Vector3(1, 0, 2); // start is read when the delay ends
@@ -49,9 +50,9 @@ public class TweenTests
         var b = new GameObject("b").transform;
         var c = new GameObject("c").transform;
         int doneA = 0, doneB = 0;
-        Engine.Tween.LocalMoveY(a, 1f, 1f).SetEase(Ease.Linear).SetLoops(3).OnComplete(() => doneA++);
-        Engine.Tween.Scale(b, 2f, 1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => doneB++);
-        var forever = Engine.Tween.LocalMoveX(c, 5f, 0.5f).SetLoops(-1).OnComplete(() => throw new InvalidOperationException());
+        Tween.LocalMoveY(a, 1f, 1f).SetEase(Ease.Linear).SetLoops(3).OnComplete(() => doneA++);
+        Tween.Scale(b, 2f, 1f).SetLoops(2, LoopType.Yoyo).OnComplete(() => doneB++);
+        var forever = Tween.LocalMoveX(c, 5f, 0.5f).SetLoops(-1).OnComplete(() => throw new InvalidOperationException());
 
         host.RunSeconds(1.5f);
         Assert.InRange(a.localPosition.Y, 0.45f, 0.55f); // second play restarted from 0
@@ -70,8 +71,8 @@ public class TweenTests
     {
         using var host = new GameHost { FrameTime = 0.1f };
         float menu = 0, world = 0;
-        Engine.Tween.Float(() => menu, v => menu = v, 1f, 1f).SetUnscaled();
-        Engine.Tween.Float(() => world, v => world = v, 1f, 1f);
+        Tween.Float(() => menu, v => menu = v, 1f, 1f).SetUnscaled();
+        Tween.Float(() => world, v => world = v, 1f, 1f);
         Time.timeScale = 0f;
         host.RunSeconds(1.1f);
         Assert.Equal(1f, menu);
@@ -85,26 +86,26 @@ public class TweenTests
         var go = new GameObject("panel");
         var t = go.transform;
         int done = 0;
-        Engine.Tween.LocalMoveX(t, 10f, 1f).OnComplete(() => done++);
-        Engine.Tween.Scale(t, 3f, 1f).OnComplete(() => done++);
+        Tween.LocalMoveX(t, 10f, 1f).OnComplete(() => done++);
+        Tween.Scale(t, 3f, 1f).OnComplete(() => done++);
         host.RunSeconds(0.3f);
-        Assert.True(Engine.Tween.IsTweening(go));
-        Assert.Equal(2, Engine.Tween.Kill(go));
+        Assert.True(Tween.IsTweening(go));
+        Assert.Equal(2, Tween.Kill(go));
         float x = t.localPosition.X;
         host.RunSeconds(1f);
         Assert.Equal(x, t.localPosition.X);
         Assert.Equal(0, done);
 
-        Engine.Tween.LocalMoveX(t, 10f, 1f).OnComplete(() => done++);
-        Engine.Tween.Kill(t, complete: true);
+        Tween.LocalMoveX(t, 10f, 1f).OnComplete(() => done++);
+        Tween.Kill(t, complete: true);
         Assert.Equal(10f, t.localPosition.X);
         Assert.Equal(1, done);
 
-        Engine.Tween.LocalMoveX(t, 0f, 1f).OnComplete(() => done++);
+        Tween.LocalMoveX(t, 0f, 1f).OnComplete(() => done++);
         EngineObject.Destroy(go);
         host.RunSeconds(2f);
         Assert.Equal(1, done); // a destroyed target ends its tweens quietly
-        Assert.Equal(0, Engine.Tween.ActiveCount);
+        Assert.Equal(0, Tween.ActiveCount);
     }
 
     [Theory]
@@ -117,7 +118,7 @@ public class TweenTests
         using var host = new GameHost { FrameTime = 0.05f };
         var t = new GameObject("turret").transform;
         t.eulerAngles = new Vector3(0, startYaw, 0);
-        Engine.Tween.Rotate(t, new Vector3(0, target, 0), 1f, mode).SetEase(Ease.Linear);
+        Tween.Rotate(t, new Vector3(0, target, 0), 1f, mode).SetEase(Ease.Linear);
         host.RunSeconds(0.5f);
         Assert.Equal(0f, Mathf.DeltaAngle(t.eulerAngles.Y, halfwayYaw), 1);
         host.RunSeconds(0.6f);
@@ -132,8 +133,8 @@ public class TweenTests
         var panel = new GameObject("panel").AddComponent<RectTransform>();
         panel.anchoredPosition = new Vector2(0, -300);
         float fill = 0f;
-        var fillTween = Engine.Tween.Float(() => fill, v => fill = Mathf.Clamp01(v), 1f, 1.5f).SetTarget(panel).SetUnscaled();
-        Engine.Tween.AnchorPos(panel, Vector2.Zero, 1f).SetEase(Ease.OutBack);
+        var fillTween = Tween.Float(() => fill, v => fill = Mathf.Clamp01(v), 1f, 1.5f).SetTarget(panel).SetUnscaled();
+        Tween.AnchorPos(panel, Vector2.Zero, 1f).SetEase(Ease.OutBack);
         Time.timeScale = 0f;
         host.RunSeconds(0.7f);
         Assert.Equal(-300f, panel.anchoredPosition.Y); // game-time tween waits
@@ -143,10 +144,10 @@ public class TweenTests
         Assert.InRange(fill, 0.99f, 1f);
         Assert.False(fillTween.isActive);
 
-        Engine.Tween.AnchorPos(panel, new Vector2(50, 0), 1f);
+        Tween.AnchorPos(panel, new Vector2(50, 0), 1f);
         EngineObject.Destroy(panel.gameObject);
         host.RunSeconds(1.2f);
-        Assert.Equal(0, Engine.Tween.ActiveCount);
+        Assert.Equal(0, Tween.ActiveCount);
     }
 
     [Fact]
@@ -155,9 +156,9 @@ public class TweenTests
         using var host = new GameHost { FrameTime = 0.1f };
         var t = new GameObject("chain").transform;
         TweenHandle? second = null;
-        Engine.Tween.LocalMoveX(t, 1f, 0.2f).OnComplete(() => second = Engine.Tween.LocalMoveX(t, 2f, 0.2f));
-        var victim = Engine.Tween.DelayedCall(5f, () => throw new InvalidOperationException());
-        Engine.Tween.DelayedCall(0.1f, () => victim.Kill());
+        Tween.LocalMoveX(t, 1f, 0.2f).OnComplete(() => second = Tween.LocalMoveX(t, 2f, 0.2f));
+        var victim = Tween.DelayedCall(5f, () => throw new InvalidOperationException());
+        Tween.DelayedCall(0.1f, () => victim.Kill());
         host.RunSeconds(0.7f);
         Assert.NotNull(second);
         Assert.Equal(2f, t.localPosition.X);

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Engine;
 using Xunit;
 using static Engine.Tests.UI.UIFixture;
 
 namespace Engine.Tests.UI;
+
+using Input = Engine.Input.Input;
 
 public class WidgetTests
 {
@@ -18,26 +19,26 @@ public class WidgetTests
         InputFeed.SetMousePosition(centre.X + 50, centre.Y);
         InputFeed.SetMouseButton(0, true);
         host.Step();
-        Assert.Equal(0.5f, Engine.Input.GetAxis("Horizontal"), 3);
-        Assert.Equal(0f, Engine.Input.GetAxis("Vertical"), 3);
+        Assert.Equal(0.5f, Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(0f, Input.GetAxis("Vertical"), 3);
 
         // far up-right: normalised diagonal
         InputFeed.SetMousePosition(centre.X + 300, centre.Y + 300);
         host.Step();
-        Assert.Equal(MathF.Sqrt(0.5f), Engine.Input.GetAxis("Horizontal"), 3);
-        Assert.Equal(MathF.Sqrt(0.5f), Engine.Input.GetAxis("Vertical"), 3);
+        Assert.Equal(MathF.Sqrt(0.5f), Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(MathF.Sqrt(0.5f), Input.GetAxis("Vertical"), 3);
 
         InputFeed.SetMouseButton(0, false);
         host.Step();
-        Assert.Equal(0f, Engine.Input.GetAxis("Horizontal"));
+        Assert.Equal(0f, Input.GetAxis("Horizontal"));
 
         // hiding the stick mid-press must not leave the player running
         InputFeed.SetMousePosition(centre.X, centre.Y - 80);
         InputFeed.SetMouseButton(0, true);
         host.Step();
-        Assert.True(Engine.Input.GetAxis("Vertical") < -0.5f);
+        Assert.True(Input.GetAxis("Vertical") < -0.5f);
         stick.gameObject.SetActive(false);
-        Assert.Equal(0f, Engine.Input.GetAxis("Vertical"));
+        Assert.Equal(0f, Input.GetAxis("Vertical"));
     }
 
     [Fact]
@@ -54,10 +55,10 @@ public class WidgetTests
         InputFeed.SetMousePosition(p.X + 20, p.Y - 10);
         host.Step();
         // the device mouse did not report movement, so the pad's value is what we read
-        Assert.Equal(10f, Engine.Input.GetAxis("Mouse X"), 3);
-        Assert.Equal(-5f, Engine.Input.GetAxis("Mouse Y"), 3);
+        Assert.Equal(10f, Input.GetAxis("Mouse X"), 3);
+        Assert.Equal(-5f, Input.GetAxis("Mouse Y"), 3);
         host.Step();
-        Assert.Equal(0f, Engine.Input.GetAxis("Mouse X"));
+        Assert.Equal(0f, Input.GetAxis("Mouse X"));
     }
 
     [Fact]
@@ -71,15 +72,15 @@ public class WidgetTests
         InputFeed.SetMouseButton(0, true);
         host.Step();
         host.Step();
-        Assert.True(Engine.Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButtonDown("Jump"));
         host.Step();
-        Assert.False(Engine.Input.GetButtonDown("Jump"));
-        Assert.True(Engine.Input.GetButton("Jump"));
+        Assert.False(Input.GetButtonDown("Jump"));
+        Assert.True(Input.GetButton("Jump"));
         InputFeed.SetMouseButton(0, false);
         host.Step();
         host.Step();
-        Assert.True(Engine.Input.GetButtonUp("Jump"));
-        Assert.False(Engine.Input.GetButton("Jump"));
+        Assert.True(Input.GetButtonUp("Jump"));
+        Assert.False(Input.GetButton("Jump"));
     }
 
     [Fact]

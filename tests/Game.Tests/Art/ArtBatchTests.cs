@@ -1,9 +1,7 @@
-using Engine;
-using Game;
 using System.Numerics;
 using Xunit;
 
-namespace Game.Tests.Scenery;
+namespace Game.Tests.Art;
 
 /// <summary>Batched scenery splits into local pieces the renderer can cull, without losing geometry or colliders.</summary>
 public class ArtBatchTests

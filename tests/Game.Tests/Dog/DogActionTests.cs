@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Dog;
@@ -127,7 +125,7 @@ public class DogActionTests
         var suspect = new GameObject("Suspect");
         suspect.transform.position = new Vector3(8f, 0f, 0f);
         var sAnim = suspect.AddComponent<Animator>();
-        sAnim.runtimeAnimatorController = Game.DogArt.PersonAnimator.Controller;
+        sAnim.runtimeAnimatorController = PersonAnimator.Controller;
         var gun = new GameObject("Gun");
         gun.transform.SetParent(suspect.transform, false);
         var zone = new GameObject("Zone");
@@ -188,8 +186,8 @@ public class DogActionTests
         var person = new GameObject("Person");
         person.transform.position = new Vector3(2f, 0f, 0f);
         var pAnim = person.AddComponent<Animator>();
-        pAnim.runtimeAnimatorController = Game.DogArt.PersonAnimator.Controller;
-        var fleeing = person.AddComponent<Game.AIPro.Patrol>();
+        pAnim.runtimeAnimatorController = PersonAnimator.Controller;
+        var fleeing = person.AddComponent<Patrol>();
         dog.RunningPersonAnimator = pAnim;
         int tackles = 0;
         dog.Tackled += () => tackles++;
@@ -278,7 +276,7 @@ public class DogActionTests
             g.AddComponent<AudioSource>();
             bark = g.AddComponent<DogBark>();
             bark.audioSource = g.GetComponent<AudioSource>();
-            bark.barkSound = Game.DogArt.DogSounds.Bark;
+            bark.barkSound = DogSounds.Bark;
         });
         host.LoadScene(40);
         host.RunSeconds(12f);
@@ -358,7 +356,7 @@ public class DogActionTests
         var person = new GameObject("Person");
         person.transform.position = new Vector3(30f, 0f, 0f);
         var anim = person.AddComponent<Animator>();
-        anim.runtimeAnimatorController = Game.DogArt.PersonAnimator.Controller;
+        anim.runtimeAnimatorController = PersonAnimator.Controller;
         dog.RunningPersonAnimator = anim;
         dog.RunAttack();
         host.RunSeconds(6f);

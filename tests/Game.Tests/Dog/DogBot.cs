@@ -1,6 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game;
 
 namespace Game.Tests.Dog;
 
@@ -24,7 +22,7 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
         var lm = LevelManager.Instance;
         lm.HideInstruction();
         host.RunFrames(5);
-        return new DogBot(host, lm) { Origin = Game.Training.TrainingLevels.Origin(level) };
+        return new DogBot(host, lm) { Origin = TrainingLevels.Origin(level) };
     }
 
     public bool Won => Lm.Game_Elements.LevelComplete is { } g && g.activeInHierarchy;

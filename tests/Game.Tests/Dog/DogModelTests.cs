@@ -1,7 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game;
-using Game.DogArt;
 using Xunit;
 
 namespace Game.Tests.Dog;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Engine;
-using Game;
 using Xunit;
-using Object = Engine.EngineObject;
+using Object = Engine.Core.EngineObject;
 
 namespace Game.Tests.Dog;
 
@@ -155,13 +153,13 @@ public class LocomotionTests
         using var host = new GameHost();
         DogWorld.Dog(host);
         host.FrameTime = frameTime;
-        int before = Game.DogArt.BarkEffect.Shown;
+        int before = BarkEffect.Shown;
         for (int i = 0; i < 12; i++)
         {
             DogWorld.Tap(host, "Fire3");
             host.RunFrames(4);
         }
-        Assert.Equal(12, Game.DogArt.BarkEffect.Shown - before);
+        Assert.Equal(12, BarkEffect.Shown - before);
     }
 
     [Fact]

@@ -1,9 +1,6 @@
 using System.Numerics;
-using Engine;
-using Game;
-using Game.Training;
 using Xunit;
-using Object = Engine.EngineObject;
+using Object = Engine.Core.EngineObject;
 
 namespace Game.Tests.Dog;
 
@@ -90,7 +87,7 @@ public class TrainingLevelTests
     {
         using var host = Host();
         var bot = DogBot.Start(host, 6);
-        var thief = Object.FindObjectOfType<Game.AIPro.Patrol>()!;
+        var thief = Object.FindObjectOfType<Patrol>()!;
         bot.RunToWorld(() => thief.transform.position, 0.3f, 50f);
         Assert.True(bot.Dog.called);
         AssertWon(bot);
@@ -154,7 +151,7 @@ public class TrainingLevelTests
         Assert.True(bot.RunTo(FinalExam.Patch, 0.8f), $"FinalExam.Patch: dog at {bot.Dog.transform.position - bot.Origin}");
         bot.Wait(4.6f);
         Assert.Equal(1, bot.Lm.Objectives);
-        var thief = Object.FindObjectOfType<Game.AIPro.Patrol>()!;
+        var thief = Object.FindObjectOfType<Patrol>()!;
         Assert.NotNull(thief);
         bot.RunToWorld(() => thief.transform.position, 0.3f, 60f);
         AssertWon(bot);

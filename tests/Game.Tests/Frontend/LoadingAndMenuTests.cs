@@ -1,5 +1,3 @@
-using Engine;
-using Game.Frontend;
 using Xunit;
 
 namespace Game.Tests.Frontend;

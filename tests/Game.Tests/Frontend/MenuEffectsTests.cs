@@ -1,7 +1,4 @@
 using System.Numerics;
-using Engine;
-using Game.Frontend;
-using TweenLibraries;
 using Xunit;
 
 namespace Game.Tests.Frontend;

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Game.Tests.Frontend;
 
 /// <summary>A headless run of the game's scenes, with the links the menus open recorded.</summary>
@@ -13,7 +11,7 @@ internal static class MenuHost
     {
         var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         if (!adsFill)
-            foreach (var f in Enum.GetValues<Engine.Ads.AdFormat>()) Engine.Ads.AdsSimulation.For(f).Fill = 0f;
+            foreach (var f in Enum.GetValues<AdFormat>()) AdsSimulation.For(f).Fill = 0f;
         Application.UrlOpener = url => openedLinks?.Add(url);
         DeviceClock.Set(Noon);
         if (giftCollected)

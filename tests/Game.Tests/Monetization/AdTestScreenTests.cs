@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using Engine;
-using Engine.Ads;
-using Engine.Cloud;
 using Xunit;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
 
 namespace Game.Tests.Monetization;
 

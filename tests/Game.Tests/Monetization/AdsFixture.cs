@@ -1,9 +1,6 @@
-using Engine;
 using Xunit;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
 using System.Diagnostics;
-using Engine.Ads;
-using Engine.Cloud;
 
 namespace Game.Tests.Monetization;
 

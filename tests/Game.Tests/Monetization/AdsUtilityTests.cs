@@ -1,7 +1,5 @@
-using Engine;
-using Engine.Ads;
 using Xunit;
-using Debug = Engine.Debug;
+using Debug = Engine.Core.Debug;
 
 namespace Game.Tests.Monetization;
 

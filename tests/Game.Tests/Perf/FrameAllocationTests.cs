@@ -1,5 +1,3 @@
-using Engine;
-using Game;
 using Xunit;
 
 namespace Game.Tests.Perf;
@@ -26,7 +24,7 @@ public class FrameAllocationTests
         // the car circles into the training-ground fence within seconds and then pushes along it
         bool car = mode == 4;
         InputFeed.SetKey(KeyCode.W, true);
-        Engine.Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
+        Input.SetVirtualAxis("Horizontal", car ? 1f : 0.4f);
         host.RunFrames(car ? 360 : 240);
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 /// <summary>
 /// A banner view of the simulated network: created with a unit id, a size and either a fixed position or

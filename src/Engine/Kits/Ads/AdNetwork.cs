@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 /// <summary>Per-adapter readiness reported when initialisation completes.</summary>
 public sealed class InitializationStatus

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 public enum AdFormat { Banner, Interstitial, Rewarded, RewardedInterstitial, AppOpen }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 /// <summary>
 /// Draws the simulated network over the game: banners where they were placed, the full-screen ad on top

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 /// <summary>How the simulated network behaves for one ad format; tests and the ad test screen change these.</summary>
 public sealed class FormatBehaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 /// <summary>Small builders for the ad screens' widgets (rects placed in pixels from the top-left).</summary>
 public static class AdsWidgets

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 /// <summary>
 /// A full-screen ad of the simulated network (interstitial, rewarded, rewarded interstitial, app-open).

@@ -1,4 +1,4 @@
-namespace Engine.Ads;
+namespace Engine.Kits.Ads;
 
 public enum ConsentStatus { Unknown, Required, NotRequired, Obtained }
 

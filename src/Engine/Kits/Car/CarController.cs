@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Kits.Car;
+
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// A drivable car on four wheel colliders: throttle, brake (and reverse once stopped), handbrake on the rear

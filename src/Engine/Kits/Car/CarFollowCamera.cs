@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Kits.Car;
+
+using Physics = Engine.Physics.Physics;
 
 /// <summary>
 /// The car's chase camera: stays behind and above its target, swings round smoothly when the car turns,

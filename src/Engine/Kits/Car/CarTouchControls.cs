@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Kits.Car;
 
 /// <summary>
 /// The car's on-screen controls: steering arrows bottom-left, gas, brake and handbrake bottom-right. Each is

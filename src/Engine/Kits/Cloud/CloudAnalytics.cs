@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Engine.Cloud;
+namespace Engine.Kits.Cloud;
 
 /// <summary>
 /// The cloud analytics service (simulated): each event becomes one JSON line in

@@ -1,4 +1,4 @@
-namespace Engine.Cloud;
+namespace Engine.Kits.Cloud;
 
 /// <summary>Result of the cloud service's dependency check; only <see cref="Available"/> means usable.</summary>
 public enum DependencyStatus

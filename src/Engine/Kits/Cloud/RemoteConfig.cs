@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Engine.Cloud;
+namespace Engine.Kits.Cloud;
 
 public enum ValueSource { StaticValue, DefaultValue, RemoteValue }
 public enum LastFetchStatus { Pending, Success, Failure }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Kits.Cloud;
 
 /// <summary>
 /// Background threads of the simulated platform services (cloud service, ads network). Work is counted in

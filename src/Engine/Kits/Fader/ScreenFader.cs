@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Kits.Fader;
 
 /// <summary>
 /// Fades the whole screen to a colour, runs a routine while it is covered, then fades back. Lives on its own

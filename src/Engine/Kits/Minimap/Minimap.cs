@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Kits.Minimap;
 
 /// <summary>
 /// A round-the-player map on a UI rect: markers of <see cref="MinimapItem"/>s are placed around the

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Kits.Timeline;
 
 public enum TimelineState { Paused, Playing }
 public enum TimelineWrap { Hold, Loop, None }

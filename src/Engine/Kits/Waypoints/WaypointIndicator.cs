@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Kits.Waypoints;
 
 /// <summary>
 /// An on-screen marker over the object it sits on, kept at the screen edge (pointing the way) when the object

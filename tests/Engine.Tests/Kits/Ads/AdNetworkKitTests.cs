@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Ads;
 using Xunit;
 
 namespace Engine.Tests.Kits.Ads;

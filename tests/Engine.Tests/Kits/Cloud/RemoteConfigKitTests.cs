@@ -1,5 +1,3 @@
-using Engine;
-using Engine.Cloud;
 using Xunit;
 
 namespace Engine.Tests.Kits.Cloud;

@@ -1,0 +1,18 @@
+global using Engine.Animation;
+global using Engine.Audio;
+global using Engine.Core;
+global using Engine.Input;
+global using Engine.Kits.Ads;
+global using Engine.Kits.Car;
+global using Engine.Kits.Cloud;
+global using Engine.Kits.Fader;
+global using Engine.Kits.Minimap;
+global using Engine.Kits.Timeline;
+global using Engine.Kits.Waypoints;
+global using Engine.Mathematics;
+global using Engine.Navigation;
+global using Engine.Physics;
+global using Engine.Rendering;
+global using Engine.Tween;
+global using Engine.UI;
+global using Random = Engine.Mathematics.Random;

@@ -1,0 +1,71 @@
+namespace Game.Core;
+
+/// <summary>One level of a mode, as configured in the gameplay scene.</summary>
+[Serializable]
+public class Level_Data
+{
+    /// <summary>Root of the objects of this level only; active only while it is played.</summary>
+    public GameObject? LevelObject;
+    /// <summary>Dog and car start here; the officer starts at one of its children, picked at random.</summary>
+    public Transform? SpawnPoint;
+    public int Objective;
+    public bool isTimeBased;
+    /// <summary>Whole seconds: a fractional limit never reaches exactly 0 and never times out.</summary>
+    public float LevelTime;
+    public string Instruction = "";
+    public bool isOutSideLevel;
+}
+
+/// <summary>The levels of one game mode; level n is element n − 1.</summary>
+[Serializable]
+public class Mode
+{
+    public Level_Data[] levels = [];
+}
+
+/// <summary>The result, pause and instruction dialogue objects of the gameplay HUD.</summary>
+[Serializable]
+public class Game_Dialogues
+{
+    public GameObject? Dialogue;
+    public GameObject? Pause;
+    public GameObject? LevelComplete;
+    public GameObject? GameComplete;
+    public GameObject? LevelFailed;
+    public GameObject? Instruction;
+    public GameObject? fireButton;
+
+    public string Pause_Text = "Paused";
+    public string LevelComplete_Text = "Level Complete";
+    public string GameComplete_Text = "Game Complete";
+    public string LevelFailed_Text = "Level Failed";
+
+    public GameObject? Resume_Btn;
+    public GameObject? Restart_Btn;
+    public GameObject? Next_Btn;
+    public GameObject? Menu_Btn;
+    public GameObject? CloseBtn;
+
+    public GameObject? LoadingScreen;
+    public Image? FillBar;
+
+    public GameObject? Timer;
+    public Text? Timer_txt;
+
+    public Text? Dialouge_Text;
+    public Text? objectivesText;
+    /// <summary>The player's health bar; its parent's image is the frame that shows dog, officer or car.</summary>
+    public Image? healthBar;
+}
+
+/// <summary>Music, result jingles and the last-seconds countdown of the level.</summary>
+[Serializable]
+public class SFX_Objects
+{
+    public GameObject? Background_SFX;
+    public AudioSource? FXAudioSource;
+    public AudioClip? LevelCompleteSFX;
+    public AudioClip? LevelFailedSFX;
+    /// <summary>Activating this object plays the countdown.</summary>
+    public GameObject? CoundDownSFX;
+}

@@ -1,0 +1,112 @@
+namespace Game.Scenes.Gameplay;
+
+using Art = Game.Art.Art;
+
+/// <summary>
+/// Build index 5: the world, every level of every mode, the six dogs, the officer, the cars, the cameras,
+/// the HUD and the level controller that ties them together.
+/// </summary>
+public static class GameplayScene
+{
+    public const int BuildIndex = 5;
+
+    /// <summary>What the scene plays when entered without a level selection.</summary>
+    public const int DefaultMode = 2, DefaultLevel = 1, DefaultDog = 1;
+
+    [SceneBuilder(BuildIndex, "GamePlay")]
+    static void Build() => Create();
+
+    public static LevelManager Create()
+    {
+        LevelManager lm;
+        using (Runtime.DeferAwake())
+        {
+            World.Build();
+            var controllerObject = new GameObject("LevelManager");
+            var rig = controllerObject.AddComponent<ChangePlayerMode>();
+            lm = controllerObject.AddComponent<LevelManager>();
+            lm.Mode = DefaultMode;
+            lm.StartLevel = DefaultLevel;
+            lm.VehicalNo = DefaultDog;
+
+            var hud = Hud.Build(lm, rig);
+            controllerObject.AddComponent<GameplayKeys>().level = lm;
+
+            // dogs: child n - 1 is dog n
+            var dogs = Art.Empty(null, "Dogs", Vector3.Zero).transform;
+            var jumpButton = hud.DogControls.transform.Find("JumpButton")?.gameObject;
+            for (int n = 1; n <= 6; n++)
+            {
+                var dog = DogFactory.Create(n, Vector3.Zero, Quaternion.Identity, dogs, active: false);
+                dog.GetComponent<ThirdPersonCharacter>()!.Jumpbtn = jumpButton;
+            }
+            lm.Dogs = dogs;
+
+            // the officer, with a first-person camera
+            var officer = Models.Officer(null, "PlayerMain");
+            officer.tag = "Player";
+            var occ = officer.AddComponent<CharacterController>();
+            occ.radius = 0.35f;
+            occ.height = 1.8f;
+            occ.center = new Vector3(0, 0.9f, 0);
+            var head = Art.Empty(officer.transform, "Head", new Vector3(0, 1.62f, 0.05f));
+            var fpCam = head.AddComponent<Camera>();
+            fpCam.fieldOfView = 65f;
+            fpCam.nearClipPlane = 0.1f;
+            head.tag = "MainCamera";
+            head.AddComponent<AudioListener>();
+            officer.AddComponent<StandInOfficer>().head = head.transform;
+            // first person: the body is not drawn from inside
+            officer.transform.Find("Model")?.gameObject.SetActive(false);
+            officer.SetActive(false);
+            lm.PlayerMain = officer;
+
+            // cars of the vehicle mode
+            var cars = Art.Empty(null, "Cars", Vector3.Zero).transform;
+            for (int i = 0; i < Palette.CarPaint.Length; i++)
+            {
+                var car = CarFactory.Build(cars, "Car " + (i + 1), Palette.CarPaint[i], police: i == 0);
+                car.SetActive(false);
+            }
+            lm.carParent = cars;
+
+            // cameras: the dog's follow camera and the car's
+            var dogCam = DogCameraRig.Build(dogs);
+            dogCam.SetActive(false);
+
+            var carCam = new GameObject("CarCamera");
+            carCam.tag = "MainCamera";
+            carCam.AddComponent<Camera>().fieldOfView = 62f;
+            carCam.AddComponent<AudioListener>();
+            carCam.AddComponent<CarFollowCamera>();
+            carCam.SetActive(false);
+
+            rig.dogCamera = dogCam;
+            rig.player = officer;
+            rig.dogControls = hud.DogControls;
+            rig.FPSControls = hud.OfficerControls;
+            rig.map = hud.Minimap;
+            lm.dogControls = hud.DogControls;
+            lm.dogCamera = dogCam;
+            lm.DOG_CAMERA = dogCam;
+            lm.rccControl = hud.CarControls;
+            lm.rccCamera = carCam;
+
+            // every level of every mode
+            var shared = new LevelContent.Shared { HintDialog = hud.HintDialog, PlayerControls = hud.ControlsGroup };
+            var levelsRoot = Art.Empty(null, "Levels", Vector3.Zero).transform;
+            var table = LevelTable.Modes;
+            lm.Modes = new Mode[table.Length];
+            for (int m = 0; m < table.Length; m++)
+            {
+                var modeRoot = Art.Empty(levelsRoot, "Mode " + (m + 1), Vector3.Zero).transform;
+                var levels = new Level_Data[table[m].Length];
+                for (int i = 0; i < levels.Length; i++)
+                    levels[i] = m == 1 ? TrainingLevels.LevelData(modeRoot, i + 1, shared)
+                                       : LevelContent.Build(modeRoot, m + 1, i + 1, table[m][i], shared);
+                lm.Modes[m] = new Mode { levels = levels };
+            }
+        }
+        return lm;
+    }
+}

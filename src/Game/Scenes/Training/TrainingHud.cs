@@ -1,0 +1,103 @@
+namespace Game.Scenes.Training;
+
+/// <summary>The on-screen pieces a training ground adds for its own task (panels, bars and counters).</summary>
+internal static class TrainingHud
+{
+    sealed class PerWorld
+    {
+        public CanvasGroup? SharedControls;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    /// <summary>The controls group of the gameplay HUD, when the ground is built inside the gameplay scene.</summary>
+    internal static ref CanvasGroup? SharedControls => ref S.SharedControls;
+
+    static readonly Vector2 Top = new(0.5f, 1f), TopRight = new(1f, 1f), Mid = new(0.5f, 0.62f);
+
+    /// <summary>A canvas of the ground's own, drawn over the HUD while the ground is played.</summary>
+    static Transform CanvasOf(Transform root)
+    {
+        var existing = root.Find("TrainingCanvas");
+        if (existing != null) return existing;
+        var c = HudKit.Canvas("TrainingCanvas", 12);
+        c.transform.SetParent(root, false);
+        return c.transform;
+    }
+
+    /// <summary>The clean and suspicious panels of a sniff chain.</summary>
+    public static SniffingUi SniffPanels(Transform root)
+    {
+        var canvas = CanvasOf(root);
+        var ui = canvas.gameObject.AddComponent<SniffingUi>();
+        ui.ClearUI = Panel(canvas, "ClearUI", "CLEAN! Nothing in this one. Sniff the next bag.", HudKit.Good);
+        ui.SuspesiosUI = Panel(canvas, "SuspesiosUI", "SUSPICIOUS! The dog has found the bag!", HudKit.Bad);
+        return ui;
+    }
+
+    static GameObject Panel(Transform canvas, string name, string message, Color colour)
+    {
+        var p = HudKit.Panel(canvas, name, Mid, Vector2.Zero, new Vector2(620, 90), colour);
+        p.sprite = HudKit.Rounded;
+        p.type = ImageType.Sliced;
+        HudKit.Label(p.transform, "Text", message, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), 28, Color.white, TextAnchor.MiddleCenter, true);
+        p.gameObject.SetActive(false);
+        return p.gameObject;
+    }
+
+    /// <summary>A progress bar; its parent is the panel the bag zone shows and hides.</summary>
+    public static Image TaskBar(Transform root)
+    {
+        var canvas = CanvasOf(root);
+        var frame = HudKit.Bar(canvas, "TaskPanel", Mid, new Vector2(0, -80), new Vector2(420, 34), HudKit.PanelDark, HudKit.Warm, out var fill);
+        HudKit.Label(frame.transform, "Caption", "Picking up the bag...", new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(420, 30), 22);
+        fill.fillAmount = 0f;
+        frame.gameObject.SetActive(false);
+        return fill;
+    }
+
+    /// <summary>The collection counters of a collection ground.</summary>
+    public static BonesLevelUi Counters(Transform root, CollectAbleItems shown, int target)
+    {
+        var canvas = CanvasOf(root);
+        var ui = canvas.gameObject.AddComponent<BonesLevelUi>();
+        var back = HudKit.Panel(canvas, "Counter", TopRight, new Vector2(-140, -150), new Vector2(240, 64), HudKit.PanelDark);
+        back.sprite = HudKit.Rounded;
+        back.type = ImageType.Sliced;
+        string what = shown == CollectAbleItems.coins ? "COINS" : "BONES";
+        HudKit.Label(back.transform, "Caption", what, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(110, 50), 22, HudKit.Warm, TextAnchor.MiddleCenter, true);
+        var text = HudKit.Label(back.transform, "Count", "0", new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(60, 50), 30, Color.white, TextAnchor.MiddleRight, true);
+        HudKit.Label(back.transform, "Target", "/" + target, new Vector2(1f, 0.5f), new Vector2(-25, 0), new Vector2(50, 50), 22, Color.white, TextAnchor.MiddleLeft);
+        if (shown == CollectAbleItems.coins) ui.CoinsText = text; else ui.BonesText = text;
+        return ui;
+    }
+
+    /// <summary>The what-to-do-now line along the bottom of the screen, between the stick and the buttons.</summary>
+    public static TrainingGuide Guide(Transform root, int objectives, string[] hints, Func<int>? stage = null)
+    {
+        var canvas = CanvasOf(root);
+        var back = HudKit.Panel(canvas, "Guide", new Vector2(0.5f, 0f), new Vector2(0, 76), new Vector2(600, 56), new Color(0.05f, 0.07f, 0.12f, 0.72f));
+        back.sprite = HudKit.Rounded;
+        back.type = ImageType.Sliced;
+        back.raycastTarget = false;
+        var text = HudKit.Label(back.transform, "Text", hints.Length > 0 ? hints[0] : "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 52), 21,
+            new Color(1f, 0.93f, 0.7f), TextAnchor.MiddleCenter, true);
+        text.raycastTarget = false;
+        var g = root.gameObject.AddComponent<TrainingGuide>();
+        g.hints = hints;
+        g.stage = stage;
+        g.objectives = objectives;
+        g.label = text;
+        return g;
+    }
+
+    /// <summary>"prefix 0 of n" .. "prefix n of n", made once when the ground is built.</summary>
+    public static string[] Counted(string format, int n)
+    {
+        var a = new string[n + 1];
+        for (int i = 0; i <= n; i++) a[i] = string.Format(format, Math.Min(i + 1, n), n, i);
+        return a;
+    }
+
+    /// <summary>The group holding the on-screen controls, which the crop scene fades out.</summary>
+    public static GameObject? ControlsGroup(Transform root) => SharedControls != null ? SharedControls.gameObject : null;
+}

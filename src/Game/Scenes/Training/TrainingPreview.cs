@@ -1,0 +1,169 @@
+namespace Game.Scenes.Training;
+
+/// <summary>Look-development entries: training ground N straight from the command line (scene 40 + N).</summary>
+internal static class TrainingPreview
+{
+    static void Play(int n)
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, n);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<PreviewAutopilot>();
+    }
+
+    [SceneBuilder(41, "TrainingPreview1")] static void P1() => Play(1);
+    [SceneBuilder(42, "TrainingPreview2")] static void P2() => Play(2);
+    [SceneBuilder(43, "TrainingPreview3")] static void P3() => Play(3);
+    [SceneBuilder(44, "TrainingPreview4")] static void P4() => Play(4);
+    [SceneBuilder(45, "TrainingPreview5")] static void P5() => Play(5);
+    [SceneBuilder(46, "TrainingPreview6")] static void P6() => Play(6);
+    [SceneBuilder(47, "TrainingPreview7")] static void P7() => Play(7);
+    [SceneBuilder(48, "TrainingPreview8")] static void P8() => Play(8);
+    [SceneBuilder(49, "TrainingPreview9")] static void P9() => Play(9);
+    [SceneBuilder(50, "TrainingPreview10")] static void P10() => Play(10);
+}
+
+/// <summary>Look-development entry for the catch: the market ground with the thief run into the dog (scene 51).</summary>
+internal static class TacklePreview
+{
+    [SceneBuilder(51, "TacklePreview")]
+    static void Build()
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<ShotDirector>().shot = ShotScenes.Shot.Play;
+        lm.gameObject.AddComponent<BringThief>();
+    }
+}
+
+/// <summary>Puts the fleeing person in front of the dog once the level runs.</summary>
+internal sealed class BringThief : Behaviour
+{
+    float m_T;
+
+    public override void Update()
+    {
+        m_T += Time.deltaTime;
+        if (m_T < 1.2f || m_T > 1.3f) return;
+        var dog = LevelManager.Instance.currentDog;
+        var thief = FindObjectOfType<Patrol>();
+        if (dog == null || thief == null) return;
+        var agent = thief.GetComponent<NavMeshAgent>();
+        if (agent != null) agent.Warp(dog.position + dog.forward * 1f);
+        else thief.transform.position = dog.position + dog.forward * 1f;
+    }
+}
+
+/// <summary>Look-development entry for a sniff: the airport ground with the dog set at the first case (scene 52).</summary>
+internal static class SniffPreview
+{
+    [SceneBuilder(52, "SniffPreview")]
+    static void Build()
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 2);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<BringDogToCase>();
+    }
+}
+
+/// <summary>Closes the instruction and stands the dog at the first suitcase.</summary>
+internal sealed class BringDogToCase : Behaviour
+{
+    float m_T;
+
+    public override void Update()
+    {
+        m_T += Time.unscaledDeltaTime;
+        if (m_T < 0.5f || m_T > 0.55f) return;
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        var dog = lm.currentDog;
+        if (dog == null) return;
+        var at = TrainingLevels.Origin(2) + LuggageSniff.Cases[0] + new Vector3(0.6f, 0f, -0.9f);
+        dog.SetPositionAndRotation(at, Quaternion.Euler(0f, -30f, 0f));
+    }
+}
+
+/// <summary>
+/// Plays a previewed ground roughly the way a player would, so screenshots taken later in a run show the
+/// level in progress: heads for the nearest glowing ring, unsniffed suspect, pickup, thief or finish, and
+/// stands still a moment on arrival for the action there to happen.
+/// </summary>
+internal sealed class PreviewAutopilot : Behaviour
+{
+    float m_T, m_Hold, m_Scan;
+    Transform? m_Target;
+    Transform[] m_Rings = [];
+    bool m_Started;
+
+    public override void Update()
+    {
+        m_T += Time.unscaledDeltaTime;
+        var lm = LevelManager.Instance;
+        if (lm == null) return;
+        if (m_T < 0.3f) return;
+        if (!m_Started && lm.CurrentLevelData.LevelObject != null)
+        {
+            m_Started = true;
+            lm.HideInstruction();
+            var all = lm.CurrentLevelData.LevelObject.GetComponentsInChildren<Transform>(true);
+            var rings = new List<Transform>();
+            foreach (var t in all) if (t.name == "Highlight") rings.Add(t);
+            m_Rings = rings.ToArray();
+        }
+        var dog = lm.currentDog;
+        if (dog == null) return;
+        if (m_Hold > 0f) { m_Hold -= Time.deltaTime; Steer(Vector3.zero); return; }
+        m_Scan -= Time.deltaTime;
+        if (m_Scan <= 0f || m_Target == null || !m_Target.gameObject.activeInHierarchy) { m_Scan = 0.5f; m_Target = Pick(dog.position); }
+        if (m_Target == null) { Steer(Vector3.zero); return; }
+        var to = m_Target.position - dog.position;
+        to.Y = 0f;
+        if (to.magnitude < 1.1f) { m_Hold = 3.5f; Steer(Vector3.zero); return; }
+        Steer(to);
+    }
+
+    Transform? Pick(Vector3 from)
+    {
+        Transform? best = null;
+        float bestD = float.MaxValue;
+        void Consider(Transform t)
+        {
+            float d = Vector3.DistanceSquared(t.position, from);
+            if (d < bestD) { bestD = d; best = t; }
+        }
+        foreach (var r in m_Rings) if (r.gameObject.activeInHierarchy) Consider(r);
+        foreach (var s in FindObjectsOfType<Sniffing>()) if (!s.Used && s.gameObject.activeInHierarchy) Consider(s.transform);
+        if (best == null)
+            foreach (var p in FindObjectsOfType<PicUpThings>()) if (!p.Taken) Consider(p.transform);
+        if (best == null)
+            foreach (var p in FindObjectsOfType<Patrol>()) if (p.gameObject.activeInHierarchy) Consider(p.transform);
+        if (best == null)
+            foreach (var f in FindObjectsOfType<RaceFinish>()) Consider(f.transform);
+        return best;
+    }
+
+    static void Steer(Vector3 worldDir)
+    {
+        if (worldDir.sqrMagnitude < 1e-6f)
+        {
+            Input.SetVirtualAxis(Statics.Vertical, 0f);
+            Input.SetVirtualAxis(Statics.Horizontal, 0f);
+            return;
+        }
+        var cam = Camera.main;
+        Vector3 f = Vector3.forward, r = Vector3.right;
+        if (cam != null)
+        {
+            f = cam.transform.forward; f.Y = 0f; f = f.normalized;
+            r = cam.transform.right; r.Y = 0f; r = r.normalized;
+        }
+        var d = worldDir.normalized;
+        float v = Vector3.Dot(d, f), h = Vector3.Dot(d, r);
+        float m = MathF.Max(MathF.Abs(v), MathF.Abs(h));
+        Input.SetVirtualAxis(Statics.Vertical, v / m);
+        Input.SetVirtualAxis(Statics.Horizontal, h / m);
+    }
+}

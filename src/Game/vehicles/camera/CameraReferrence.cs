@@ -1,7 +1,0 @@
-namespace Game;
-
-/// <summary>Names the camera object of a cutscene shot.</summary>
-public class CameraReferrence : Behaviour
-{
-    public GameObject? Camera;
-}
