@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 // IK and look-at goals, stored for the model to use.
 public sealed partial class Animator

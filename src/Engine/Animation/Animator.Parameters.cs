@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 // Parameters: floats, integers, bools and triggers, by name or hash.
 public sealed partial class Animator

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 // Playback: advancing states, transitions, curves, events and root motion.
 public sealed partial class Animator

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 // Layers and states: what plays, transitions, playing and cross-fading by name.
 public sealed partial class Animator

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Everything one run of the game owns: objects, clock, scenes, physics, input, UI, audio and every kit's

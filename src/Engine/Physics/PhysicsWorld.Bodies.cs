@@ -6,7 +6,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // Colliders and bodies: which colliders sit on which Jitter body, their shapes and settings.
 internal static partial class PhysicsWorld

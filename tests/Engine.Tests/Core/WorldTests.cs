@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Engine.Ads;
-using Engine.Cloud;
 using Xunit;
 
 namespace Engine.Tests.Core;
@@ -44,11 +42,11 @@ public class WorldTests
             var fader = ScreenFader.instance;
             AdsSimulation.InitLatency = 9f;
             CloudAnalytics.SimulateFailure = true;
-            Physics.gravity = Vector3.Zero;
+            Engine.Physics.Physics.gravity = Vector3.Zero;
             Time.timeScale = 0.5f;
             first.RunFrames(120);
             Assert.True(kept.Steps > 0 && kept.Ticks > 0);
-            Assert.True(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
+            Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
             Assert.True(fader);
         }
 
@@ -60,8 +58,8 @@ public class WorldTests
         Assert.Empty(EngineObject.FindObjectsOfType<GameObject>(includeInactive: true));
         Assert.Equal(0, Coroutines.Count);
         Assert.Equal(0, Invokes.Count);
-        Assert.False(Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
-        Assert.Equal(new Vector3(0, -9.81f, 0), Physics.gravity);
+        Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
+        Assert.Equal(new Vector3(0, -9.81f, 0), Engine.Physics.Physics.gravity);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, Time.frameCount);
         Assert.Equal(0.1f, AdsSimulation.InitLatency);
