@@ -221,5 +221,4 @@ public sealed class Animation : Behaviour
             }
         }
     }
-
 }

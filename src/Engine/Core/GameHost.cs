@@ -17,7 +17,7 @@ public sealed class GameHost : IDisposable
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <param name="dataDir">Folder for saved data and logs; a fresh temporary folder when null.</param>
-    /// <param name="registerScenes">Registers scene builders (called after the reset).</param>
+    /// <param name="registerScenes">Registers scene builders (called in the new world).</param>
     public GameHost(string? dataDir = null, Action? registerScenes = null, bool captureLog = true, bool console = false)
     {
         m_world = new EngineWorld();

@@ -479,10 +479,11 @@ public static class Runtime
 
     /// <summary>
     /// Most fixed steps one frame runs. It follows from the one catch-up setting,
-    /// <see cref="Time.maximumDeltaTime"/>: a frame's game time never exceeds that, so neither do its steps.
+    /// <see cref="Time.maximumDeltaTime"/> (real seconds, times the time scale when that is above 1): a frame's
+    /// game time never exceeds that, so neither do its steps. Slow motion does not lower it.
     /// </summary>
     public static int MaxFixedStepsPerFrame =>
-        Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime * Time.timeScale / Time.fixedDeltaTime - 1e-3f));
+        Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime * MathF.Max(1f, Time.timeScale) / Time.fixedDeltaTime - 1e-3f));
 
     /// <summary>Runs one frame: <paramref name="realDelta"/> seconds of real time have passed.</summary>
     public static void Frame(float realDelta, bool render = false)
@@ -521,7 +522,7 @@ public static class Runtime
         {
             r.catchUpLogged = true;
             Debug.LogWarning($"The game cannot keep up: dropped {dropped:F3}s (a frame runs at most " +
-                             $"{Time.maximumDeltaTime:F3}s of game time, {maxSteps} fixed steps); logged once");
+                             $"{Time.maximumDeltaTime:F3}s, {maxSteps} fixed steps); logged once");
         }
 
         RunList(r.update, 0);

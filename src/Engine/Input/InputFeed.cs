@@ -79,5 +79,4 @@ public static class InputFeed
         s_mouseDelta = Vector2.Zero;
         s_scroll = Vector2.Zero;
     }
-
 }

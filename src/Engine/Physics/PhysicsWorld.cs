@@ -173,5 +173,4 @@ internal static partial class PhysicsWorld
                 break;
         }
     }
-
 }

@@ -385,7 +385,6 @@ public static class Tween
         }
         if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }
-
 }
 
 /// <summary>The running tweens of one world.</summary>

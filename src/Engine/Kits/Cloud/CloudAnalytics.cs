@@ -31,7 +31,7 @@ public static class CloudAnalytics
 
     public static string SinkPath => Path.Combine(Application.persistentDataPath, SinkFileName);
 
-    /// <summary>Names of the events sent since the last reset, in order.</summary>
+    /// <summary>Names of the events sent in this world, in order.</summary>
     public static IReadOnlyList<string> SentEvents
     {
         get { lock (s_lock) return s_sent.ToArray(); }

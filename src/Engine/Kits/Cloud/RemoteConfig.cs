@@ -244,5 +244,4 @@ public static class RemoteConfig
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => v.ToString() ?? "",
     };
-
 }

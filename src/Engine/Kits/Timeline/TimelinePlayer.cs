@@ -161,5 +161,4 @@ public sealed class VirtualCamera : Behaviour
         }
         return best;
     }
-
 }
