@@ -111,10 +111,13 @@ internal static class Coroutines
     }
 
     /// <summary>Runs the routine until it yields a wait or ends.</summary>
-    static void Step(Coroutine co)
+    static void Step(Coroutine co) => Step(co, Time.frameCount, !Runtime.InFixedStep);
+
+    // the resume loops read the frame once for all their routines
+    static void Step(Coroutine co, int frame, bool late)
     {
-        co.m_stepFrame = Time.frameCount;
-        co.m_stepLate = !Runtime.InFixedStep;
+        co.m_stepFrame = frame;
+        co.m_stepLate = late;
         while (!co.m_done)
         {
             var top = co.m_stack[co.m_depth - 1];
@@ -175,16 +178,16 @@ internal static class Coroutines
         }
     }
 
-    static bool Ready(Coroutine co)
+    static bool Ready(Coroutine co, int frame)
     {
         switch (co.m_kind)
         {
             case WaitKind.NextFrame:
-                return !(co.m_stepFrame == Time.frameCount && co.m_stepLate);
+                return !(co.m_stepFrame == frame && co.m_stepLate);
             case WaitKind.GameTime:
-                return Time.timeAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == Time.frameCount && co.m_stepLate);
+                return Time.timeAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == frame && co.m_stepLate);
             case WaitKind.RealTime:
-                return Time.realtimeSinceStartupAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == Time.frameCount && co.m_stepLate);
+                return Time.realtimeSinceStartupAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == frame && co.m_stepLate);
             case WaitKind.Routine:
                 return ((Coroutine)co.m_waitObj!).m_done;
             case WaitKind.AsyncOp:
@@ -208,13 +211,15 @@ internal static class Coroutines
     {
         var list = s_list;
         int n = list.Count;
+        int frame = Time.frameCount;
+        bool late = !Runtime.InFixedStep;
         for (int i = 0; i < n; i++)
         {
             var co = list[i];
             if (co is null || co.m_done) continue;
             if (co.m_kind is WaitKind.FixedUpdate or WaitKind.EndOfFrame) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
-            if (Ready(co) && !co.m_done) Step(co);
+            if (Ready(co, frame) && !co.m_done) Step(co, frame, late);
         }
         Compact();
     }
