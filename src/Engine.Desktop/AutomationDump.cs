@@ -10,7 +10,7 @@ using Input = Engine.Input.Input;
 /// the buttons a click can reach (top-left pixel rects, as X reports the pointer), whether an ad covers the
 /// screen, and whatever the game adds. The file is replaced whole, so a reader never sees half of it.
 /// </summary>
-public sealed class AutomationDump
+public sealed class AutomationDump : IDisposable
 {
     const double Period = 0.25;
 
@@ -30,6 +30,12 @@ public sealed class AutomationDump
         m_json = new Utf8JsonWriter(m_buffer);
         var dir = Path.GetDirectoryName(m_path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+    }
+
+    public void Dispose()
+    {
+        m_json.Dispose();
+        m_buffer.Dispose();
     }
 
     /// <summary>Called once per frame after the engine's frame; writes only when the period has passed.</summary>

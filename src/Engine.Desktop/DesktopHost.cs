@@ -15,6 +15,12 @@ public static class DesktopHost
     /// <param name="automationProbe">Adds the game's own fields to the automation dump, when one is asked for.</param>
     public static int Run(HostOptions opts, Action registerScenes, Action<System.Text.Json.Utf8JsonWriter>? automationProbe = null)
     {
+        // bad input ends here with one sentence and the usage exit code, before a window or a log file exists
+        if (CheckStart(opts, registerScenes) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
         if (opts.Headless)
         {
             if (opts.ScreenshotPath is not null || opts.BenchRender)
@@ -30,6 +36,36 @@ public static class DesktopHost
             return NoDisplayExitCode;
         }
         return RunWindowed(opts, registerScenes, automationProbe);
+    }
+
+    /// <summary>F12: a picture of this frame into the data folder, never over an earlier one.</summary>
+    static void SaveKeyScreenshot()
+    {
+        string path = CaptureKeys.ScreenshotPath(WallClock.Now);
+        if (File.Exists(path) || DataFiles.IsLink(path)) return;
+        Screenshot.Save(path);
+    }
+
+    /// <summary>The reason the game cannot start with these options (data folder, first scene); null when it can.</summary>
+    public static string? CheckStart(HostOptions opts, Action registerScenes)
+    {
+        string? problem;
+        try { problem = HostOptions.DataDirProblem(opts.DataDir ?? Application.PlannedDataPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            problem = $"The data folder cannot be used ({e.Message}).";
+        }
+        if (problem is not null || opts.BenchRender) return problem;
+        // the scenes are registered in a scratch world, so the run's own world stays as the executable set it up
+        var home = EngineWorld.Current;
+        using (var probe = new EngineWorld())
+        {
+            probe.Enter();
+            registerScenes();
+            problem = HostOptions.SceneProblem(opts.Scene);
+        }
+        home.Enter();
+        return problem;
     }
 
     /// <summary>raylib's X11 backend crashes the process without a display, so look before opening one.</summary>
@@ -68,7 +104,7 @@ public static class DesktopHost
 
     static void StopEngine()
     {
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
         // every object's OnDestroy runs; the world closes its log file last
         s_world?.Dispose();
         s_world = null;
@@ -89,7 +125,9 @@ public static class DesktopHost
             // free-running headless play keeps to real time
             next += 1.0 / 60.0;
             double wait = next - clock.Elapsed.TotalSeconds;
+#pragma warning disable RS0030 // the headless loop has no vsync to wait on: sleeping out the frame is its pacing
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
         }
         if (!Application.isQuitRequested) Application.Quit();
         StopEngine();
@@ -110,6 +148,7 @@ public static class DesktopHost
         }
         // Esc is the game's back key, not a way to close the window
         Raylib.SetExitKey(KeyboardKey.Null);
+        CaptureKeys.Install();
         Raylib.SetWindowMinSize(320, 240);
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -126,7 +165,7 @@ public static class DesktopHost
         registerScenes();
         SceneManager.LoadSceneImmediate(opts.Scene);
 
-        var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
+        using var dump = opts.AutomationDump is null ? null : new AutomationDump(opts.AutomationDump, automationProbe);
         bool fixedStep = opts.Frames >= 0;
         int frames = fixedStep ? opts.Frames : int.MaxValue;
         int targetFps = -1;
@@ -162,6 +201,7 @@ public static class DesktopHost
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             dump?.Tick();
+            if (CaptureKeys.TakeScreenshotRequest()) SaveKeyScreenshot();
             // a run the game ends early still leaves its picture
             if (opts.ScreenshotPath is not null && !shot && (i == frames - 1 || Application.isQuitRequested))
             {

@@ -21,6 +21,74 @@ public sealed class HostOptions
     public const string Usage =
         "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--verbose]";
 
+    /// <summary>
+    /// Why the folder cannot hold the game's saved data and logs, as one sentence; null when it can. The folder
+    /// is created if missing and a probe file is written and removed, so a read-only mount or a folder without
+    /// write permission is caught before the game starts.
+    /// </summary>
+    public static string? DataDirProblem(string? dir)
+    {
+        if (dir is null || dir.Trim().Length == 0) return "The data folder name is empty.";
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"The data folder '{dir}' is not a usable path ({e.Message}).";
+        }
+        string real = full;
+        try
+        {
+            // a link elsewhere counts as where it leads
+            if (Directory.Exists(full) && new DirectoryInfo(full).ResolveLinkTarget(true) is { } target) real = target.FullName;
+        }
+        catch (IOException) { }
+        foreach (var root in s_virtualRoots)
+            if (IsUnder(full, root) || IsUnder(real, root))
+                return $"The data folder {full} is inside {root}, a system folder that cannot hold saved data.";
+        if (File.Exists(full)) return $"The data folder {full} is a regular file, not a folder.";
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder {full} cannot be created ({e.Message}).";
+        }
+        string probe = Path.Combine(full, ".write-probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            using (var f = DataFiles.OpenWrite(probe, DataFiles.Mode.Truncate)) f.WriteByte(1);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The data folder {full} is not writable ({e.Message}).";
+        }
+        return null;
+    }
+
+    static readonly string[] s_virtualRoots = OperatingSystem.IsLinux() ? ["/proc", "/sys", "/dev"] : [];
+
+    static bool IsUnder(string path, string root) =>
+        path == root || path.StartsWith(root + "/", StringComparison.Ordinal);
+
+    /// <summary>Why the build index cannot be started, listing the registered ones; null when it can.</summary>
+    public static string? SceneProblem(int scene)
+    {
+        if (SceneManager.IsRegistered(scene)) return null;
+        // runs of indices as ranges: "0-7, 12-13, 90"
+        var sb = new System.Text.StringBuilder();
+        int n = SceneManager.sceneCountInBuildSettings;
+        for (int i = 0; i < n; i++)
+        {
+            if (!SceneManager.IsRegistered(i)) continue;
+            int j = i;
+            while (j + 1 < n && SceneManager.IsRegistered(j + 1)) j++;
+            if (sb.Length > 0) sb.Append(", ");
+            sb.Append(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (j > i) sb.Append('-').Append(j.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            i = j;
+        }
+        return $"--scene {scene}: there is no scene with that build index (valid: {(sb.Length == 0 ? "none" : sb.ToString())}).";
+    }
+
     public static HostOptions Parse(string[] args, out string? error)
     {
         var o = new HostOptions();
@@ -36,7 +104,11 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--data-dir": o.DataDir = Next(); if (o.DataDir is null) error = "--data-dir needs a folder"; break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    if (o.DataDir is null) error = "--data-dir needs a folder";
+                    else if (o.DataDir.Trim().Length == 0) error = "--data-dir needs a folder, not an empty name";
+                    break;
                 case "--screenshot": o.ScreenshotPath = Next(); if (o.ScreenshotPath is null) error = "--screenshot needs a file"; break;
                 case "--frames":
                     if (!int.TryParse(Next(), out int f) || f < 0) error = "--frames needs a number";

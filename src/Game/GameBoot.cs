@@ -20,7 +20,7 @@ public static class GameBoot
         s_builders ??= Discover();
         foreach (var (attr, build) in s_builders) SceneManager.Register(attr.BuildIndex, attr.Name, build);
         if (!SceneManager.IsRegistered(0))
-            SceneManager.Register(0, "Loading", () => new GameObject("Loading"));
+            SceneManager.Register(0, "Loading", () => _ = new GameObject("Loading"));
     }
 
     static List<(SceneBuilderAttribute, Action)> Discover()

@@ -14,7 +14,15 @@ static class PoliceDogProgram
             Console.Error.WriteLine(Engine.Desktop.HostOptions.Usage);
             return 2;
         }
-        if (opts.DataDir is not null) Application.SetDataPath(opts.DataDir);
+        if (opts.DataDir is not null)
+        {
+            if (Engine.Desktop.HostOptions.DataDirProblem(opts.DataDir) is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                return 2;
+            }
+            Application.SetDataPath(opts.DataDir);
+        }
         if (opts.Fixture) opts.Scene = PoliceDog.RenderFixture.BuildIndex;
         return Engine.Desktop.DesktopHost.Run(opts, () =>
         {

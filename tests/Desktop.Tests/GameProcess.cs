@@ -70,9 +70,10 @@ public static class GameProcess
         }
     }
 
-    public static Live Start(IEnumerable<string> args, IDictionary<string, string?> env)
+    public static Live Start(IEnumerable<string> args, IDictionary<string, string?> env, string? workingDir = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (workingDir is not null) psi.WorkingDirectory = workingDir;
         psi.ArgumentList.Add(ExecutablePath());
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env)

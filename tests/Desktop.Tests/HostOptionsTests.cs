@@ -37,4 +37,70 @@ public sealed class HostOptionsTests
         HostOptions.Parse(args, out var err);
         Assert.False(string.IsNullOrEmpty(err));
     }
+
+    [Theory]
+    [InlineData("", "is empty")]
+    [InlineData("   ", "is empty")]
+    [InlineData("/proc/policedog", "inside /proc")]
+    [InlineData("/sys/policedog", "inside /sys")]
+    [InlineData("/proc", "inside /proc")]
+    [InlineData("{file}", "is a regular file")]
+    [InlineData("{file}/below", "cannot be created")]
+    public void An_unusable_data_folder_is_named_in_one_sentence(string dir, string reason)
+    {
+        string file = Path.Combine(Path.GetTempPath(), "pd-not-a-dir-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "x");
+        try
+        {
+            var problem = HostOptions.DataDirProblem(dir.Replace("{file}", file, StringComparison.Ordinal));
+            Assert.NotNull(problem);
+            Assert.Contains(reason, problem, StringComparison.Ordinal);
+            Assert.DoesNotContain('\n', problem);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_writable_data_folder_passes_and_is_left_clean()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "pd-data-" + Guid.NewGuid().ToString("N"), "nested");
+        Assert.Null(HostOptions.DataDirProblem(dir));
+        Assert.Empty(Directory.GetFileSystemEntries(dir));
+        Directory.Delete(Path.GetDirectoryName(dir)!, true);
+    }
+
+    [SkippableFact]
+    public void A_folder_without_write_permission_is_refused()
+    {
+        if (OperatingSystem.IsWindows()) throw new SkipException("no Unix mode bits on Windows");
+        Skip.If(Environment.UserName == "root", "root writes through any mode bits, so the refusal cannot be seen");
+        var dir = Path.Combine(Path.GetTempPath(), "pd-ro-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try { Assert.Contains("is not writable", HostOptions.DataDirProblem(dir), StringComparison.Ordinal); }
+        finally
+        {
+            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(dir);
+        }
+    }
+
+    /// <summary>The executable itself: bad start-up input ends with one sentence and exit code 2, never a crash.</summary>
+    [Theory]
+    [InlineData("--data-dir|/proc/policedog", "inside /proc")]
+    [InlineData("--data-dir|", "--data-dir needs a folder")]
+    [InlineData("--scene|99", "valid: 0-7,")]
+    [InlineData("--scene|8", "--scene 8: there is no scene with that build index")]
+    public void The_game_refuses_bad_start_up_input_with_exit_code_2(string args, string line)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pd-opts-" + Guid.NewGuid().ToString("N"));
+        var argv = new List<string> { "--headless", "--frames", "2" };
+        if (!args.StartsWith("--data-dir", StringComparison.Ordinal)) argv.AddRange(["--data-dir", data]);
+        argv.AddRange(args.Split('|'));
+        var r = GameProcess.Run(argv, new Dictionary<string, string?>(), TimeSpan.FromSeconds(60));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(line, r.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", r.Output, StringComparison.Ordinal);
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+    }
 }

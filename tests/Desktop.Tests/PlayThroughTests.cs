@@ -20,14 +20,11 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         try { Directory.Delete(m_dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_player_clicks_through_the_menus_runs_the_first_training_level_to_the_win_and_goes_home()
     {
-        var x = XvfbSession.Start(out string reason);
-        if (x is null) { Skip(reason); return; }
-        using var server = x;
-        using var input = XTest.Open(x.Display, out string why);
-        if (input is null) { Skip(why); return; }
+        using var x = XvfbSession.StartOrSkip();
+        using var input = XTest.OpenOrSkip(x.Display);
 
         Directory.CreateDirectory(m_dir);
         string dump = Path.Combine(m_dir, "automation.json");
@@ -72,19 +69,30 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             throw new Xunit.Sdk.XunitException($"{e.Message}\n--- last dump ---\n{play.LastText}\n--- game output ---\n{game.Output}");
         }
         finally { play.ReleaseKeys(); }
-        Assert.DoesNotContain("Exception", File.ReadAllText(Path.Combine(m_dir, "data", "player.log")));
+        var log = File.ReadAllLines(Path.Combine(m_dir, "data", "player.log"));
+        Assert.Empty(UnexpectedErrors(log));
     }
 
-    void Skip(string reason)
+    /// <summary>Log lines of exceptions, failed assertions and errors the game does not log on purpose.</summary>
+    internal static List<string> UnexpectedErrors(IEnumerable<string> log)
     {
-        output.WriteLine("SKIPPED: " + reason);
-        Console.WriteLine("play-through window test skipped: " + reason);
+        var bad = new List<string>();
+        foreach (var line in log)
+        {
+            // "HH:mm:ss.fff [error] text"
+            int sp = line.IndexOf(' ', StringComparison.Ordinal);
+            string rest = sp < 0 ? line : line[(sp + 1)..];
+            if (rest.StartsWith("[exception] ", StringComparison.Ordinal) || rest.StartsWith("[assert] ", StringComparison.Ordinal)) bad.Add(line);
+            else if (rest.StartsWith("[error] ", StringComparison.Ordinal) && !Game.Tests.ExpectedErrors.Has(rest["[error] ".Length..])) bad.Add(line);
+        }
+        return bad;
     }
 
     /// <summary>One reading of the dump.</summary>
     sealed class State
     {
         public int Seq, Scene, Width, Height;
+        public float MouseX, MouseY;
         public bool Ad, AdCanClose, Consent;
         public readonly List<(string name, int x, int y, int w, int h, bool hit)> Buttons = new();
         public JsonElement? Game;
@@ -118,6 +126,8 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                 Ad = r.GetProperty("adShowing").GetBoolean(),
                 AdCanClose = r.GetProperty("adCanClose").GetBoolean(),
                 Consent = r.GetProperty("consentShowing").GetBoolean(),
+                MouseX = r.GetProperty("mouseX").GetSingle(),
+                MouseY = r.GetProperty("mouseY").GetSingle(),
             };
             foreach (var b in r.GetProperty("buttons").EnumerateArray())
                 s.Buttons.Add((b.GetProperty("name").GetString()!, b.GetProperty("x").GetInt32(), b.GetProperty("y").GetInt32(),
@@ -240,9 +250,16 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
         {
             int cx = b.x + b.w / 2, cy = b.y + b.h / 2;
             input.MoveTo(cx, cy);
-            Thread.Sleep(120);
+            // a press and release between two frames is lost, and a loaded machine runs few frames: wait until
+            // the game reports the pointer there, then hold the button across two fresh dumps
+            for (int i = 0; i < 20; i++)
+            {
+                var seen = Next();
+                if (MathF.Abs(seen.MouseX - cx) < 1.5f && MathF.Abs(seen.MouseY - cy) < 1.5f) break;
+            }
             input.Button(true);
-            Thread.Sleep(90);
+            Next();
+            Next();
             input.Button(false);
             Thread.Sleep(60);
         }
@@ -300,5 +317,25 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                 Hold(XTest.KeysymA, ref m_a, err < -12);
             }
         }
+    }
+}
+
+public sealed class PlayerLogCheckTests
+{
+    [Fact]
+    public void Exceptions_assertions_and_unexpected_errors_in_the_log_are_caught_and_expected_errors_are_not()
+    {
+        string[] log =
+        [
+            "12:00:00.000 Scene 1 loaded",
+            "12:00:00.010 [warning] a warning",
+            "12:00:00.020 [error] Get in",
+            "12:00:00.030 [error] Interstitial ad is not ready yet.",
+            "12:00:00.040 [error] Get in later",
+            "12:00:00.050 [exception] System.InvalidOperationException: boom",
+            "   at Somewhere()",
+            "12:00:00.060 [assert] Assertion failed",
+        ];
+        Assert.Equal([log[4], log[5], log[7]], PlayThroughTests.UnexpectedErrors(log));
     }
 }

@@ -4,8 +4,8 @@ using Xunit.Abstractions;
 namespace Desktop.Tests;
 
 /// <summary>
-/// Runs the real executable in a window on a private X server and checks the picture it writes. Skipped
-/// (with a message) on machines without Xvfb; CI installs it.
+/// Runs the real executable in a window on a private X server and checks the picture it writes. Reported
+/// as Skipped, with the reason, on machines without Xvfb; CI installs it.
 /// </summary>
 public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
 {
@@ -26,37 +26,25 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
             try { Directory.Delete(d, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    bool TryXvfb(out XvfbSession? x)
-    {
-        x = XvfbSession.Start(out string reason);
-        if (x is null)
-        {
-            output.WriteLine("SKIPPED: " + reason);
-            Console.WriteLine("window smoke test skipped: " + reason);
-        }
-        return x is not null;
-    }
-
     static bool Reddish(byte r, byte g, byte b) => r > 90 && r > 2 * g && r > 2 * b;
     static bool Bluish(byte r, byte g, byte b) => b > 90 && b > 2 * r && b > g + 30;
     static bool Greenish(byte r, byte g, byte b) => g > 150 && g > r + 60 && g > b + 60;
     static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
-    [Fact]
+    [SkippableFact]
     public void Fixture_scene_draws_lit_meshes_text_fills_and_a_button()
     {
-        if (!TryXvfb(out var x)) return;
-        using var _ = x;
+        using var x = XvfbSession.StartOrSkip();
         var dir = NewDir();
         var shot = Path.Combine(dir, "fixture.png");
         var res = GameProcess.Run(["--fixture", "--data-dir", dir, "--screenshot", shot, "--frames", "20", "--size", "1280x720"],
-            new Dictionary<string, string?> { ["DISPLAY"] = x!.Display }, Timeout);
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, Timeout);
         output.WriteLine(res.Output);
         Assert.False(res.TimedOut, "the game did not exit after its frames");
         Assert.Equal(0, res.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written");
         // with or without a sound device: at most one line about it, and no library noise
-        Assert.True(System.Text.RegularExpressions.Regex.Matches(res.Output, "audio device").Count <= 1, res.Output);
+        Assert.True(System.Text.RegularExpressions.Regex.Count(res.Output, "audio device") <= 1, res.Output);
         Assert.DoesNotContain("ALSA lib", res.Output);
 
         var pic = Picture.Load(shot);
@@ -104,13 +92,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(pic.Fraction(ux + uw / 2 - 30, uy + 20, 60, uh - 40, White), 0.08f, 0.7f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Esc_reaches_the_game_and_the_mouse_clicks_the_button_and_drags_the_on_screen_stick()
     {
-        if (!TryXvfb(out var x)) return;
-        using var _ = x;
-        using var pointer = XTest.Open(x!.Display, out string why);
-        if (pointer is null) { output.WriteLine("SKIPPED: " + why); return; }
+        using var x = XvfbSession.StartOrSkip();
+        using var pointer = XTest.OpenOrSkip(x.Display);
         var dir = NewDir();
         using var game = GameProcess.Start(["--fixture", "--data-dir", dir, "--size", "1280x720"],
             new Dictionary<string, string?> { ["DISPLAY"] = x.Display });
@@ -147,15 +133,55 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, game.WaitExit(wait));
     }
 
-    [Fact]
+    /// <summary>
+    /// raylib's own F12 (screenshot) and Ctrl+F12 (GIF) write into the working folder; they are off, and a plain
+    /// F12 leaves one time-stamped picture in the data folder instead.
+    /// </summary>
+    [SkippableFact]
+    public void F12_writes_no_capture_into_the_working_folder_only_a_stamped_screenshot_into_the_data_folder()
+    {
+        using var x = XvfbSession.StartOrSkip();
+        using var keys = XTest.OpenOrSkip(x.Display);
+        var dir = NewDir();
+        var cwd = NewDir();
+        using var game = GameProcess.Start(["--fixture", "--data-dir", dir, "--size", "1280x720"],
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, cwd);
+        var wait = TimeSpan.FromSeconds(30);
+        Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
+        keys.MoveTo(640, 360);
+
+        void Press(uint key)
+        {
+            keys.Key(key, true);
+            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+            keys.Key(key, false);
+            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+        }
+        Press(XTest.KeysymF12);
+        Assert.True(game.WaitFor("Screenshot written to", wait), "F12 gave no screenshot:\n" + game.Output);
+        for (int i = 0; i < 2; i++)   // would start, then stop, a GIF recording
+        {
+            keys.Key(XTest.KeysymControlL, true);
+            Press(XTest.KeysymF12);
+            keys.Key(XTest.KeysymControlL, false);
+        }
+        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(500)));
+        Assert.DoesNotContain("could not be turned off", game.Output, StringComparison.Ordinal);
+        game.Dispose();
+
+        Assert.Empty(Directory.GetFileSystemEntries(cwd));
+        var shot = Assert.Single(Directory.GetFiles(Path.Combine(dir, "screenshots")));
+        Assert.Matches(@"screenshot-\d{8}-\d{6}-\d{3}\.png$", shot);
+    }
+
+    [SkippableFact]
     public void A_second_camera_draws_into_its_own_viewport()
     {
-        if (!TryXvfb(out var x)) return;
-        using var _ = x;
+        using var x = XvfbSession.StartOrSkip();
         var dir = NewDir();
         var shot = Path.Combine(dir, "split.png");
         var res = GameProcess.Run(["--fixture", "--data-dir", dir, "--screenshot", shot, "--frames", "10", "--size", "1280x720"],
-            new Dictionary<string, string?> { ["DISPLAY"] = x!.Display, ["POLICEDOG_FIXTURE_SPLIT"] = "1" }, Timeout);
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display, ["POLICEDOG_FIXTURE_SPLIT"] = "1" }, Timeout);
         Assert.Equal(0, res.ExitCode);
         var pic = Picture.Load(shot);
         // top-right 40% of the screen: the side camera's dark clear colour above its horizon

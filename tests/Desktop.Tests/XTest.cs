@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Xunit;
 
 namespace Desktop.Tests;
 
@@ -35,6 +36,7 @@ public sealed partial class XTest : IDisposable
 
     public const uint KeysymEscape = 0xff1b;
     public const uint KeysymW = 0x77, KeysymA = 0x61, KeysymD = 0x64;
+    public const uint KeysymF12 = 0xffc9, KeysymControlL = 0xffe3;
 
     XTest(IntPtr d) => m_display = d;
 
@@ -42,29 +44,42 @@ public sealed partial class XTest : IDisposable
     public static XTest? Open(string display, out string reason)
     {
         reason = "";
+        if (Hidden.Has("xtest"))
+        {
+            reason = $"XTEST hidden by {Hidden.Variable}";
+            return null;
+        }
         if (!NativeLibrary.TryLoad(Xtst, out _) || !NativeLibrary.TryLoad(X11, out _))
         {
-            reason = "libXtst is not installed; pointer test skipped";
+            reason = "libXtst or libX11 is not installed";
             return null;
         }
         var d = XOpenDisplay(display);
         if (d == IntPtr.Zero) throw new InvalidOperationException("cannot open X display " + display);
         if (XTestQueryExtension(d, out _, out _, out _, out _) == 0)
         {
-            XCloseDisplay(d);
-            reason = "the X server has no XTEST extension; pointer test skipped";
+            _ = XCloseDisplay(d);
+            reason = "the X server has no XTEST extension";
             return null;
         }
         return new XTest(d);
     }
 
-    public void MoveTo(int x, int y) { XTestFakeMotionEvent(m_display, -1, x, y, 0); XFlush(m_display); }
-    public void Button(bool down) { XTestFakeButtonEvent(m_display, 1, down ? 1 : 0, 0); XFlush(m_display); }
+    /// <summary>The display's pointer and keys, or the test reports Skipped with the reason.</summary>
+    public static XTest OpenOrSkip(string display)
+    {
+        var t = Open(display, out string reason);
+        Skip.If(t is null, reason);
+        return t!;
+    }
+
+    public void MoveTo(int x, int y) { _ = XTestFakeMotionEvent(m_display, -1, x, y, 0); _ = XFlush(m_display); }
+    public void Button(bool down) { _ = XTestFakeButtonEvent(m_display, 1, down ? 1 : 0, 0); _ = XFlush(m_display); }
 
     public void Key(uint keysym, bool down)
     {
-        XTestFakeKeyEvent(m_display, XKeysymToKeycode(m_display, keysym), down ? 1 : 0, 0);
-        XFlush(m_display);
+        _ = XTestFakeKeyEvent(m_display, XKeysymToKeycode(m_display, keysym), down ? 1 : 0, 0);
+        _ = XFlush(m_display);
     }
 
     /// <summary>What the X server shows now (the whole screen), as a PNG: what a person would see.</summary>
@@ -102,8 +117,8 @@ public sealed partial class XTest : IDisposable
                 if (!Raylib_cs.Raylib.ExportImage(image, path)) throw new InvalidOperationException("could not write " + path);
             }
         }
-        finally { XDestroyImage(img); }
+        finally { _ = XDestroyImage(img); }
     }
 
-    public void Dispose() => XCloseDisplay(m_display);
+    public void Dispose() => _ = XCloseDisplay(m_display);
 }

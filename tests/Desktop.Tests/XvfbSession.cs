@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit;
 
 namespace Desktop.Tests;
 
@@ -20,6 +21,7 @@ public sealed class XvfbSession : IDisposable
 
     public static string? FindXvfb()
     {
+        if (Hidden.Has("xvfb")) return null;
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
             if (dir.Length == 0) continue;
@@ -35,7 +37,11 @@ public sealed class XvfbSession : IDisposable
         reason = "";
         if (!OperatingSystem.IsLinux()) { reason = "window smoke tests run on Linux under Xvfb only"; return null; }
         var exe = FindXvfb();
-        if (exe is null) { reason = "Xvfb is not installed (apt-get install xvfb); window smoke tests skipped"; return null; }
+        if (exe is null)
+        {
+            reason = Hidden.Has("xvfb") ? $"Xvfb hidden by {Hidden.Variable}" : "Xvfb is not installed (apt-get install xvfb)";
+            return null;
+        }
         var psi = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,
@@ -58,10 +64,30 @@ public sealed class XvfbSession : IDisposable
         return new XvfbSession(p, ":" + line.Result.Trim());
     }
 
+    /// <summary>A server for a window test, or the test reports Skipped with the reason.</summary>
+    public static XvfbSession StartOrSkip()
+    {
+        var x = Start(out string reason);
+        Skip.If(x is null, reason);
+        return x!;
+    }
+
     public void Dispose()
     {
         try { if (!m_proc.HasExited) { m_proc.Kill(); m_proc.WaitForExit(5000); } }
         catch (InvalidOperationException) { }
         m_proc.Dispose();
     }
+}
+
+/// <summary>
+/// Pretends parts of the window stack are missing (a comma list in the variable: xvfb, xtest), so the
+/// skip path can be tried on a machine that has them all.
+/// </summary>
+public static class Hidden
+{
+    public const string Variable = "POLICEDOG_TEST_HIDE";
+
+    public static bool Has(string part) =>
+        (Environment.GetEnvironmentVariable(Variable) ?? "").Split(',', StringSplitOptions.TrimEntries).Contains(part, StringComparer.OrdinalIgnoreCase);
 }

@@ -38,7 +38,7 @@ public sealed class AudioClip : EngineObject
     {
         if (channels < 1 || channels > 8) throw new ArgumentOutOfRangeException(nameof(channels));
         if (frequency < 1000 || frequency > 192000) throw new ArgumentOutOfRangeException(nameof(frequency));
-        if (lengthSamples < 0) throw new ArgumentOutOfRangeException(nameof(lengthSamples));
+        ArgumentOutOfRangeException.ThrowIfNegative(lengthSamples);
         return new AudioClip(name, new float[lengthSamples * channels], channels, frequency);
     }
 

@@ -49,17 +49,24 @@ public static class Application
     {
         get
         {
-            if (s_dataPath is null)
-            {
-                var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-                if (string.IsNullOrEmpty(baseDir))
-                    baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-                if (OperatingSystem.IsWindows())
-                    baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-                s_dataPath = Path.Combine(baseDir, "PoliceDog");
-            }
+            s_dataPath ??= PlannedDataPath;
             Directory.CreateDirectory(s_dataPath);
             return s_dataPath;
+        }
+    }
+
+    /// <summary>The data folder's path without creating it (the host checks it before starting).</summary>
+    internal static string PlannedDataPath
+    {
+        get
+        {
+            if (s_dataPath is not null) return s_dataPath;
+            var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(baseDir))
+                baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            if (OperatingSystem.IsWindows())
+                baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            return Path.Combine(baseDir, "PoliceDog");
         }
     }
 
@@ -84,7 +91,7 @@ public static class Application
         isQuitRequested = true;
         Runtime.BroadcastApplication(2, true);
         try { S.quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
     }
 
     /// <summary>The host reports focus changes; behaviours get OnApplicationFocus, then OnApplicationPause.</summary>
@@ -95,7 +102,7 @@ public static class Application
         Runtime.BroadcastApplication(1, hasFocus);
         Runtime.BroadcastApplication(0, !hasFocus);
         try { S.focusChanged?.Invoke(hasFocus); } catch (Exception e) { Debug.LogException(e); }
-        if (!hasFocus) PlayerPrefs.Save();
+        if (!hasFocus) PlayerPrefs.Save(ignoreBackoff: true);
     }
 
     /// <summary>
@@ -154,7 +161,7 @@ public static class DeviceClock
     static ref TimeSpan s_offset => ref S.s_offset;
     static ref DateTime? s_fixed => ref S.s_fixed;
 
-    public static DateTime Now => s_fixed ?? DateTime.Now + s_offset;
+    public static DateTime Now => s_fixed ?? WallClock.Now + s_offset;
     public static DateTime UtcNow => Now.ToUniversalTime();
 
     /// <summary>Pins the clock to a moment (until cleared).</summary>

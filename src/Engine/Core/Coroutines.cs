@@ -78,7 +78,7 @@ internal static class Coroutines
 
     public static Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName)
     {
-        if (routine is null) throw new ArgumentNullException(nameof(routine));
+        ArgumentNullException.ThrowIfNull(routine);
         if (owner.m_gameObject is null || owner.m_destroyed || !owner.m_gameObject.activeInHierarchy)
         {
             Debug.LogError($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");

@@ -54,15 +54,49 @@ public static class Debug
     public static void DrawRay(System.Numerics.Vector3 a, System.Numerics.Vector3 d) { }
     public static void DrawRay(System.Numerics.Vector3 a, System.Numerics.Vector3 d, Color c, float duration = 0) { }
 
-    /// <summary>Sends lines to a file as well (the host opens one in the data folder).</summary>
+    /// <summary>Name the log of the run before is kept under, beside the new one.</summary>
+    public const string PreviousLogSuffix = "-prev";
+
+    /// <summary>
+    /// Sends lines to a file as well (the host opens one in the data folder). The last run's file is kept as
+    /// NAME-prev.log; a symbolic link planted under either name is removed, never written through. A file that
+    /// cannot be opened leaves logging on the console only, with a warning.
+    /// </summary>
     public static void OpenLogFile(string path)
     {
+        string? problem = null;
         lock (s_lock)
         {
             s_file?.Dispose();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            s_file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            s_file = null;
+            try
+            {
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                string prev = Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileNameWithoutExtension(full) + PreviousLogSuffix + Path.GetExtension(full));
+                if (DataFiles.IsLink(full))
+                {
+                    File.Delete(full);
+                    problem = $"{full} was a symbolic link; removed it rather than write through it";
+                }
+                else if (File.Exists(full))
+                {
+                    // rename moves a link planted as the old name itself, never its target
+                    try { File.Move(full, prev, overwrite: true); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        problem = $"The previous log could not be kept as {prev} ({e.Message}); it is overwritten";
+                    }
+                }
+                var stream = DataFiles.OpenWrite(full, File.Exists(full) ? DataFiles.Mode.Truncate : DataFiles.Mode.CreateNew);
+                s_file = new StreamWriter(stream) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                problem = $"The log file {path} could not be opened ({e.Message}); logging to the console only";
+            }
         }
+        if (problem is not null) LogWarning(problem);
     }
 
     public static void CloseLogFile()
@@ -122,7 +156,7 @@ public static class Debug
                 if (type is LogType.Error or LogType.Exception) Console.Error.WriteLine(prefix + message);
                 else Console.WriteLine(prefix + message);
             }
-            s_file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{message}");
+            s_file?.WriteLine($"{WallClock.Now:HH:mm:ss.fff} {prefix}{message}");
         }
         try { S.logMessageReceived?.Invoke(type, message); }
         catch (Exception) { /* a broken listener must not take logging down */ }

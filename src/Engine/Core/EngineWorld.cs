@@ -78,7 +78,7 @@ public sealed class EngineWorld : IDisposable
     /// <summary>Makes this the current world.</summary>
     public void Enter()
     {
-        if (m_disposed) throw new ObjectDisposedException(nameof(EngineWorld));
+        ObjectDisposedException.ThrowIf(m_disposed, this);
         s_current = this;
     }
 

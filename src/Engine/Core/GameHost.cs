@@ -101,7 +101,7 @@ public sealed class GameHost : IDisposable
         if (m_disposed) return;
         m_disposed = true;
         m_world.Enter();
-        PlayerPrefs.Save();
+        PlayerPrefs.Save(ignoreBackoff: true);
         m_world.Dispose();
         if (m_tempDir is not null)
             try { Directory.Delete(m_tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }

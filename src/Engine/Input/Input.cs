@@ -23,6 +23,11 @@ public static class Input
         public readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
         public Vector2 s_mouseDelta;
         public Vector2 s_scroll;
+        public Vector2 s_rawScroll;
+        public readonly bool[] s_rawHeld = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_swallowed = new bool[(int)KeyCode.Count];
+        public bool s_blocked;
+        public Func<bool>? GameInputBlocked;
         public Vector3 s_mousePosition;
         public bool s_anyKey;
         public bool s_anyKeyDown;
@@ -43,6 +48,22 @@ public static class Input
     static bool[] s_channelHeld => S.s_channelHeld;
     static bool[] s_uiOwned => S.s_uiOwned;
 
+    // the devices as they are, for the UI: it must still reach whatever overlay is blocking the game
+    static bool[] s_rawHeld => S.s_rawHeld;
+    // keys held when a block began (or during it): silent for the game until released
+    static bool[] s_swallowed => S.s_swallowed;
+    static ref bool s_blocked => ref S.s_blocked;
+
+    /// <summary>
+    /// Set by a kit that covers the whole screen (a full-screen ad): while it answers true no key, button,
+    /// axis or mouse movement reaches the game, and whatever was held meanwhile stays silent until it is
+    /// let go, so the game resumes exactly as it was left. The UI still gets the pointer for the overlay.
+    /// </summary>
+    internal static ref Func<bool>? GameInputBlocked => ref S.GameInputBlocked;
+
+    /// <summary>True while a full-screen overlay keeps input from the game (as of this frame's latch).</summary>
+    public static bool Blocked => s_blocked;
+
     /// <summary>Set by the UI: whether a screen point is over a widget that takes pointer presses.</summary>
     internal static ref Func<Vector2, bool>? PointerOverUI => ref S.PointerOverUI;
     static List<InputChannel> s_channels => S.s_channels;
@@ -50,6 +71,7 @@ public static class Input
     static HashSet<string> s_warned => S.s_warned;
     static ref Vector2 s_mouseDelta => ref S.s_mouseDelta;
     static ref Vector2 s_scroll => ref S.s_scroll;
+    static ref Vector2 s_rawScroll => ref S.s_rawScroll;
     static ref Vector3 s_mousePosition => ref S.s_mousePosition;
     static ref bool s_anyKey => ref S.s_anyKey;
     static ref bool s_anyKeyDown => ref S.s_anyKeyDown;
@@ -150,6 +172,10 @@ public static class Input
     public static bool GetMouseButtonDown(int button) => button is >= 0 and <= 4 && GetKeyDown(KeyCode.Mouse0 + button);
     public static bool GetMouseButtonUp(int button) => button is >= 0 and <= 4 && GetKeyUp(KeyCode.Mouse0 + button);
 
+    /// <summary>The pointer's buttons and wheel as the devices report them, blocked or not: for the UI only.</summary>
+    internal static bool PointerHeld(int button) => button is >= 0 and <= 4 && s_rawHeld[(int)KeyCode.Mouse0 + button];
+    internal static Vector2 PointerScroll => s_rawScroll;
+
     static bool Valid(KeyCode k) => k > KeyCode.None && k < KeyCode.Count;
     static bool Held(KeyCode k) => Valid(k) && s_held[(int)k];
 
@@ -158,14 +184,19 @@ public static class Input
     internal static void Latch()
     {
         float dt = Time.unscaledDeltaTime;
+        bool blocked = s_blocked = GameInputBlocked?.Invoke() ?? false;
         Array.Copy(s_held, s_prevHeld, s_held.Length);
         bool any = false, anyDown = false;
         var raw = InputFeed.s_keys;
         var pressed = InputFeed.s_pressedSinceLatch;
         for (int i = 1; i < s_held.Length; i++)
         {
-            bool h = raw[i] || pressed[i];
+            bool r = raw[i] || pressed[i];
             pressed[i] = false;
+            s_rawHeld[i] = r;
+            if (blocked) s_swallowed[i] |= r;
+            else if (!r) s_swallowed[i] = false;
+            bool h = r && !s_swallowed[i];
             s_held[i] = h;
             if (h) { any = true; if (!s_prevHeld[i]) { anyDown = true; s_fixedDown[i] = true; s_fixedUp[i] = false; } }
             else if (s_prevHeld[i]) s_fixedUp[i] = true;
@@ -173,8 +204,9 @@ public static class Input
         s_anyKey = any;
         s_anyKeyDown = anyDown;
 
-        s_mouseDelta = InputFeed.s_mouseDelta;
-        s_scroll = InputFeed.s_scroll;
+        s_mouseDelta = blocked ? Vector2.Zero : InputFeed.s_mouseDelta;
+        s_scroll = blocked ? Vector2.Zero : InputFeed.s_scroll;
+        s_rawScroll = InputFeed.s_scroll;
         InputFeed.s_mouseDelta = Vector2.Zero;
         InputFeed.s_scroll = Vector2.Zero;
         s_mousePosition = new Vector3(InputFeed.s_mousePosition, 0f);
@@ -192,7 +224,7 @@ public static class Input
         }
 
         var pads = InputFeed.s_padAxes;
-        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_channelHeld, pads, s_mouseDelta, s_scroll, dt);
+        for (int i = 0; i < s_channels.Count; i++) s_channels[i].Latch(s_channelHeld, pads, s_mouseDelta, s_scroll, dt, blocked);
     }
 
     /// <summary>A physics step has run: the edges it could see are used up.</summary>
@@ -237,7 +269,8 @@ public static class Input
         Button("Pick", KeyCode.E, Pad(GamepadButton.DpadDown));
         Button("Crouch", KeyCode.C, KeyCode.RightControl, Pad(GamepadButton.LeftStick));
         Button("Reload", KeyCode.R, Pad(GamepadButton.DpadLeft));
-        Button("ThrowGrenade", KeyCode.Q, Pad(GamepadButton.DpadUp));
+        Button("ThrowGrenade", KeyCode.G, Pad(GamepadButton.DpadUp));
+        Button("NextWeapon", KeyCode.Q, Pad(GamepadButton.DpadRight));
         Button("Melee", KeyCode.V, Pad(GamepadButton.RightStick));
         Button("Inventory", KeyCode.I, KeyCode.Tab, Pad(GamepadButton.Back));
         Button("Sprint", KeyCode.LeftShift, KeyCode.RightShift);

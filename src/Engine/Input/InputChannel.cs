@@ -30,6 +30,9 @@ public sealed class InputChannel
     internal float m_keyValue, m_keyRaw, m_padValue, m_mouseValue;
     internal float m_virtualValue;
     internal bool m_virtualHeld, m_virtualPressedSinceLatch;
+    // while the game's input is blocked on-screen controls count for nothing, and one held through the
+    // block stays silent until let go, so no press is made up when the block ends
+    internal bool m_blocked, m_virtualSwallowed;
     internal bool m_held, m_down, m_up;
     // edges not yet seen by a physics step: scripts reading presses in FixedUpdate get each one once
     internal bool m_fixedDown, m_fixedUp;
@@ -44,7 +47,7 @@ public sealed class InputChannel
         float v = m_keyValue;
         if (MathF.Abs(m_padValue) > MathF.Abs(v)) v = m_padValue;
         if (MathF.Abs(m_mouseValue) > MathF.Abs(v)) v = m_mouseValue;
-        if (MathF.Abs(m_virtualValue) > MathF.Abs(v)) v = m_virtualValue;
+        if (!m_blocked && MathF.Abs(m_virtualValue) > MathF.Abs(v)) v = m_virtualValue;
         return v;
     }
 
@@ -59,8 +62,11 @@ public sealed class InputChannel
         return v;
     }
 
-    internal void Latch(bool[] held, float[] pads, System.Numerics.Vector2 mouseDelta, System.Numerics.Vector2 scroll, float dt)
+    internal void Latch(bool[] held, float[] pads, System.Numerics.Vector2 mouseDelta, System.Numerics.Vector2 scroll, float dt, bool blocked = false)
     {
+        m_blocked = blocked;
+        if (blocked) m_virtualSwallowed |= m_virtualHeld || m_virtualPressedSinceLatch;
+        else if (!m_virtualHeld) m_virtualSwallowed = false;
         bool pos = AnyHeld(Positive, held), neg = AnyHeld(Negative, held);
         float target = (pos ? 1f : 0f) - (neg ? 1f : 0f);
         m_keyRaw = target;
@@ -74,7 +80,7 @@ public sealed class InputChannel
         float pad = 0f;
         if (PadAxis != GamepadAxis.None)
         {
-            float p = pads[(int)PadAxis];
+            float p = blocked ? 0f : pads[(int)PadAxis];
             pad = MathF.Abs(p) < Dead ? 0f : p * PadScale;
         }
         m_padValue = pad;
@@ -89,7 +95,8 @@ public sealed class InputChannel
 
         bool wasHeld = m_held;
         bool padHeld = PadAxis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger && pad >= PadButtonThreshold;
-        m_held = pos || padHeld || m_virtualHeld || m_virtualPressedSinceLatch;
+        bool virtualHeld = !m_virtualSwallowed && (m_virtualHeld || m_virtualPressedSinceLatch);
+        m_held = pos || padHeld || virtualHeld;
         m_virtualPressedSinceLatch = false;
         m_down = m_held && !wasHeld;
         m_up = !m_held && wasHeld;
@@ -107,7 +114,7 @@ public sealed class InputChannel
     internal void ClearState()
     {
         m_keyValue = m_keyRaw = m_padValue = m_mouseValue = m_virtualValue = 0f;
-        m_virtualHeld = m_virtualPressedSinceLatch = false;
+        m_virtualHeld = m_virtualPressedSinceLatch = m_virtualSwallowed = false;
         m_held = m_down = m_up = m_fixedDown = m_fixedUp = false;
     }
 }

@@ -69,6 +69,8 @@ public struct Rect : IEquatable<Rect>
     public readonly Vector2 center => new(x + width / 2f, y + height / 2f);
     public readonly Vector2 size => new(width, height);
     public readonly bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
+    /// <summary>Whether the two rects share some area (touching edges do not count).</summary>
+    public readonly bool Overlaps(Rect o) => o.xMax > x && o.x < xMax && o.yMax > y && o.y < yMax;
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
@@ -7,6 +8,8 @@ internal sealed class RenderModule : EngineModule
 {
     readonly RenderList<TrailRenderer> m_trails = new(t => t.m_trailSlot, (t, i) => t.m_trailSlot = i);
     internal static RenderList<TrailRenderer> Trails => EngineWorld.Local<RenderModule>().m_trails;
+
+    public Vector3 particleGravity = new(0, -9.81f, 0);
 
     public override int Order => 100;
 

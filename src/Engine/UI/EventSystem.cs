@@ -164,7 +164,7 @@ internal static class PointerRouter
         var m = s_states[0];
         var mp = Input.mousePosition;
         m.position = new Vector2(mp.X, mp.Y);
-        m.pressed = Input.GetMouseButton(0);
+        m.pressed = Input.PointerHeld(0);
         for (int i = 0; i < MaxPointers; i++)
             if (s_states[i].active) RouteOne(i);
     }
@@ -188,7 +188,7 @@ internal static class PointerRouter
 
         if (id == 0 && hit is not null)
         {
-            var wheel = Input.mouseScrollDelta;
+            var wheel = Input.PointerScroll;
             if (wheel != Vector2.Zero && ExecuteEvents.GetEventHandler<IScrollHandler>(hit) is { } sc)
             {
                 d.scrollDelta = wheel;

@@ -71,6 +71,7 @@ public static class Models
     public static void StreetLamp(ArtBatch b, Vector3 at)
     {
         b.Cylinder(at + new Vector3(0, 2.5f, 0), 0.08f, 5f, Palette.MetalDark, 6);
+        b.Solid(at + new Vector3(0, 2.5f, 0), new Vector3(0.2f, 5f, 0.2f));
         b.Box(at + new Vector3(0, 5f, 0.4f), new Vector3(0.12f, 0.12f, 0.9f), Palette.MetalDark);
         b.Box(at + new Vector3(0, 4.9f, 0.8f), new Vector3(0.35f, 0.15f, 0.5f), Palette.WindowLit);
     }
@@ -83,11 +84,13 @@ public static class Models
         b.Box(W(0, 0.8f, 0.22f), new Vector3(1.8f, 0.4f, 0.06f), Palette.Wood, yaw);
         b.Box(W(-0.8f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), Palette.MetalDark, yaw);
         b.Box(W(0.8f, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.45f), Palette.MetalDark, yaw);
+        b.Solid(W(0, 0.5f, 0.05f), new Vector3(1.8f, 1f, 0.55f), yaw);
     }
 
     public static void Hydrant(ArtBatch b, Vector3 at)
     {
         b.Cylinder(at + new Vector3(0, 0.35f, 0), 0.15f, 0.7f, Palette.Red, 8);
+        b.Solid(at + new Vector3(0, 0.4f, 0), new Vector3(0.32f, 0.8f, 0.32f));
         b.Sphere(at + new Vector3(0, 0.72f, 0), 0.16f, Palette.Red, 6, 4);
     }
 

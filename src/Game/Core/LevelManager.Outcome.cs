@@ -18,6 +18,21 @@ public partial class LevelManager
 
     Coroutine? m_autoNext, m_autoRetry;
 
+    /// <summary>What the failed card tells the player when nothing gave a reason.</summary>
+    public const string DefaultFailReason = "The job is not done this time.\nTry again!";
+
+    /// <summary>Why this level was lost, in the player's words; the first reason given stands.</summary>
+    public string? FailReason { get; private set; }
+
+    /// <summary>Loses the level for a reason the failed card shows.</summary>
+    public void Fail(string reason)
+    {
+        var gm = GameManager.Instance;
+        if (gm.GameStatus != GameManager.Lost) FailReason = reason;
+        gm.GameStatus = GameManager.Lost;
+        OnLevelCheck();
+    }
+
     /// <summary>Evaluates the level; a win or a loss starts the result sequence (once).</summary>
     public void OnLevelCheck()
     {
@@ -72,6 +87,8 @@ public partial class LevelManager
         if (gm.GameStatus == GameManager.Lost)
         {
             ShowDialogue("LevelFailed");
+            var reason = Game_Elements.LevelFailed?.transform.Find("Text")?.GetComponent<Text>();
+            if (reason is not null) reason.text = FailReason ?? DefaultFailReason;
             ShowAds(4);
             CustomAnalytics.logDesignEvent(gm.CurrentMode == 3
                 ? "Fail_Free_Mode_with_" + Num(freeModeKillCount) + "_Kills"
@@ -200,14 +217,30 @@ public partial class LevelManager
 
     public IEnumerator WaitForNextLevelOnLevelComplete()
     {
-        yield return new WaitForSecondsRealtime(25f);
+        yield return SeenSeconds(25f);
         NextLevel();
     }
 
     public IEnumerator WaitForNextLevelOnLevelFail()
     {
-        yield return new WaitForSecondsRealtime(10f);
+        yield return SeenSeconds(10f);
         RetryLevel();
+    }
+
+    /// <summary>
+    /// Real seconds the result screen was actually in view: the automatic next level and retry are meant
+    /// for a player who looked at it, so time under a full-screen ad does not count.
+    /// </summary>
+    static IEnumerator SeenSeconds(float seconds)
+    {
+        double left = seconds, last = Time.realtimeSinceStartupAsDouble;
+        while (left > 0)
+        {
+            yield return null;
+            double now = Time.realtimeSinceStartupAsDouble;
+            if (AdNetwork.ShowingAd is null) left -= now - last;
+            last = now;
+        }
     }
 
     public void PauseGame()
@@ -351,7 +384,7 @@ public partial class LevelManager
 
     void DogAction(string action)
     {
-        if (dogBarkSound is not null && !dogBarkSound.isPlaying) dogBarkSound.Play();
+        if (dogBarkSound is not null && dogBarkSound.isActiveAndEnabled && !dogBarkSound.isPlaying) dogBarkSound.Play();
         currentDog?.gameObject.SendMessage(action, SendMessageOptions.DontRequireReceiver);
     }
 }

@@ -148,7 +148,8 @@ public partial class LevelManager : Behaviour
         if (isTimerEnabled) InvokeRepeating(nameof(GameTimer), 0f, 1f);
         else if (timerSlider is not null && timerSlider.transform.parent is { } timerWidget) timerWidget.gameObject.SetActive(false);
 
-        if ((gm.CurrentMode == 1 && Current is 2 or 3 or 6) || gm.CurrentMode == 3)
+        // the car mode has no dog to switch from: its exit-car button takes that place on the HUD
+        if ((gm.CurrentMode == 1 && Current is 2 or 3 or 6) || gm.CurrentMode == 3 || gm.CurrentMode == 4)
             convertToFPSbtn?.SetActive(false);
 
         AdsUtility.hideBigBanner();
@@ -374,6 +375,7 @@ public partial class LevelManager : Behaviour
             if (LevelCollaborators.IsCollectionLevel) Objectives = 0;
             else
             {
+                FailReason ??= "Time ran out before the job was done.\nTry again!";
                 gm.GameStatus = GameManager.Lost;
                 SFX_Elements.CoundDownSFX?.SetActive(false);
             }

@@ -27,12 +27,17 @@ public partial class BusSelection : Behaviour, RewardedVideoListenrer
 
     public override void Start()
     {
-        if (cage.Length > 0) cage[0].GetComponent<CageUpDown>()?.Raise();
         FrontendServices.ShowBigBannerLeft(false);
         Debug.Log("value" + PlayerPrefs.GetInt("Vehicle1", 0));
-        vehcileNumber = 1;
-        activeObjectIdx = 0;
         PlayerPrefs.SetInt("Vehicle1", 1);
+        // coming back, the kennel opens on the dog the player chose, not on the first cage
+        int chosen = GameManager.Instance.CurrentHorse;
+        activeObjectIdx = chosen >= 1 && chosen <= buses.Length && Owned(chosen) ? chosen - 1 : 0;
+        vehcileNumber = activeObjectIdx + 1;
+        if (activeObjectIdx < buses.Length) buses[activeObjectIdx].SetActive(true);
+        if (activeObjectIdx < cage.Length) cage[activeObjectIdx].GetComponent<CageUpDown>()?.Raise();
+        if (vCam && activeObjectIdx > 0 && activeObjectIdx < buses.Length)
+            vCam!.transform.position = buses[activeObjectIdx].transform.position + cameraOffset;
         SetLock(true);
         SetSpecsAndGUn();
         FrontendServices.ShowBanner();

@@ -18,8 +18,8 @@ public class MainMenu : Behaviour, RewardedVideoListenrer
 
     public override void Update()
     {
-        // The back key only asks; leaving is the dialogue's confirm button.
-        if (BackKey.Pressed && ExitDialog) ExitDialog!.SetActive(true);
+        // The back key only asks (leaving is the dialogue's confirm button); pressed again it takes the question back.
+        if (BackKey.Pressed && ExitDialog) ExitDialog!.SetActive(!ExitDialog.activeSelf);
     }
 
     public void PlayBtn() => SceneManager.LoadScene(2);

@@ -250,20 +250,31 @@ public class FadeOnEnable : Behaviour
     }
 }
 
-/// <summary>Keeps a top bar clear of the top banner ad: slides down while one shows, back up when it goes.</summary>
+/// <summary>
+/// Keeps a top bar clear of the top banner ad: slides down while one shows, back up when it goes. With
+/// <see cref="insetTop"/> a stretched area keeps its bottom and lowers only its top edge, so everything
+/// anchored to its top moves together and nothing at the bottom moves at all.
+/// </summary>
 public class BannerSafeArea : Behaviour
 {
+    public bool insetTop;
+
     RectTransform? m_rect;
     Canvas? m_canvas;
-    Vector2 m_home;
+    Vector2 m_home, m_homeSize;
     AdmobMediationManager? m_ads;
     int m_nextLookup;
+    float m_drop;
 
     public override void Start()
     {
         m_rect = GetComponent<RectTransform>();
         m_canvas = GetComponentInParent<Canvas>();
-        if (m_rect) m_home = m_rect!.anchoredPosition;
+        if (m_rect)
+        {
+            m_home = m_rect!.anchoredPosition;
+            m_homeSize = m_rect.sizeDelta;
+        }
     }
 
     public override void Update()
@@ -283,9 +294,35 @@ public class BannerSafeArea : Behaviour
             float scale = m_canvas ? Math.Max(0.01f, m_canvas!.scaleFactor) : 1f;
             drop = px / scale;
         }
-        var target = m_home - new Vector2(0f, drop);
-        var p = m_rect!.anchoredPosition;
-        if ((p - target).LengthSquared() > 0.25f)
-            m_rect.anchoredPosition = Vector2.Lerp(p, target, Mathf.Clamp01(Time.unscaledDeltaTime * 12f));
+        if (Math.Abs(m_drop - drop) < 0.25f) return;
+        m_drop = Math.Abs(m_drop - drop) < 0.5f ? drop : Mathf.Lerp(m_drop, drop, Mathf.Clamp01(Time.unscaledDeltaTime * 12f));
+        if (insetTop)
+        {
+            m_rect!.anchoredPosition = m_home - new Vector2(0f, m_drop / 2f);
+            m_rect.sizeDelta = m_homeSize - new Vector2(0f, m_drop);
+        }
+        else m_rect!.anchoredPosition = m_home - new Vector2(0f, m_drop);
+    }
+}
+
+/// <summary>Scales a row down (never up) so it fits the canvas width with a margin on each side.</summary>
+public class FitToCanvasWidth : Behaviour
+{
+    public float margin = 24f;
+    Canvas? m_canvas;
+    float m_shownFor = -1f;
+
+    public override void Start() => Fit();
+    public override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        m_canvas ??= GetComponentInParent<Canvas>();
+        if (m_canvas is null || transform is not RectTransform rt) return;
+        float width = Screen.width / Math.Max(0.01f, m_canvas.scaleFactor);
+        if (width == m_shownFor) return;
+        m_shownFor = width;
+        float s = Math.Min(1f, (width - 2f * margin) / Math.Max(1f, rt.sizeDelta.X));
+        rt.localScale = new Vector3(s, s, 1f);
     }
 }

@@ -27,8 +27,8 @@ public class SoundManager : Behaviour
 
     public void PlayEffect(AudioSource? effect)
     {
-        if (!effect) return;
-        if (effect!.isPlaying) effect.Stop();
+        if (!effect || !effect!.isActiveAndEnabled) return;
+        if (effect.isPlaying) effect.Stop();
         effect.Play();
     }
 

@@ -36,6 +36,8 @@ public class SoundOverallGame : Behaviour
             BgAudioSource.enabled = true;
             if (BgAudioSource.clip is not null && !BgAudioSource.isPlaying) BgAudioSource.Play();
         }
+        // so do the effects: without this the menus stay silent after the first level
+        if (_audioSource && !_audioSource!.enabled) _audioSource.enabled = true;
     }
 
     public override void OnDestroy()
@@ -47,6 +49,6 @@ public class SoundOverallGame : Behaviour
 
     public void PlaySound(AudioClip? audioClip)
     {
-        if (audioClip is not null && _audioSource) _audioSource!.PlayOneShot(audioClip);
+        if (audioClip is not null && _audioSource && _audioSource!.isActiveAndEnabled) _audioSource.PlayOneShot(audioClip);
     }
 }

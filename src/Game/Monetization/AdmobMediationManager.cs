@@ -133,7 +133,15 @@ public class AdmobMediationManager : Behaviour
         LoadRewardedRequest();
         LoadInterstatialRewardedRequest();
         LoadAppOpenAd();
+        // banners the screens asked for while the network was still starting
+        if (m_bannerWanted) ShowAdaptiveBanner();
+        if (m_bigBannerWanted is { } big) ShowLargeBanner(big.w, big.h, big.x, big.y, big.pos);
     }
+
+    // A banner asked for before the network is up would only fail to load (an error in every clean log)
+    // and leave the screen without it: the request waits for the start-up instead.
+    bool m_bannerWanted;
+    (int w, int h, int x, int y, BigBannerPosition pos)? m_bigBannerWanted;
 
     public AdRequest CreateAdRequest() => new();
 
@@ -187,6 +195,8 @@ public class AdmobMediationManager : Behaviour
 
     public void ShowAdaptiveBanner()
     {
+        m_bannerWanted = !is_initialized;
+        if (m_bannerWanted) return;
         if (adaptiveBannerView != null)
         {
             adaptiveBannerView.Hide();
@@ -210,6 +220,7 @@ public class AdmobMediationManager : Behaviour
 
     public void HideAdaptiveBanner()
     {
+        m_bannerWanted = false;
         if (adaptiveBannerView == null) return;
         adaptiveBannerView.Hide();
         adaptiveBannerView.Destroy();
@@ -221,6 +232,8 @@ public class AdmobMediationManager : Behaviour
     public void ShowLargeBanner(int width, int height, int posX, int posY, BigBannerPosition pos)
     {
         isBigBannerShow = true;
+        m_bigBannerWanted = is_initialized ? null : (width, height, posX, posY, pos);
+        if (!is_initialized) return;
         if (bigBannerView != null)
         {
             bigBannerView.Hide();
@@ -250,6 +263,7 @@ public class AdmobMediationManager : Behaviour
     public void HideBigBanner()
     {
         isBigBannerShow = false;
+        m_bigBannerWanted = null;
         if (bigBannerView == null) return;
         bigBannerView.Hide();
         bigBannerView.Destroy();

@@ -47,7 +47,9 @@ public class FireBaseManager : Behaviour
         // analytics flag and hands the defaults over; the rest comes back to the main thread.
         CloudApp.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
+#pragma warning disable RS0030 // a continuation: the task has finished, so Result does not wait
             var dependencyStatus = task.Result;
+#pragma warning restore RS0030
             if (dependencyStatus != DependencyStatus.Available)
             {
                 Debug.LogError(string.Format("Could not resolve all Firebase dependencies: {0}", dependencyStatus));

@@ -11,7 +11,7 @@ public class SceneAndAppTests
             var go = new GameObject("FirstThing");
             go.AddComponent<Recorder>().Id = "first";
         });
-        SceneManager.Register(1, "Second", () => new GameObject("SecondThing"));
+        SceneManager.Register(1, "Second", () => _ = new GameObject("SecondThing"));
     }
 
     [Fact]

@@ -6,18 +6,13 @@ namespace Game.Tests.Core;
 /// <summary>The real gameplay scene: goals fire through physics triggers and the table covers every level.</summary>
 public class GameplaySceneTests
 {
-    static LevelManager Load(GameHost host, int mode, int level, int dog = 1)
-    {
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, dog);
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.Step();
-        var lm = LevelManager.Instance;
-        lm.HideInstruction();
-        return lm;
-    }
+    static LevelManager Load(GameHost host, int mode, int level, int dog = 1) => LevelScenes.Play(host, mode, level, dog);
 
-    static void Walk(GameHost host, Transform body, Vector3 to, float seconds = 1f)
+    /// <summary>
+    /// Puts the body on a goal (no input: these tests check that the level's triggers and table fire, not that
+    /// the way there is open; the bots and the window play-through run levels by input).
+    /// </summary>
+    static void PlaceOn(GameHost host, Transform body, Vector3 to, float seconds = 1f)
     {
         body.position = to + new Vector3(0, 0.05f, 0);
         host.RunSeconds(seconds);
@@ -40,25 +35,26 @@ public class GameplaySceneTests
     [MemberData(nameof(EveryLevel))]
     public void EveryLevelIsWonThroughItsGoals(int mode, int level)
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, mode, level);
         var root = lm.CurrentLevelData.LevelObject!;
         var body = lm.currentDog!;
-        foreach (var spot in root.GetComponentsInChildren<LevelCompleteSpot>()) Walk(host, body, spot.transform.position, 0.3f);
+        foreach (var spot in root.GetComponentsInChildren<LevelCompleteSpot>()) PlaceOn(host, body, spot.transform.position, 0.3f);
         if (root.GetComponentInChildren<CheckPointMain>() is { } chain)
-            for (int i = 0; i < chain.transform.childCount; i++) Walk(host, body, chain.transform.GetChild(i).position, 0.3f);
-        foreach (var finish in root.GetComponentsInChildren<RaceSpot>()) Walk(host, body, finish.transform.position, 0.3f);
-        foreach (var d in root.GetComponentsInChildren<FinalDestination>()) Walk(host, body, d.transform.position, 0.3f);
+            for (int i = 0; i < chain.transform.childCount; i++) PlaceOn(host, body, chain.transform.GetChild(i).position, 0.3f);
+        foreach (var finish in root.GetComponentsInChildren<RaceSpot>()) PlaceOn(host, body, finish.transform.position, 0.3f);
+        foreach (var d in root.GetComponentsInChildren<FinalDestination>()) PlaceOn(host, body, d.transform.position, 0.3f);
         Assert.True(host.RunUntil(() => lm.isOnLevelStatusCalled, 6f), $"objectives left: {lm.Objectives}");
         host.RunSeconds(1.2f);
         Assert.Null(GameManager.Instance.GameStatus);
         Assert.True(lm.victoryPopUp!.activeSelf);
+        LevelScenes.AssertNoErrors();
     }
 
     [Fact]
     public void NoLevelStartsThePlayerInsideSomethingSolid()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;
@@ -83,7 +79,7 @@ public class GameplaySceneTests
     [Fact]
     public void TheTableHasFourModesWithTheLevelCountsTheMenusOffer()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = GameplayScene.Create();
         Assert.Equal([20, 10, 1, 10], lm.Modes.Select(m => m.levels.Length));
         foreach (var level in lm.Modes.SelectMany(m => m.levels))
@@ -99,10 +95,10 @@ public class GameplaySceneTests
     [Fact]
     public void TheDogReachingTheSpotWinsTheFirstMission()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, 1, 1, dog: 3);
         var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
-        Walk(host, lm.currentDog!, spot.transform.position);
+        PlaceOn(host, lm.currentDog!, spot.transform.position);
         Assert.Equal(0, lm.Objectives);
         host.RunSeconds(1.2f);
         Assert.True(lm.victoryPopUp!.activeSelf);
@@ -112,11 +108,11 @@ public class GameplaySceneTests
     [Fact]
     public void ACheckpointChainIsRunByTheDogThroughTheTriggers()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, 1, 2);
         var chain = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<CheckPointMain>()!;
         var points = Enumerable.Range(0, chain.transform.childCount).Select(i => chain.transform.GetChild(i).position).ToArray();
-        foreach (var p in points) Walk(host, lm.currentDog!, p, 0.5f);
+        foreach (var p in points) PlaceOn(host, lm.currentDog!, p, 0.5f);
         host.RunSeconds(1.2f);
         Assert.True(lm.isOnLevelStatusCalled);
         Assert.Null(GameManager.Instance.GameStatus);
@@ -125,14 +121,14 @@ public class GameplaySceneTests
     [Fact]
     public void ADestinationRoundEndsWithItsSceneAndTakesEachMarkerOffTheMap()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, 1, 4);
         var level = lm.CurrentLevelData.LevelObject!;
         var stops = level.GetComponentsInChildren<FinalDestination>();
         Assert.Equal(stops.Length + 1, lm.Objectives);
         foreach (var d in stops)
         {
-            Walk(host, lm.currentDog!, d.transform.position, 0.3f);
+            PlaceOn(host, lm.currentDog!, d.transform.position, 0.3f);
             Assert.Null(d.GetComponentInChildren<MinimapItem>(true));
         }
         Assert.True(level.transform.Find("EndScene")!.gameObject.activeSelf);
@@ -144,7 +140,7 @@ public class GameplaySceneTests
     [Fact]
     public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, 1, 3);
         Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 90f));
         host.RunSeconds(1.2f);
@@ -154,10 +150,10 @@ public class GameplaySceneTests
     [Fact]
     public void BeatingTheRivalAndTheEndSceneWinTheRace()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, 1, 3);
         var finish = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<RaceSpot>()!;
-        Walk(host, lm.currentDog!, finish.transform.position, 0.5f);
+        PlaceOn(host, lm.currentDog!, finish.transform.position, 0.5f);
         Assert.True(finish.enemy!.IsDestroyed);
         host.RunSeconds(4.5f);
         Assert.True(lm.isOnLevelStatusCalled);
@@ -167,7 +163,7 @@ public class GameplaySceneTests
     [Fact]
     public void TheCarDrivesToItsSpotInVehicleMode()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Load(host, 4, 1);
         var car = lm.currentDog!.GetComponent<CarController>()!;
         float z0 = car.transform.position.Z;
@@ -187,7 +183,7 @@ public class GameplaySceneTests
         InputFeed.SetKey(KeyCode.S, false);
         Assert.True(car.speed < 1f, $"brakes, speed {car.speed}");
         var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
-        Walk(host, car.transform, spot.transform.position);
+        PlaceOn(host, car.transform, spot.transform.position);
         host.RunSeconds(1.2f);
         Assert.True(lm.victoryPopUp!.activeSelf);
     }
@@ -197,13 +193,8 @@ public class GameplayDeterminismTests
 {
     static string DriveAndHash()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 4, 2);
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.Step();
-        var lm = LevelManager.Instance;
-        lm.HideInstruction();
+        using var host = LevelScenes.GameHost();
+        var lm = LevelScenes.Play(host, 4, 2);
         InputFeed.SetKey(KeyCode.W, true);
         host.RunSeconds(2f);
         InputFeed.SetKey(KeyCode.A, true);

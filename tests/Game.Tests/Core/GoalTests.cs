@@ -5,21 +5,12 @@ namespace Game.Tests.Core;
 
 public class GoalTests
 {
-    static GameHost NewHost()
-    {
-        var host = new GameHost();
-        LevelFixture.RegisterStandInScenes();
-        return host;
-    }
+    static GameHost NewHost() => LevelScenes.StandInHost();
 
-    static LevelFixture Start(GameHost host, int mode, int objectives, Action<LevelFixture>? configure = null)
-    {
-        var f = LevelFixture.Create(mode, 1, objectives, 0, configure);
-        host.Step();
-        return f;
-    }
+    static LevelFixture Start(GameHost host, int mode, int objectives, Action<LevelFixture>? configure = null) =>
+        LevelScenes.StandIn(host, mode, 1, objectives, 0, configure);
 
-    static Collider Body(string tag, bool dog = false)
+    static SphereCollider Body(string tag, bool dog = false)
     {
         var go = new GameObject(tag + " body") { tag = tag };
         if (dog) go.AddComponent<FakeDog>();
@@ -205,10 +196,8 @@ public class PlayerModeTests
     [Fact]
     public void SwitchingPlacesTheOfficerWhereTheDogStoodAndBack()
     {
-        using var host = new GameHost();
-        LevelFixture.RegisterStandInScenes();
-        var f = LevelFixture.Create(2, 1);
-        host.Step();
+        using var host = LevelScenes.StandInHost();
+        var f = LevelScenes.StandIn(host, 2, 1);
         var lm = f.Lm;
         var dog = lm.currentDog!;
         dog.SetPositionAndRotation(new Vector3(12, 0, -4), Quaternion.Euler(0, 135, 0));
@@ -247,10 +236,8 @@ public class PlayerModeTests
     [Fact]
     public void InVehicleModeTheSameButtonsLeaveAndEnterTheCar()
     {
-        using var host = new GameHost();
-        LevelFixture.RegisterStandInScenes();
-        var f = LevelFixture.Create(4, 1);
-        host.Step();
+        using var host = LevelScenes.StandInHost();
+        var f = LevelScenes.StandIn(host, 4, 1);
         var lm = f.Lm;
         lm.HideInstruction();
         var car = lm.currentDog!;

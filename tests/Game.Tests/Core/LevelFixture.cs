@@ -32,8 +32,8 @@ sealed class LevelFixture
     public static void RegisterStandInScenes()
     {
         MenuLoads = GameplayLoads = 0;
-        SceneManager.Register(1, "Menu", () => { MenuLoads++; new GameObject("Menu"); });
-        SceneManager.Register(5, "Gameplay", () => { GameplayLoads++; new GameObject("Gameplay"); });
+        SceneManager.Register(1, "Menu", () => { MenuLoads++; _ = new GameObject("Menu"); });
+        SceneManager.Register(5, "Gameplay", () => { GameplayLoads++; _ = new GameObject("Gameplay"); });
     }
 
     /// <param name="configure">Changes the table or scene before the controller wakes.</param>

@@ -5,20 +5,10 @@ namespace Game.Tests.Core;
 
 public class LevelFlowTests
 {
-    static GameHost NewHost()
-    {
-        var host = new GameHost();
-        LevelFixture.RegisterStandInScenes();
-        CustomAnalytics.IsFireBaseOkToUse = true;
-        return host;
-    }
+    static GameHost NewHost() => LevelScenes.StandInHost();
 
-    static LevelFixture Start(GameHost host, int mode, int level, int objectives = 1, int seconds = 60, Action<LevelFixture>? configure = null)
-    {
-        var f = LevelFixture.Create(mode, level, objectives, seconds, configure);
-        host.Step();
-        return f;
-    }
+    static LevelFixture Start(GameHost host, int mode, int level, int objectives = 1, int seconds = 60, Action<LevelFixture>? configure = null) =>
+        LevelScenes.StandIn(host, mode, level, objectives, seconds, configure);
 
     [Fact]
     public void LevelStartActivatesOnlyItsLevelPlacesTheChosenDogAndShowsTheInstruction()
@@ -50,23 +40,20 @@ public class LevelFlowTests
     [Fact]
     public void EnteringTheGameplaySceneDirectlyPlaysTheScenesOwnLevel()
     {
-        using (var host = new GameHost(registerScenes: GameBoot.RegisterScenes))
+        using (var host = LevelScenes.GameHost())
         {
             host.LoadScene(GameplayScene.BuildIndex);
             host.Step();
-            Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Exception);
+            LevelScenes.AssertNoErrors();
             var lm = LevelManager.Instance;
             Assert.Equal((GameplayScene.DefaultMode, GameplayScene.DefaultLevel), (GameManager.Instance.CurrentMode, lm.Current));
             Assert.Equal(GameplayScene.DefaultDog, BusSelection.vehcileNumber);
             Assert.Equal("Dog " + GameplayScene.DefaultDog, lm.currentDog!.name);
         }
-        using (var host = new GameHost(registerScenes: GameBoot.RegisterScenes))
+        using (var host = LevelScenes.GameHost())
         {
             var gm = GameManager.Instance;
-            (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, 7, 5);
-            host.LoadScene(GameplayScene.BuildIndex);
-            host.Step();
-            var lm = LevelManager.Instance;
+            var lm = LevelScenes.Play(host, 1, 7, dog: 5, closeInstruction: false);
             Assert.Equal((1, 7), (gm.CurrentMode, lm.Current));
             Assert.Equal("Dog 5", lm.currentDog!.name);
             Assert.True(lm.CurrentLevelData.LevelObject!.activeInHierarchy);

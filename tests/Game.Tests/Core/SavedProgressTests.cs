@@ -79,7 +79,7 @@ public class SavedProgressTests
     {
         using (var host = new GameHost())
         {
-            SceneManager.Register(7, "A", () => new GameObject("a"));
+            SceneManager.Register(7, "A", () => _ = new GameObject("a"));
             GameManager.Instance.CurrentMode = 4;
             BusSelection.vehcileNumber = 5;
             host.LoadScene(7);

@@ -14,13 +14,7 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
     public static DogBot Start(GameHost host, int level, int dog = 1)
     {
         host.FrameTime = 0.02f;
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, level);
-        BusSelection.vehcileNumber = dog;
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.Step();
-        var lm = LevelManager.Instance;
-        lm.HideInstruction();
+        var lm = LevelScenes.Play(host, 2, level, dog);
         host.RunFrames(5);
         return new DogBot(host, lm) { Origin = TrainingLevels.Origin(level) };
     }

@@ -83,6 +83,44 @@ public class LocomotionTests
         Assert.True(btn.activeSelf);
     }
 
+    sealed class EntryCounter : Behaviour
+    {
+        public int Dog, Tagged;
+        public override void OnTriggerEnter(Collider other)
+        {
+            if (other.GetComponent<ThirdPersonCharacter>() != null) Dog++;
+            if (other.CompareTag("Player")) Tagged++;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Running_into_a_suitcase_stops_the_dog_before_its_head_is_inside_and_its_zone_is_entered_once(int breed)
+    {
+        using var host = new GameHost();
+        var dog = DogWorld.Dog(host, breed);
+        var root = new GameObject("Props").transform;
+        TrainingProps.Suitcase(root, new Vector3(0f, 0f, 4f), new Color(0.7f, 0.2f, 0.2f));
+        var zone = DogWorld.Block("SniffZone", new Vector3(0f, 1f, 4f), new Vector3(2.6f, 2f, 2.6f), trigger: true);
+        var count = zone.AddComponent<EntryCounter>();
+        float face = 4f - 0.35f / 2f, top = 0.7f;
+
+        Input.SetVirtualAxis("Vertical", 1f);
+        float nose = float.MinValue;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Step();
+            // the deepest any part of the dog low enough to meet the case gets past its face
+            foreach (var r in dog.GetComponentsInChildren<MeshRenderer>())
+                if (r.bounds.min.Y < top) nose = MathF.Max(nose, r.bounds.max.Z);
+        }
+        Input.SetVirtualAxis("Vertical", 0f);
+        Assert.True(nose < face + 0.12f, $"the dog reached {nose:F2} into the case, whose face is at {face:F2}");
+        Assert.True(dog.transform.position.Z < face, "the dog went through the case");
+        Assert.Equal((1, 1), (count.Dog, count.Tagged));
+    }
+
     [Fact]
     public void Crouch_is_kept_under_a_low_obstacle_until_there_is_headroom()
     {

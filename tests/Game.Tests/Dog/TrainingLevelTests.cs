@@ -7,13 +7,54 @@ namespace Game.Tests.Dog;
 /// <summary>Each training ground played to a win by a scripted dog, and lost.</summary>
 public class TrainingLevelTests
 {
-    static GameHost Host() => new(registerScenes: GameBoot.RegisterScenes);
+    static GameHost Host() => LevelScenes.GameHost();
 
     static void AssertWon(DogBot bot)
     {
         Assert.True(bot.WaitForResult(), "no result");
         Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left");
-        Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Exception || e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
+        LevelScenes.AssertNoErrors();
+        Assert.DoesNotContain(Debug.Captured, e => e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
+    }
+
+    [Fact]
+    public void Space_in_play_lifts_the_dog_on_the_next_physics_step_and_the_button_cooldown_holds()
+    {
+        using var host = Host();
+        var bot = DogBot.Start(host, 1);
+        var dog = bot.Dog;
+        host.RunFrames(20);
+        Assert.True(dog.IsGrounded);
+        Assert.NotNull(dog.Jumpbtn);
+        float floor = dog.transform.position.Y;
+
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Space, false);
+        Assert.True(dog.Body.velocity.Y > 10f, $"no lift on the press step: vy {dog.Body.velocity.Y}");
+        host.Step();
+        Assert.True(dog.transform.position.Y > floor + 0.15f, "the dog has not left the ground a step later");
+        Assert.False(dog.Jumpbtn!.activeSelf);
+
+        // one push, not the press lift plus the late one stacked on it
+        float peak = floor;
+        for (int i = 0; i < 60; i++) { host.Step(); peak = MathF.Max(peak, dog.transform.position.Y); }
+        Assert.InRange(peak - floor, 2.5f, 4.5f);
+
+        // a press during the cooldown does nothing; once the button is back, a press lifts at once again
+        host.RunUntil(() => dog.IsGrounded, 3f);
+        Assert.False(dog.Jumpbtn.activeSelf);
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Space, false);
+        host.Step();
+        Assert.True(dog.Body.velocity.Y < 1f, $"a press in the cooldown jumped: vy {dog.Body.velocity.Y}");
+        Assert.True(host.RunUntil(() => dog.Jumpbtn.activeSelf, 2f));
+        host.RunFrames(3);
+        InputFeed.SetKey(KeyCode.Space, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Space, false);
+        Assert.True(dog.Body.velocity.Y > 10f);
     }
 
     [Fact]
@@ -80,6 +121,35 @@ public class TrainingLevelTests
         Assert.True(bot.Dog.GetComponent<CarriedBagRef>()!.bag!.activeSelf);
         Assert.True(bot.RunTo(BagDelivery.Officer, 1.2f));
         AssertWon(bot);
+    }
+
+    [Fact]
+    public void The_market_thief_waits_until_the_instruction_is_closed()
+    {
+        using var host = Host();
+        host.FrameTime = 0.02f;
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        var thief = Object.FindObjectOfType<Patrol>()!;
+        var start = thief.transform.position;
+        Assert.True(lm.Intruction!.activeSelf);
+        host.RunSeconds(4f);
+        Assert.True((thief.transform.position - start).Length() < 0.05f, "the thief ran while the instruction was up");
+        Press(host, KeyCode.Return);
+        Assert.False(lm.Intruction.activeSelf);
+        host.RunSeconds(2f);
+        Assert.True((thief.transform.position - start).Length() > 3f, "the thief does not run once play starts");
+    }
+
+    static void Press(GameHost host, KeyCode key)
+    {
+        InputFeed.SetKey(key, true);
+        host.Step();
+        InputFeed.SetKey(key, false);
+        host.Step();
     }
 
     [Fact]
@@ -158,17 +228,17 @@ public class TrainingLevelTests
     }
 
     [Theory]
-    [InlineData(1, "clock")]
-    [InlineData(2, "clock")]
-    [InlineData(3, "pond")]
-    [InlineData(4, "clock")]
-    [InlineData(5, "clock")]
-    [InlineData(6, "clock")]
-    [InlineData(7, "rival")]
-    [InlineData(8, "splash")]
-    [InlineData(9, "clock")]
-    [InlineData(10, "clock")]
-    public void Every_ground_can_be_lost(int level, string how)
+    [InlineData(1, "clock", "Time ran out")]
+    [InlineData(2, "clock", "Time ran out")]
+    [InlineData(3, "pond", "park pond")]
+    [InlineData(4, "clock", "Time ran out")]
+    [InlineData(5, "clock", "Time ran out")]
+    [InlineData(6, "clock", "Time ran out")]
+    [InlineData(7, "rival", "rival dog got there first")]
+    [InlineData(8, "splash", "fell off the pier")]
+    [InlineData(9, "clock", "Time ran out")]
+    [InlineData(10, "clock", "Time ran out")]
+    public void Every_ground_can_be_lost_and_the_failed_card_says_why(int level, string how, string says)
     {
         using var host = Host();
         var bot = DogBot.Start(host, level);
@@ -182,5 +252,8 @@ public class TrainingLevelTests
         Assert.True(bot.WaitForResult(5f), "no result");
         Assert.True(bot.Lost, $"level {level} not lost");
         Assert.Equal(GameManager.Lost, GameManager.Instance.GameStatus);
+        var card = bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!;
+        Assert.Contains(says, card.text);
+        Assert.DoesNotContain("suspect got away", card.text);
     }
 }

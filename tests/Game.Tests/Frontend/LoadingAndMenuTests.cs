@@ -47,6 +47,12 @@ public class LoadingAndMenuTests
         host.RunSeconds(0.5f);
         Assert.True(host.ClickButton("ExitNo"));
         Assert.False(MenuHost.Active("ExitDialog"));
+        // Esc again takes the question back, and a third time asks once more
+        host.Press(KeyCode.Escape);
+        Assert.True(MenuHost.Active("ExitDialog"));
+        host.Press(KeyCode.Escape);
+        Assert.False(MenuHost.Active("ExitDialog"));
+        Assert.False(Application.isQuitRequested);
         host.Press(KeyCode.Escape);
         host.RunSeconds(0.5f);
         Assert.True(host.ClickButton("ExitYes"));

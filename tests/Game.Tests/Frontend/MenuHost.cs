@@ -9,7 +9,7 @@ internal static class MenuHost
     /// <param name="adsFill">Whether the simulated ads network fills requests (off: no ad covers the menus).</param>
     public static GameHost Create(List<string>? openedLinks = null, bool giftCollected = true, bool adsFill = false)
     {
-        var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var host = LevelScenes.GameHost();
         if (!adsFill)
             foreach (var f in Enum.GetValues<AdFormat>()) AdsSimulation.For(f).Fill = 0f;
         Application.UrlOpener = url => openedLinks?.Add(url);
@@ -56,9 +56,5 @@ internal static class MenuHost
         return top is not null && top.transform.IsChildOf(go.transform);
     }
 
-    public static void AssertNoErrors()
-    {
-        foreach (var e in Debug.Captured)
-            if (e.Type is LogType.Exception) throw new Xunit.Sdk.XunitException("Logged: " + e.Message);
-    }
+    public static void AssertNoErrors() => LevelScenes.AssertNoErrors();
 }

@@ -81,6 +81,29 @@ public class ShopTests
         Assert.Equal(3, MenuHost.Scene);
     }
 
+    [Fact]
+    public void TheKennelReopensOnTheChosenDog()
+    {
+        using var host = MenuHost.Create();
+        PlayerPrefs.SetInt("Vehicle3", 1);
+        host.Open(2);
+        Assert.True(host.ClickButton("RightButton"));
+        Assert.True(host.ClickButton("RightButton"));
+        Assert.True(host.ClickButton("PlayBtn"));
+        host.RunSeconds(0.5f);
+        Assert.Equal(3, MenuHost.Scene);
+
+        host.Open(2);
+        var bs = MenuHost.Get<BusSelection>("BusSelection");
+        Assert.Equal((3, 2), (BusSelection.vehcileNumber, bs.activeObjectIdx));
+        Assert.True(MenuHost.Active("Specs3"));
+        Assert.False(MenuHost.Active("Specs1"));
+        Assert.Equal("Owned", bs.price!.text);
+        // a step from there goes on from the chosen dog
+        Assert.True(host.ClickButton("LeftButton"));
+        Assert.Equal(2, BusSelection.vehcileNumber);
+    }
+
     // ---- armory ---------------------------------------------------------------------------------------
 
     [Fact]
@@ -152,7 +175,7 @@ public class ShopTests
     {
         using var host = MenuHost.Create();
         // only which scene is asked for matters here, not what it holds
-        SceneManager.Register(5, "Gameplay", () => new GameObject("Level"));
+        SceneManager.Register(5, "Gameplay", () => _ = new GameObject("Level"));
         GameManager.Instance.CurrentMode = mode;
         host.Open(4);
         var g = MenuHost.Get<GunSelectionHandler>("GunSelectionHandler");

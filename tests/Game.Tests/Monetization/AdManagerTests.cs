@@ -6,6 +6,40 @@ namespace Game.Tests.Monetization;
 public class AdManagerTests
 {
     [Fact]
+    public void Banners_asked_for_while_the_network_starts_show_once_it_is_up_without_an_error()
+    {
+        using var host = new GameHost();
+        var fx = new AdsFixture(host);
+        AdsSimulation.ConsentForm = ConsentFormMode.WaitForUser;
+        Assert.True(fx.Pump(() => UserConsent.FormVisible));
+        Assert.False(fx.Manager.is_initialized);
+        fx.Manager.ShowAdaptiveBanner();
+        fx.Manager.ShowLargeBanner(0, 0, 0, 0, BigBannerPosition.bottomRight);
+        fx.Frames(30);
+        UserConsent.Answer(true);
+        Assert.True(fx.Pump(() => fx.Manager.is_initialized));
+        Assert.NotNull(fx.Manager.adaptiveBannerView); // requested with the start-up (the first app-open ad may take it down again)
+        Assert.True(fx.Pump(() => fx.Manager.bigBannerView is { IsShowing: true }, 600), "the big banner never came");
+        Assert.DoesNotContain(Debug.Captured, e => e.Type is LogType.Error && e.Message.Contains("Banner view failed"));
+
+    }
+
+    [Fact]
+    public void A_banner_hidden_again_before_the_network_is_up_never_shows()
+    {
+        using var host = new GameHost();
+        var fx = new AdsFixture(host);
+        AdsSimulation.ConsentForm = ConsentFormMode.WaitForUser;
+        Assert.True(fx.Pump(() => UserConsent.FormVisible));
+        fx.Manager.ShowLargeBanner(0, 0, 0, 0, BigBannerPosition.bottomLeft);
+        fx.Manager.HideBigBanner();
+        UserConsent.Answer(true);
+        Assert.True(fx.Pump(() => fx.Manager.is_initialized));
+        fx.Frames(120);
+        Assert.Null(fx.Manager.bigBannerView);
+    }
+
+    [Fact]
     public void First_run_asks_consent_once_then_starts_up_in_test_mode_and_offers_one_app_open_ad()
     {
         string dir = Path.Combine(Path.GetTempPath(), "pd-consent-" + Guid.NewGuid().ToString("N"));
@@ -54,10 +88,10 @@ public class AdManagerTests
     {
         { AdFormat.Rewarded, "watch", new[] { "VideoComplete", "VideoSkip" } },
         { AdFormat.Rewarded, "close early", new[] { "VideoSkip" } },
-        { AdFormat.Rewarded, "fail to open", new string[0] },
+        { AdFormat.Rewarded, "fail to open", Array.Empty<string>() },
         { AdFormat.RewardedInterstitial, "watch", new[] { "InterstitialComplete", "InterstitialSkip" } },
         { AdFormat.RewardedInterstitial, "close early", new[] { "InterstitialSkip" } },
-        { AdFormat.RewardedInterstitial, "fail to open", new string[0] },
+        { AdFormat.RewardedInterstitial, "fail to open", Array.Empty<string>() },
     };
 
     [Theory]

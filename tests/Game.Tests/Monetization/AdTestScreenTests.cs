@@ -21,7 +21,7 @@ public class AdTestScreenTests
     [Fact]
     public void The_test_screen_drives_every_ad_through_its_buttons_and_the_ads_cover_the_game()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         Screen.SetSize(1280, 720);
         AdsSimulation.AutoClose = false;
         AdsSimulation.ConsentForm = ConsentFormMode.WaitForUser;

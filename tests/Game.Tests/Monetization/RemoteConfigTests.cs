@@ -73,4 +73,31 @@ public class RemoteConfigTests
         Assert.False(CustomAnalytics.IsFireBaseOkToUse);
         Assert.False(Debug.HasLogged("RemoteConfig::Remote values copied"));
     }
+
+    static byte[] Doc(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    static byte[] Splice(string before, byte raw, string after) => [.. Doc(before), raw, .. Doc(after)];
+
+    public static TheoryData<byte[]> DocumentsWithUnreadableText => new()
+    {
+        Doc("""{ "Dorvane_isAdShow": "\ud800", "is_Admob_Interstatial_Show": false }"""),
+        Splice("""{ "Dorvane_isAdShow": " """, 0xFF, """ ", "is_Admob_Interstatial_Show": false }"""),
+        Doc("""{ "cp_document": { "Data": [ { "AppUrl": "\udc00" } ] }, "is_Admob_Interstatial_Show": false }"""),
+    };
+
+    /// <summary>Text that cannot be decoded costs only its own entry: the values are copied, the good ones applied.</summary>
+    [Theory]
+    [MemberData(nameof(DocumentsWithUnreadableText))]
+    public void A_document_with_unreadable_text_still_ends_in_values_copied(byte[] document)
+    {
+        using var host = new GameHost();
+        var fx = new AdsFixture(host);
+        File.WriteAllBytes(Path.Combine(host.DataDir, RemoteConfig.ServerFileName), document);
+        Assert.True(fx.Pump(() => AdsFixture.RemoteConfigDone));
+        Assert.True(Debug.HasLogged("RemoteConfig::Remote values copied (fetch succeeded)"));
+        Assert.False(RemoteValues.isAdmobInterStatialShow);
+        Assert.True(RemoteValues.isShowAds);
+        Assert.Equal("", RemoteValues.Cp_Data);
+        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+    }
 }

@@ -13,14 +13,9 @@ public class FrameAllocationTests
     [InlineData(2, 1)]
     public void SteadyGameplayFrameAllocatesNothing(int mode, int level)
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, gm.selectedCar) = (1, mode, level, 0);
-        BusSelection.vehcileNumber = 1;
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.Step();
-        var lm = LevelManager.Instance;
-        lm.HideInstruction();
+        using var host = LevelScenes.GameHost();
+        GameManager.Instance.selectedCar = 0;
+        var lm = LevelScenes.Play(host, mode, level);
         // the car circles into the training-ground fence within seconds and then pushes along it
         bool car = mode == 4;
         InputFeed.SetKey(KeyCode.W, true);

@@ -119,4 +119,15 @@ public sealed class AdBanner
             };
         }
     }
+
+    /// <summary>The banner's rectangle in screen pixels with the origin at the bottom-left, as UI rects are given.</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            var r = RectDp;
+            float d = AdScreen.Density;
+            return new Rect(r.x * d, Screen.height - (r.y + r.height) * d, r.width * d, r.height * d);
+        }
+    }
 }

@@ -1,5 +1,7 @@
 namespace Engine.Kits.Ads;
 
+using Input = Engine.Input.Input;
+
 /// <summary>Per-adapter readiness reported when initialisation completes.</summary>
 public sealed class InitializationStatus
 {
@@ -229,6 +231,10 @@ internal sealed class AdsKit : EngineModule
     internal static void Install() => EngineWorld.AddStandard(EnsureRegistered);
 
     public static void EnsureRegistered() => _ = EngineWorld.Local<AdsKit>();
+
+    public AdsKit() =>
+        // a full-screen ad covers the game: nothing the player presses meanwhile is meant for it
+        Input.GameInputBlocked = static () => AdNetwork.ShowingAd is not null;
 
     protected internal override void BeginFrame() => AdNetwork.Tick();
 

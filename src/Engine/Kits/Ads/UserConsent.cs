@@ -99,7 +99,11 @@ public static class UserConsent
     {
         if (!s_formVisible) return;
         s_formVisible = false;
-        try { File.WriteAllText(StorePath, consent ? "consented" : "declined"); }
+        try
+        {
+            using var f = DataFiles.OpenWrite(StorePath, DataFiles.Mode.Truncate);
+            f.Write(System.Text.Encoding.UTF8.GetBytes(consent ? "consented" : "declined"));
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning("Consent choice could not be saved: " + e.Message);

@@ -42,10 +42,11 @@ public static class CloudAnalytics
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (s_fail) throw new InvalidOperationException("analytics service unavailable");
-        string line = JsonSerializer.Serialize(new EventLine(DateTime.UtcNow.ToString("O"), name), CloudJson.Default.EventLine);
+        string line = JsonSerializer.Serialize(new EventLine(WallClock.UtcNow.ToString("O"), name), CloudJson.Default.EventLine);
         lock (s_lock)
         {
-            File.AppendAllText(SinkPath, line + "\n");
+            using (var f = DataFiles.OpenWrite(SinkPath, DataFiles.Mode.Append))
+                f.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
             s_sent.Add(name);
         }
     }

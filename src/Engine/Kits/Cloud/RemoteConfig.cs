@@ -142,7 +142,16 @@ public static class RemoteConfig
                     return;
                 }
             }
-            var (values, error) = ReadServer(path);
+            Dictionary<string, string>? values;
+            string? error;
+            try { (values, error) = ReadServer(path); }
+            catch (Exception e)
+            {
+                // whatever the document does, the fetch ends: a task that never completes would hold the
+                // caller's chain (and the switches it applies) forever
+                Debug.LogWarning("RemoteConfig: server document could not be read (" + e.Message + "); fetch failed");
+                (values, error) = (null, "server document unreadable");
+            }
             lock (s_lock)
             {
                 if (values is not null)
@@ -215,24 +224,76 @@ public static class RemoteConfig
                 return (null, "server document is not an object");
             }
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
+            List<string>? skipped = null;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                // text that is not valid UTF-8, or a lone surrogate escape (legal JSON), cannot become a string:
+                // that entry is left out (its default holds) and the rest are kept
+                string name;
+                try { name = p.Name; }
+                catch (InvalidOperationException) { (skipped ??= []).Add("an entry whose name is not valid text"); continue; }
                 var e = p.Value;
-                values[p.Name] = e.ValueKind switch
+                try
                 {
-                    JsonValueKind.String => e.GetString() ?? "",
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    JsonValueKind.Null => "",
-                    _ => e.GetRawText(),
-                };
+                    values[name] = e.ValueKind switch
+                    {
+                        JsonValueKind.String => e.GetString() ?? "",
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        JsonValueKind.Null => "",
+                        _ => Utf16Checked(e.GetRawText()),
+                    };
+                }
+                catch (InvalidOperationException)
+                {
+                    values.Remove(name);
+                    (skipped ??= []).Add($"'{Printable(name)}'");
+                }
             }
+            if (skipped is not null)
+                Debug.LogWarning($"RemoteConfig: left out {string.Join(", ", skipped)} (not valid text); the defaults hold there");
             return (values, null);
         }
         catch (JsonException e)
         {
             Debug.LogWarning("RemoteConfig: server document is malformed (" + e.Message + "); fetch failed");
             return (null, "server document malformed");
+        }
+    }
+
+    /// <summary>A server-chosen name as it may appear in one log line.</summary>
+    static string Printable(string s)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(s.Length, 64));
+        foreach (char c in s)
+        {
+            if (sb.Length == 60) { sb.Append("..."); break; }
+            sb.Append(char.IsControl(c) ? '?' : c);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Nested JSON is kept as its text, which must not carry a lone surrogate either.</summary>
+    static string Utf16Checked(string raw)
+    {
+        if (raw.Contains("\\u", StringComparison.OrdinalIgnoreCase))
+        {
+            // the raw text keeps escapes as written; parsing it again decodes every string inside
+            using var nested = JsonDocument.Parse(raw);
+            CheckStrings(nested.RootElement);
+        }
+        return raw;
+    }
+
+    static void CheckStrings(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String: _ = e.GetString(); break;
+            case JsonValueKind.Array: foreach (var x in e.EnumerateArray()) CheckStrings(x); break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject()) { _ = p.Name; CheckStrings(p.Value); }
+                break;
         }
     }
 

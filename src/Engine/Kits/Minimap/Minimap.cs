@@ -22,6 +22,8 @@ public sealed class Minimap : Behaviour
 
     readonly List<Image> m_pool = new();
     Image? m_player;
+    RawImage? m_picture;
+    Rect m_pictureArea;
 
     public static Minimap? current => s_current is not null && !s_current.IsDestroyed ? s_current : null;
 
@@ -35,6 +37,37 @@ public sealed class Minimap : Behaviour
     public float playerIconSize { get; set; } = 16f;
 
     public void SetTarget(Transform? t) => target = t;
+
+    /// <summary>The top-down picture under the markers, if one was given.</summary>
+    public Texture2D? mapImage => m_picture?.texture;
+
+    /// <summary>
+    /// Shows a top-down picture of the world under the markers (see <see cref="MinimapBaker"/>). The picture
+    /// covers <paramref name="worldArea"/> (x and y are world X and Z) and turns and slides with the map. Null
+    /// takes it away.
+    /// </summary>
+    public void SetMapImage(Texture2D? image, Rect worldArea)
+    {
+        if (image is null)
+        {
+            if (m_picture is not null) m_picture.gameObject.SetActive(false);
+            return;
+        }
+        if (m_picture is null)
+        {
+            var rt = UIBuild.Rect(transform, "MapImage", Vector2.Zero, new Vector2(10, 10), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f));
+            m_picture = rt.gameObject.AddComponent<RawImage>();
+            m_picture.raycastTarget = false;
+        }
+        // under every marker
+        m_picture.transform.SetAsFirstSibling();
+        var old = m_picture.texture;
+        m_picture.texture = image;
+        if (old is not null && !ReferenceEquals(old, image)) Destroy(old);
+        m_pictureArea = worldArea;
+        if (!m_picture.gameObject.activeSelf) m_picture.gameObject.SetActive(true);
+        PlacePicture();
+    }
 
     /// <summary>Makes a square map in a canvas corner, with a dark round-ish background.</summary>
     public static Minimap Create(Canvas canvas, float size = 220f, Vector2? anchoredPosition = null)
@@ -74,9 +107,25 @@ public sealed class Minimap : Behaviour
         return r.center + v * (half / MathF.Max(0.01f, worldRadius));
     }
 
+    void PlacePicture()
+    {
+        if (m_picture is null || target is null || !m_picture.gameObject.activeSelf) return;
+        var rt = (RectTransform)transform;
+        var r = rt.rect;
+        float half = MathF.Min(r.width, r.height) * 0.5f;
+        float unitsPerMetre = half / MathF.Max(0.01f, worldRadius);
+        var a = m_pictureArea;
+        var prt = m_picture.rectTransform;
+        prt.anchoredPosition = WorldToMap(new Vector3(a.center.X, 0f, a.center.Y)) - r.center;
+        prt.sizeDelta = new Vector2(a.width * unitsPerMetre, a.height * unitsPerMetre);
+        // the markers turn by the heading about the centre (see WorldToMap); the picture turns with them
+        prt.localEulerAngles = new Vector3(0, 0, rotateWithTarget ? target.eulerAngles.Y : 0f);
+    }
+
     public override void LateUpdate()
     {
         var rt = (RectTransform)transform;
+        PlacePicture();
         int used = 0;
         for (int i = 0; i < s_items.Count; i++)
         {

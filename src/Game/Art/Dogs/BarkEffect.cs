@@ -18,7 +18,7 @@ public class BarkEffect : Behaviour
     {
         Shown++;
         var src = GetComponent<AudioSource>();
-        if (src) src!.PlayOneShot(DogSounds.Bark);
+        if (src && src!.isActiveAndEnabled) src.PlayOneShot(DogSounds.Bark);
         var ps = GetComponent<ParticleSystem>();
         if (ps) { ps!.Play(); ps.Emit(12); }
         Destroy(gameObject, life);

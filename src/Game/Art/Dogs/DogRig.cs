@@ -86,7 +86,7 @@ public class DogRig : Behaviour
         m_Phase = (m_Phase + dt * freq * (fwd < 0f ? -1f : 1f)) % 1f;
         if (m_Phase < 0f) m_Phase += 1f;
         // a paw lands twice a stride
-        if (footsteps && m_Blend > 0.15f && m_Air < 0.5f && (m_Phase < before || (before < 0.5f && m_Phase >= 0.5f)))
+        if (footsteps && footsteps!.isActiveAndEnabled && m_Blend > 0.15f && m_Air < 0.5f && (m_Phase < before || (before < 0.5f && m_Phase >= 0.5f)))
             footsteps!.PlayOneShot(DogSounds.Step, 0.25f + 0.5f * m_Blend);
         float ph = m_Phase * MathF.Tau;
         float swing = 38f * m_Blend * (1f - m_Air);

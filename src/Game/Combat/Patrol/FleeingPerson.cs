@@ -18,10 +18,22 @@ public class Patrol : Behaviour
         if (tpc != null) tpc.RunningPersonAnimator = GetComponent<Animator>();
     }
 
+    bool m_Running;
+
     public override void Start()
     {
         agent = GetComponent<NavMeshAgent>();
         if (agent) agent!.autoBraking = false;
+        StartRunningOnceInPlay();
+    }
+
+    /// <summary>The run starts when the level's instruction has been closed: a head start behind the card is unfair.</summary>
+    void StartRunningOnceInPlay()
+    {
+        if (m_Running) return;
+        var lm = LevelManager.Instance;
+        if (lm != null && !lm.isInstructionhide) return;
+        m_Running = true;
         GotoNextPoint();
     }
 
@@ -34,6 +46,7 @@ public class Patrol : Behaviour
 
     public override void Update()
     {
+        if (!m_Running) { StartRunningOnceInPlay(); return; }
         if (agent && agent!.enabled && !agent.pathPending && agent.remainingDistance < 0.5f) GotoNextPoint();
     }
 

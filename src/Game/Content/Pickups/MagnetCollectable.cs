@@ -10,7 +10,7 @@ public class MagnetCollectable : Behaviour
         var ps = GetComponentInChildren<ParticleSystem>();
         if (ps) ps!.Play();
         var audio = GetComponentInChildren<AudioSource>();
-        if (audio) audio!.Play();
+        if (audio && audio!.isActiveAndEnabled) audio.Play();
         magnet.MagnetCollect();
         StartCoroutine(HideForAWhile());
     }

@@ -8,7 +8,7 @@ public class CheckPoint : Behaviour
         if (other.GetComponent<IDogCharacter>() is null) return;
         transform.parent?.GetComponent<CheckPointMain>()?.NextCheckPoint();
         var sound = LevelManager.Instance.CheckPointSound;
-        sound?.Play();
+        if (sound is not null && sound.isActiveAndEnabled) sound.Play();
         gameObject.SetActive(false);
     }
 }

@@ -21,8 +21,7 @@ public class RaceSpot : Behaviour
         else if (other.gameObject.CompareTag("Enemy"))
         {
             enterTrigger = true;
-            GameManager.Instance.GameStatus = GameManager.Lost;
-            lm.OnLevelCheck();
+            lm.Fail("Your rival got there first!\nTry again!");
         }
     }
 }

@@ -23,6 +23,7 @@ public class DogBark : Behaviour
     public void BarkSound()
     {
         BarkCount++;
-        if (audioSource && barkSound != null) audioSource!.PlayOneShot(barkSound);
+        // the level silences its sources at the result: the dog barks on, unheard
+        if (audioSource && audioSource!.isActiveAndEnabled && barkSound != null) audioSource!.PlayOneShot(barkSound);
     }
 }

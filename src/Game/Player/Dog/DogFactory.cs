@@ -21,6 +21,8 @@ public static class DogFactory
         capsule.radius = 0.32f;
         capsule.center = new Vector3(0f, h * 0.5f, 0f);
 
+        BodyBlock(go.transform, breed);
+
         var anim = go.AddComponent<Animator>();
         anim.runtimeAnimatorController = DogAnimator.Controller;
 
@@ -56,6 +58,25 @@ public static class DogFactory
         var jawZone = AddZone(rig.jaw ?? go.transform, "Jaw", "Untagged", new Vector3(0f, 0f, breed.MuzzleLength * 0.6f), 0.15f);
         jawZone.AddComponent<DogJaw>();
         return go;
+    }
+
+    /// <summary>
+    /// The upright capsule is only as wide as the legs; a dog is long. A second, lengthwise capsule from the
+    /// rump to the head keeps the head and chest out of suitcases, crates and walls. It sits on its own
+    /// untagged child, on the ignore-raycast layer: zones that look for the dog by its tag or its components
+    /// see the upright capsule only (so nothing is entered twice), and the ground and camera rays pass it.
+    /// </summary>
+    static void BodyBlock(Transform dog, DogBreed breed)
+    {
+        var g = new GameObject("BodyBlock") { layer = 2 };
+        g.transform.SetParent(dog, false);
+        float radius = MathF.Min(0.22f, breed.LegLength * 0.6f);
+        float front = breed.BodyLength * 0.5f + breed.HeadSize + breed.MuzzleLength * 0.5f, back = breed.BodyLength * 0.5f;
+        var c = g.AddComponent<CapsuleCollider>();
+        c.direction = 2;
+        c.radius = radius;
+        c.height = front + back;
+        c.center = new Vector3(0f, breed.ShoulderHeight * 0.6f, (front - back) * 0.5f);
     }
 
     static GameObject AddZone(Transform parent, string name, string tag, Vector3 pos, float radius)

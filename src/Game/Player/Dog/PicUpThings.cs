@@ -33,7 +33,7 @@ public class PicUpThings : Behaviour
         var ps = GetComponentInChildren<ParticleSystem>();
         if (ps) ps!.Play();
         var audio = GetComponentInChildren<AudioSource>();
-        if (audio) audio!.Play();
+        if (audio && audio!.isActiveAndEnabled) audio.Play();
         SetShown(false);
         m_Taken = true;
         BonesLevelUi.Instance?.CollectItem(_collectAbleItems);

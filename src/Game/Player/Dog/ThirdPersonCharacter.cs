@@ -35,6 +35,10 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
     float m_ForwardAmount;
     bool m_Crouching;
     public bool called;
+    // A press the character accepted (and so hid the button for) this step: the user control's own latch
+    // misses it, because by its Update the button is already hidden.
+    bool m_JumpRequested;
+    int m_JumpPress, m_LiftedPress;
 
     const float k_Half = 0.5f;
 
@@ -68,8 +72,9 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
 
         ApplyExtraTurnRotation();
 
-        if (m_IsGrounded) HandleGroundedMovement(crouch, jump);
+        if (m_IsGrounded) HandleGroundedMovement(crouch, jump || m_JumpRequested);
         else HandleAirborneMovement();
+        m_JumpRequested = false;
 
         ScaleCapsuleForCrouching(crouch);
         PreventStandingInLowHeadroom();
@@ -144,6 +149,7 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
             m_IsGrounded = false;
             m_Animator.applyRootMotion = false;
             m_GroundCheckDistance = 0.1f;
+            m_LiftedPress = m_JumpPress;
         }
     }
 
@@ -184,8 +190,9 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
     {
         if (Input.GetButtonDown("Jump") && JumpAvailable)
         {
+            m_JumpRequested = true;
             m_Animator.SetTrigger("Jump 0");
-            StartCoroutine(DelayedJump());
+            StartCoroutine(DelayedJump(++m_JumpPress));
             if (Jumpbtn) Jumpbtn!.SetActive(false);
             Invoke(nameof(Enabled_Button), 1.5f);
         }
@@ -196,8 +203,8 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
             m_Animator.SetTrigger("Sniff");
             StartCoroutine(SniffingFunctionality());
             var snd = SoundOverallGame.Instance;
-            if (snd != null && snd._audioSource != null && snd.Sniffing != null) snd._audioSource.PlayOneShot(snd.Sniffing);
-            else GetComponent<AudioSource>()?.PlayOneShot(DogSounds.Sniff); // no game-wide sound object: sniff from the dog
+            if (snd != null && snd._audioSource != null && snd.Sniffing != null) { if (snd._audioSource.isActiveAndEnabled) snd._audioSource.PlayOneShot(snd.Sniffing); }
+            else if (GetComponent<AudioSource>() is { isActiveAndEnabled: true } own) own.PlayOneShot(DogSounds.Sniff); // no game-wide sound object: sniff from the dog
             var lm = LevelManager.Instance;
             if (lm != null && lm.DogSniffingButton) lm.DogSniffingButton!.SetActive(false);
         }
@@ -215,9 +222,11 @@ public partial class ThirdPersonCharacter : Behaviour, IDogCharacter
         copy.SetActive(true);
     }
 
-    IEnumerator DelayedJump()
+    /// <summary>The late push, for a press the grounded jump could not take (crouched, mid-action, in the air).</summary>
+    IEnumerator DelayedJump(int press)
     {
         yield return new WaitForSecondsRealtime(0.3f);
+        if (m_LiftedPress == press) yield break;
         var v = m_Rigidbody.velocity;
         m_Rigidbody.velocity = new Vector3(v.X, m_JumpPower1, v.Z);
     }

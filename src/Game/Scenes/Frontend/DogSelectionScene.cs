@@ -55,19 +55,23 @@ public static class DogSelectionScene
         var coins = CoinBadge(canvas, TopRight, new Vector2(-140, -45), liveBalance: false);
         screen.totalEarning = coins;
 
-        screen.leftButton = IconButton(canvas, "LeftButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f).gameObject;
-        screen.RightButton = IconButton(canvas, "RightButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, screen.RightFun, 0.5f).gameObject;
+        var left = IconButton(canvas, "LeftButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f);
+        var right = IconButton(canvas, "RightButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, screen.RightFun, 0.5f);
+        screen.leftButton = left.gameObject;
+        screen.RightButton = right.gameObject;
 
+        // the cards share one slot, which the layout keeps clear of the banner ads
+        var slot = Node(canvas, "SpecsSlot", BottomLeft, new Vector2(224, 106), CardSize);
         screen.specs = new GameObject[n];
         for (int i = 0; i < n; i++)
         {
-            var card = Panel(canvas, "Specs" + (i + 1), BottomLeft, new Vector2(230, 150), new Vector2(400, 230));
-            Label(card.transform, "Name", MenuDogs.Names[i].ToUpperInvariant(), Theme.HeadingSize, Theme.Gold, TopLeft, new Vector2(200, -38), new Vector2(360, 50), TextAnchor.MiddleLeft, true);
-            Label(card.transform, "Breed", MenuDogs.Breed(i), Theme.BodySize - 2, Theme.TextMuted, TopLeft, new Vector2(200, -76), new Vector2(360, 30), TextAnchor.MiddleLeft);
+            var card = Panel(slot, "Specs" + (i + 1), Center, Vector2.Zero, CardSize);
+            Label(card.transform, "Name", MenuDogs.Names[i].ToUpperInvariant(), Theme.HeadingSize, Theme.Gold, TopLeft, new Vector2(200, -32), new Vector2(360, 46), TextAnchor.MiddleLeft, true);
+            Label(card.transform, "Breed", MenuDogs.Breed(i), Theme.BodySize - 2, Theme.TextMuted, TopLeft, new Vector2(200, -66), new Vector2(360, 28), TextAnchor.MiddleLeft);
             var (speed, nose, bite) = MenuDogs.Ratings[i];
-            StatRow(card.transform, "SPEED", speed, -118);
-            StatRow(card.transform, "NOSE", nose, -156);
-            StatRow(card.transform, "GRIP", bite, -194);
+            StatRow(card.transform, "SPEED", speed, -100);
+            StatRow(card.transform, "NOSE", nose, -130);
+            StatRow(card.transform, "GRIP", bite, -160);
             screen.specs[i] = card.gameObject;
             SlideIn(card.rectTransform, new Vector2(-460, 0), 0.05f);
         }
@@ -88,12 +92,20 @@ public static class DogSelectionScene
         Button(cashPanel, "EnoughCashOk", "OK", Bottom, new Vector2(0, 60), new Vector2(220, 66), ButtonStyle.Primary, () => cash.SetActive(false));
         screen.EnoughCash = cash;
         screen.LoadingPanel = MenuScenery.LoadingCover(canvas);
+
+        var layout = canvas.gameObject.AddComponent<AdClearLayout>();
+        layout.reserveMenuBigBanner = true;
+        (layout.leftArrow, layout.rightArrow, layout.card, layout.deal) = ((RectTransform)left.transform, (RectTransform)right.transform, slot, deal);
+        layout.centred = [cashPanel, MenuScenery.CoverContent(screen.LoadingPanel)];
     }
+
+    /// <summary>The specs card: short enough to sit under the menu big banner at the usual window sizes.</summary>
+    public static readonly Vector2 CardSize = new(400, 180);
 
     static void StatRow(Transform card, string caption, float value, float y)
     {
-        Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(70, y), new Vector2(110, 30), TextAnchor.MiddleLeft, true);
+        Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(70, y), new Vector2(110, 28), TextAnchor.MiddleLeft, true);
         GrowingBar(card, caption + "Bar", TopLeft, new Vector2(245, y), new Vector2(230, 18), Theme.Gold, value);
-        Label(card, caption + "Value", (value * 10f).ToString("0", CultureInfo.InvariantCulture), Theme.SmallSize, Theme.TextMuted, TopLeft, new Vector2(380, y), new Vector2(40, 30), TextAnchor.MiddleLeft);
+        Label(card, caption + "Value", (value * 10f).ToString("0", CultureInfo.InvariantCulture), Theme.SmallSize, Theme.TextMuted, TopLeft, new Vector2(378, y), new Vector2(36, 28), TextAnchor.MiddleLeft);
     }
 }

@@ -40,13 +40,15 @@ public static class GarageScene
         screen.prev = IconButton(canvas, "PrevButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, null, 0.5f);
         screen.next = IconButton(canvas, "NextButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, null, 0.5f);
 
-        var card = Panel(canvas, "CarSpecs", BottomLeft, new Vector2(230, 150), new Vector2(400, 230));
+        // the armory hands over with its bottom-left ad still up: the layout keeps the card clear of it
+        var slot = Node(canvas, "SpecsSlot", BottomLeft, new Vector2(224, 106), DogSelectionScene.CardSize);
+        var card = Panel(slot, "CarSpecs", Center, Vector2.Zero, DogSelectionScene.CardSize);
         var caption = card.gameObject.AddComponent<CarCaption>();
         caption.garage = screen;
-        caption.label = Label(card.transform, "Name", "", Theme.BodySize + 6, Theme.Gold, TopLeft, new Vector2(200, -40), new Vector2(360, 50), TextAnchor.MiddleLeft, true);
-        screen.speed = Stat(card.transform, "SPEED", -95);
-        screen.acceleration = Stat(card.transform, "ACCEL", -140);
-        screen.brake = Stat(card.transform, "HANDLING", -185);
+        caption.label = Label(card.transform, "Name", "", Theme.BodySize + 6, Theme.Gold, TopLeft, new Vector2(200, -34), new Vector2(360, 46), TextAnchor.MiddleLeft, true);
+        screen.speed = Stat(card.transform, "SPEED", -80);
+        screen.acceleration = Stat(card.transform, "ACCEL", -118);
+        screen.brake = Stat(card.transform, "HANDLING", -156);
 
         var deal = Node(canvas, "Deal", BottomRight, new Vector2(-230, 150), new Vector2(400, 230));
         var buy = Button(deal, "BuyButton", "", Center, new Vector2(0, 0), new Vector2(320, 90), ButtonStyle.Success, null);
@@ -61,11 +63,15 @@ public static class GarageScene
         var (box, boxPanel) = Dialog(canvas, "NotEnoughCoins", "NOT ENOUGH COINS", new Vector2(600, 260));
         Label(boxPanel, "Body", "Win patrols to earn more.", Theme.BodySize, Theme.Text, Center, new Vector2(0, -20), new Vector2(540, 50));
         screen.dialogueBox = box;
+
+        var layout = canvas.gameObject.AddComponent<AdClearLayout>();
+        (layout.leftArrow, layout.rightArrow, layout.card, layout.deal) = ((RectTransform)screen.prev.transform, (RectTransform)screen.next.transform, slot, deal);
+        layout.centred = [boxPanel];
     }
 
     static Image Stat(Transform card, string caption, float y)
     {
-        Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(80, y), new Vector2(130, 30), TextAnchor.MiddleLeft, true);
+        Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(80, y), new Vector2(130, 28), TextAnchor.MiddleLeft, true);
         return Bar(card, caption + "Bar", TopLeft, new Vector2(265, y), new Vector2(210, 18), Theme.Gold);
     }
 }

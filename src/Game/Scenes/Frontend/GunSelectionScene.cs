@@ -53,18 +53,19 @@ public static class GunSelectionScene
         var canvas = Canvas("ArmoryCanvas").transform;
         MenuScenery.TopBar(canvas, "ARMORY", screen.BackButton);
         screen.totalEarning = CoinBadge(canvas, TopRight, new Vector2(-140, -45), liveBalance: false);
-        IconButton(canvas, "LeftButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f);
-        IconButton(canvas, "RightButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, screen.RightFun, 0.5f);
+        var left = IconButton(canvas, "LeftButton", UiSprites.ArrowLeft, Left, new Vector2(80, 40), 96, ButtonStyle.Secondary, screen.LeftFun, 0.5f);
+        var right = IconButton(canvas, "RightButton", UiSprites.ArrowRight, Right, new Vector2(-80, 40), 96, ButtonStyle.Secondary, screen.RightFun, 0.5f);
 
+        var slot = Node(canvas, "SpecsSlot", BottomLeft, new Vector2(224, 106), DogSelectionScene.CardSize);
         screen.specs = new GameObject[Prices.Length];
         for (int i = 0; i < Prices.Length; i++)
         {
-            var card = Panel(canvas, "GunSpecs" + (i + 1), BottomLeft, new Vector2(230, 150), new Vector2(400, 230));
-            Label(card.transform, "Name", MenuProps.GunNames[i].ToUpperInvariant(), Theme.BodySize + 6, Theme.Gold, TopLeft, new Vector2(200, -40), new Vector2(360, 50), TextAnchor.MiddleLeft, true);
+            var card = Panel(slot, "GunSpecs" + (i + 1), Center, Vector2.Zero, DogSelectionScene.CardSize);
+            Label(card.transform, "Name", MenuProps.GunNames[i].ToUpperInvariant(), Theme.BodySize + 6, Theme.Gold, TopLeft, new Vector2(200, -34), new Vector2(360, 46), TextAnchor.MiddleLeft, true);
             var (damage, rate, range) = Ratings[i];
-            Stat(card.transform, "DAMAGE", damage, -95);
-            Stat(card.transform, "FIRE RATE", rate, -140);
-            Stat(card.transform, "RANGE", range, -185);
+            Stat(card.transform, "DAMAGE", damage, -80);
+            Stat(card.transform, "FIRE RATE", rate, -118);
+            Stat(card.transform, "RANGE", range, -156);
             screen.specs[i] = card.gameObject;
         }
 
@@ -88,19 +89,25 @@ public static class GunSelectionScene
         screen.lessCoins = less;
 
         var loading = Backdrop(canvas, "Loading");
-        Label(loading.transform, "Label", "GEARING UP...", Theme.HeadingSize, Theme.Text, Center, new Vector2(0, 40), new Vector2(600, 60), TextAnchor.MiddleCenter, true);
-        var fill = Bar(loading.transform, "FillBar", Center, new Vector2(0, -30), new Vector2(560, 28), Theme.Gold);
+        var words = Node(loading.transform, "Content", Center, Vector2.Zero, new Vector2(580, 200));
+        Label(words, "Label", "GEARING UP...", Theme.HeadingSize, Theme.Text, Center, new Vector2(0, 40), new Vector2(560, 60), TextAnchor.MiddleCenter, true);
+        var fill = Bar(words, "FillBar", Center, new Vector2(0, -30), new Vector2(560, 28), Theme.Gold);
         screen.FillBar = fill;
         var pct = loading.gameObject.AddComponent<FillBAR>();
         pct.FillBar = fill;
-        pct.text = Label(loading.transform, "Percent", "0 / 100", Theme.BodySize, Theme.TextMuted, Center, new Vector2(0, -75), new Vector2(300, 40));
+        pct.text = Label(words, "Percent", "0 / 100", Theme.BodySize, Theme.TextMuted, Center, new Vector2(0, -75), new Vector2(300, 40));
         loading.gameObject.SetActive(false);
         screen.Loading = loading.gameObject;
+
+        var layout = canvas.gameObject.AddComponent<AdClearLayout>();
+        layout.reserveMenuBigBanner = true;
+        (layout.leftArrow, layout.rightArrow, layout.card, layout.deal) = ((RectTransform)left.transform, (RectTransform)right.transform, slot, deal);
+        layout.centred = [boughtPanel, lessPanel, words];
     }
 
     static void Stat(Transform card, string caption, float value, float y)
     {
-        Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(80, y), new Vector2(130, 30), TextAnchor.MiddleLeft, true);
+        Label(card, caption, caption, Theme.SmallSize, Theme.Text, TopLeft, new Vector2(80, y), new Vector2(130, 28), TextAnchor.MiddleLeft, true);
         GrowingBar(card, caption + "Bar", TopLeft, new Vector2(265, y), new Vector2(210, 18), Theme.Gold, value);
     }
 }

@@ -34,6 +34,8 @@ public static class LevelSelectionScene
         MenuScenery.TopBar(modePanel, "SELECT MODE", screen.BackBtn);
         CoinBadge(modePanel, TopRight, new Vector2(-140, -45));
         var cards = Node(modePanel, "ModeButtons", Center, new Vector2(0, -10), new Vector2(1200, 400));
+        // four cards need 1200 units: a narrower window shrinks the row rather than cutting the outer cards
+        cards.gameObject.AddComponent<FitToCanvasWidth>();
         for (int m = 0; m < Modes.Length; m++)
         {
             int mode = m + 1;

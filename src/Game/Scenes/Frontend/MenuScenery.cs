@@ -95,14 +95,19 @@ internal static class MenuScenery
     /// <summary>Top bar with a back button and a screen title; returns the bar.</summary>
     public static RectTransform TopBar(Transform canvas, string title, Action? back)
     {
-        var bar = Image(canvas, "TopBar", Top, new Vector2(0, -45), new Vector2(1280, 90), Color.FromBytes(6, 12, 28, 200), UiSprites.White).rectTransform;
-        Image(bar, "Edge", Bottom, Vector2.Zero, new Vector2(1280, 3), Theme.Gold.WithAlpha(0.8f), UiSprites.White);
+        // the bar spans the window whatever its shape, so the back button never falls off a narrow one
+        var bar = Image(canvas, "TopBar", Top, new Vector2(0, -45), new Vector2(0, 90), Color.FromBytes(6, 12, 28, 200), UiSprites.White).rectTransform;
+        bar.anchorMin = new Vector2(0f, 1f);
+        bar.anchorMax = new Vector2(1f, 1f);
+        var edge = Image(bar, "Edge", Bottom, Vector2.Zero, new Vector2(0, 3), Theme.Gold.WithAlpha(0.8f), UiSprites.White).rectTransform;
+        edge.anchorMin = Vector2.Zero;
+        edge.anchorMax = new Vector2(1f, 0f);
         if (back is not null)
         {
             var b = IconButton(bar, "BackButton", UiSprites.ArrowLeft, Left, new Vector2(60, 0), 64, ButtonStyle.Ghost, back, 0.5f);
             _ = b;
         }
-        Label(bar, "Title", title, Theme.HeadingSize, Theme.Text, Center, Vector2.Zero, new Vector2(700, 70), TextAnchor.MiddleCenter, true);
+        Label(bar, "Title", title, Theme.HeadingSize, Theme.Text, Center, Vector2.Zero, new Vector2(560, 70), TextAnchor.MiddleCenter, true);
         bar.gameObject.AddComponent<BannerSafeArea>();
         return bar;
     }
@@ -111,8 +116,9 @@ internal static class MenuScenery
     public static GameObject LoadingCover(Transform canvas, string name = "LoadingPanel")
     {
         var cover = Backdrop(canvas, name);
-        Label(cover.transform, "Label", "LOADING...", Theme.HeadingSize, Theme.Text, Center, new Vector2(0, -10), new Vector2(500, 60), TextAnchor.MiddleCenter, true);
-        var sp = Image(cover.transform, "Spinner", Center, new Vector2(0, 80), new Vector2(70, 70), Theme.Gold, UiSprites.Ring);
+        var content = Node(cover.transform, "Content", Center, new Vector2(0, 25), new Vector2(420, 200));
+        Label(content, "Label", "LOADING...", Theme.HeadingSize, Theme.Text, Center, new Vector2(0, -35), new Vector2(400, 60), TextAnchor.MiddleCenter, true);
+        var sp = Image(content, "Spinner", Center, new Vector2(0, 55), new Vector2(70, 70), Theme.Gold, UiSprites.Ring);
         // three quarters of a ring, so the spin reads
         sp.type = ImageType.Filled;
         sp.fillMethod = FillMethod.Radial360;
@@ -121,4 +127,7 @@ internal static class MenuScenery
         cover.gameObject.SetActive(false);
         return cover.gameObject;
     }
+
+    /// <summary>The part of a loading cover that carries its words, for layouts that keep it clear of ads.</summary>
+    public static RectTransform CoverContent(GameObject cover) => (RectTransform)cover.transform.Find("Content")!;
 }

@@ -38,7 +38,9 @@ public class GameplayKeys : Behaviour
             if (!lm.IsEqipedMode && lm.attackButton is not null && lm.attackButton.activeInHierarchy && Input.GetButtonDown("Fire1")) lm.Attack();
         }
 
-        bool capture = PlayRunning(lm) && lm.IsEqipedMode && lm.PlayerMain is not null && lm.PlayerMain.activeInHierarchy;
+        // the officer looks with the mouse whether switched to or playing from the start (free mode)
+        bool capture = PlayRunning(lm) && lm.PlayerMain is not null && lm.PlayerMain.activeInHierarchy
+            && (lm.IsEqipedMode || lm.currentDog == lm.PlayerMain.transform);
         if (capture != (Cursor.lockState == CursorLockMode.Locked))
         {
             Cursor.lockState = capture ? CursorLockMode.Locked : CursorLockMode.None;

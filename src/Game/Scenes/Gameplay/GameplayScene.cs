@@ -42,22 +42,8 @@ public static class GameplayScene
             }
             lm.Dogs = dogs;
 
-            // the officer, with a first-person camera
-            var officer = Models.Officer(null, "PlayerMain");
-            officer.tag = "Player";
-            var occ = officer.AddComponent<CharacterController>();
-            occ.radius = 0.35f;
-            occ.height = 1.8f;
-            occ.center = new Vector3(0, 0.9f, 0);
-            var head = Art.Empty(officer.transform, "Head", new Vector3(0, 1.62f, 0.05f));
-            var fpCam = head.AddComponent<Camera>();
-            fpCam.fieldOfView = 65f;
-            fpCam.nearClipPlane = 0.1f;
-            head.tag = "MainCamera";
-            head.AddComponent<AudioListener>();
-            officer.AddComponent<StandInOfficer>().head = head.transform;
-            // first person: the body is not drawn from inside
-            officer.transform.Find("Model")?.gameObject.SetActive(false);
+            // the officer, in first person with his guns
+            var officer = OfficerFactory.Build(null, "PlayerMain", hud.Officer);
             officer.SetActive(false);
             lm.PlayerMain = officer;
 

@@ -15,7 +15,11 @@ public static class Hud
         public Minimap? Minimap;
         public GameObject HintDialog = null!;
         public CanvasGroup ControlsGroup = null!;
+        public OfficerFactory.HudRefs Officer = null!;
     }
+
+    /// <summary>The hint panel's width: it stays clear of the counters on the left and the map on the right at 800 x 600.</summary>
+    public const float HintWidth = 600f;
 
     static readonly Vector2 Center = new(0.5f, 0.5f), TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1),
         BottomLeft = new(0, 0), BottomRight = new(1, 0), Bottom = new(0.5f, 0), Right = new(1, 0.5f);
@@ -31,24 +35,28 @@ public static class Hud
         refs.ControlsGroup = controls.gameObject.AddComponent<CanvasGroup>();
         refs.DogControls = DogControls(controls, lm);
         refs.OfficerControls = OfficerControls(controls, lm);
+        refs.Officer = OfficerHud.Build(refs.OfficerControls.transform, lm);
         refs.OfficerControls.SetActive(false);
         refs.CarControls = CarTouchControls.Build(controls, HudKit.Circle);
         refs.CarControls.SetActive(false);
 
         var sw = Color.Lerp(HudKit.Accent, Color.black, 0.15f);
-        lm.convertToFPSbtn = HudKit.Button(controls, "ToOfficerButton", "OFFICER", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
-        lm.convertToDogbtn = HudKit.Button(controls, "ToDogButton", "DOG", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
+        lm.convertToFPSbtn = HudKit.Button(controls, "ToOfficerButton", "OFFICER", Right, new Vector2(-90, -6), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
+        lm.convertToDogbtn = HudKit.Button(controls, "ToDogButton", "DOG", Right, new Vector2(-90, -6), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
         lm.convertToDogbtn.SetActive(false);
-        lm.cartoFps = HudKit.Button(controls, "ExitCarButton", "EXIT CAR", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
+        lm.cartoFps = HudKit.Button(controls, "ExitCarButton", "EXIT CAR", Right, new Vector2(-90, -6), new Vector2(150, 56), sw, rig.GetOut, 20).gameObject;
         lm.cartoFps.SetActive(false);
-        lm.fpsToCar = HudKit.Button(controls, "EnterCarButton", "ENTER CAR", Right, new Vector2(-90, -20), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
+        lm.fpsToCar = HudKit.Button(controls, "EnterCarButton", "ENTER CAR", Right, new Vector2(-90, -6), new Vector2(150, 56), sw, rig.GetIn, 20).gameObject;
         lm.fpsToCar.SetActive(false);
 
+        // everything along the top edge sits in one area that a top banner ad pushes down as a whole, so
+        // the bar, the level info and the map keep their places relative to each other
+        var safe = HudKit.Fill(hud, "SafeArea");
+        safe.gameObject.AddComponent<Game.Frontend.BannerSafeArea>().insetTop = true;
+
         // ---- group 1: top bar ----
-        var top = HudKit.Fill(hud, "TopBar");
+        var top = HudKit.Fill(safe, "TopBar");
         var topGroup = top.gameObject.AddComponent<CanvasGroup>();
-        // the top banner ad would cover the pause button and the clock
-        top.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
         HudKit.Button(top, "PauseButton", "II", TopRight, new Vector2(-54, -50), new Vector2(72, 72), HudKit.PanelDark, lm.PauseGame, 30);
 
         var timer = HudKit.Panel(top, "Timer", Top, new Vector2(0, -56), new Vector2(96, 96), HudKit.PanelDark);
@@ -77,12 +85,12 @@ public static class Hud
         frame.sprite = lm.dogHealth;
 
         // ---- group 2: level info ----
-        var info = HudKit.Fill(hud, "Info");
+        var info = HudKit.Fill(safe, "Info");
         var infoGroup = info.gameObject.AddComponent<CanvasGroup>();
-        var hint = HudKit.Panel(info, "HintPanel", Top, new Vector2(0, -150), new Vector2(640, 64), HudKit.PanelDark);
+        var hint = HudKit.Panel(info, "HintPanel", Top, new Vector2(0, -150), new Vector2(HintWidth, 64), HudKit.PanelDark);
         hint.sprite = HudKit.Rounded;
         hint.type = ImageType.Sliced;
-        lm.panelText = HudKit.Label(hint.transform, "HintText", "", Center, Vector2.Zero, new Vector2(620, 60), 24);
+        lm.panelText = HudKit.Label(hint.transform, "HintText", "", Center, Vector2.Zero, new Vector2(HintWidth - 20, 60), 24);
         lm.panel = hint.gameObject;
         hint.gameObject.SetActive(false);
         var early = HudKit.Panel(info, "NotYetPanel", Top, new Vector2(0, -220), new Vector2(560, 60), new Color(0.55f, 0.12f, 0.1f, 0.9f));
@@ -92,13 +100,15 @@ public static class Hud
         early.gameObject.SetActive(false);
         refs.HintDialog = early.gameObject;
 
-        lm.scoreText = InfoBox(info, "ScoreBox", "SCORE", new Vector2(110, -120));
-        lm.coinsText = InfoBox(info, "CoinsBox", "COINS", new Vector2(290, -120));
+        // the free mode's counters stand in a column under the health bar, left of the hint panel
+        lm.scoreText = InfoBox(info, "ScoreBox", "SCORE", new Vector2(110, -125));
+        lm.coinsText = InfoBox(info, "CoinsBox", "COINS", new Vector2(110, -190));
 
         var map = Minimap.Create(hud.GetComponent<Canvas>()!, 170f, new Vector2(-20, -110));
         map.transform.SetParent(info, false);
         map.worldRadius = 70f;
-        map.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
+        var picture = map.gameObject.AddComponent<LevelMap>();
+        (picture.map, picture.level) = (map, lm);
         refs.Minimap = map;
 
         lm.Canvases = [refs.ControlsGroup, topGroup, infoGroup];
@@ -155,8 +165,8 @@ public static class Hud
         lm.Game_Elements.fireButton = fire.gameObject;
         fire.gameObject.AddComponent<FireButton>().level = lm;
         HudKit.HoldButton(root, "OfficerJump", "JUMP", "Jump", BottomRight, new Vector2(-270, 80), 96, HudKit.Accent);
-        var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(10, 10), new Color(1, 1, 1, 0.9f));
-        cross.sprite = HudKit.Circle;
+        var cross = HudKit.Panel(root, "Crosshair", Center, Vector2.Zero, new Vector2(40, 40), Color.white);
+        cross.sprite = HudKit.Crosshair;
         cross.raycastTarget = false;
         return root.gameObject;
     }

@@ -101,7 +101,37 @@ public static class HudKit
         return frame;
     }
 
-    static Sprite? s_circle, s_rounded;
+    static Sprite? s_circle, s_rounded, s_crosshair;
+
+    /// <summary>
+    /// The officer's aim mark: four white ticks round a white dot, each edged in black, so it reads on a
+    /// sunlit wall as well as in shade. Drawn untinted.
+    /// </summary>
+    public static Sprite Crosshair => s_crosshair ??= MakeCrosshair(40);
+
+    static Sprite MakeCrosshair(int n)
+    {
+        const float arm = 2f, gap = 6f, reach = 17f, dot = 2.5f, edge = 1.6f;
+        var tex = new Texture2D(n, n);
+        float c = n / 2f;
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float px = MathF.Abs(x + 0.5f - c), py = MathF.Abs(y + 0.5f - c);
+                // signed distance to the nearest tick (a bar along an axis from gap to reach) or the dot
+                float along = MathF.Max(px, py), across = MathF.Min(px, py);
+                float dx = MathF.Max(MathF.Max(gap - along, along - reach), 0f), dy = MathF.Max(across - arm, 0f);
+                float tick = MathF.Sqrt(dx * dx + dy * dy);
+                float centre = MathF.Sqrt(px * px + py * py) - dot;
+                float d = MathF.Min(tick, centre);
+                // d is 0 inside a tick (and below 0 inside the dot): a one-pixel ramp at each border
+                float white = Math.Clamp(1f - d, 0f, 1f);
+                float alpha = Math.Clamp(edge + 1f - d, 0f, 1f);
+                tex.SetPixel(x, y, new Color(white, white, white, alpha));
+            }
+        tex.Apply();
+        return Sprite.Create(tex);
+    }
 
     /// <summary>A white disc (tinted by the image colour).</summary>
     public static Sprite Circle => s_circle ??= MakeCircle(64);
@@ -147,4 +177,35 @@ public static class HudKit
         tex.Apply();
         return Sprite.Create(tex);
     }
+}
+
+/// <summary>
+/// Sizes a bottom-centred panel to the room between elements held in both bottom corners: as wide as the
+/// canvas less <see cref="reserve"/> on each side, within the limits; its label wraps to two lines when narrow.
+/// </summary>
+public class FitBetweenCorners : Behaviour
+{
+    public RectTransform? label;
+    public float reserve = 330f, minWidth = 360f, maxWidth = 600f;
+    float m_shownFor = -1f;
+
+    public override void Start() => Fit();
+    public override void LateUpdate() => Fit();
+
+    void Fit()
+    {
+        var canvas = GetComponentInParentCached();
+        if (canvas is null || transform is not RectTransform rt) return;
+        float width = Screen.width / Math.Max(0.01f, canvas.scaleFactor);
+        if (width == m_shownFor) return;
+        m_shownFor = width;
+        float w = Math.Clamp(width - 2f * reserve, minWidth, maxWidth);
+        bool narrow = w < maxWidth - 1f;
+        rt.sizeDelta = new Vector2(w, narrow ? 66f : 56f);
+        if (label is not null) label.sizeDelta = new Vector2(w - 20f, narrow ? 62f : 52f);
+        if (label?.GetComponent<Text>() is { } t) t.fontSize = narrow ? 19 : 21;
+    }
+
+    Canvas? m_canvas;
+    Canvas? GetComponentInParentCached() => m_canvas ??= GetComponentInParent<Canvas>();
 }

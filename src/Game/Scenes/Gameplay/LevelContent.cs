@@ -29,6 +29,10 @@ public static class LevelContent
             case Race race: RaceTrack(root.transform, row, race, vehicle); break;
             case Destinations d: DestinationRound(root.transform, d.Points, vehicle); break;
         }
+        // a chain counts as one win at its end: its hint follows the markers run so far
+        var chain = row.Goal is Chain ? root.transform.Find("Checkpoints")?.GetComponent<CheckPointMain>() : null;
+        TrainingHud.Guide(root.transform, LevelTable.ObjectiveCount(row.Goal), LevelHints.For(mode, row),
+            chain is null ? null : () => chain.PresentIndex);
         root.SetActive(false);
         return new Level_Data
         {
@@ -168,7 +172,9 @@ public static class LevelContent
         main.startSize = 0.18f;
         var emission = fx.emission;
         emission.rateOverTime = 60f;
-        go.AddComponent<FaceThePlayer>().followPlayer = at is null;
+        var face = go.AddComponent<FaceThePlayer>();
+        face.followPlayer = at is null;
+        face.banner = banner;
         go.SetActive(false);
         return go;
     }
@@ -190,9 +196,19 @@ public class HideWhenReached : Behaviour
 public class FaceThePlayer : Behaviour
 {
     public bool followPlayer;
+    /// <summary>The world banner: it gives way to the victory pop-up's own, which would otherwise stand in front of it.</summary>
+    public GameObject? banner;
 
     public override void OnEnable() => Place();
-    public override void LateUpdate() => Place();
+
+    public override void LateUpdate()
+    {
+        Place();
+        if (banner is null) return;
+        var pop = LevelManager.Instance?.victoryPopUp;
+        bool show = pop is null || !pop.activeInHierarchy;
+        if (banner.activeSelf != show) banner.SetActive(show);
+    }
 
     void Place()
     {

@@ -6,7 +6,7 @@ namespace Game.Scenes.Gameplay;
 /// </summary>
 public static class ShotScenes
 {
-    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading }
+    public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond, Straight }
 
     [SceneBuilder(21, "Shot Play")] static void Play() => Build(Shot.Play);
     [SceneBuilder(22, "Shot Pause")] static void Pause() => Build(Shot.Pause);
@@ -19,6 +19,20 @@ public static class ShotScenes
     [SceneBuilder(29, "Shot Race")] static void Race() => Build(Shot.Play, 1, 3);
     [SceneBuilder(30, "Shot End Scene")] static void EndScene() => Build(Shot.EndScene, 2, 6);
     [SceneBuilder(31, "Shot Loading")] static void Loading() => Build(Shot.Loading);
+    /// <summary>The park ground with the dog run into the pond, for the failed card.</summary>
+    [SceneBuilder(32, "Shot Pond")] static void Pond() => Build(Shot.Pond, 2, 3);
+    // the dog runs straight ahead, so the corner map can be read against the view
+    [SceneBuilder(38, "Shot Town Map")] static void TownMap() => Build(Shot.Straight, 1, 1);
+    [SceneBuilder(39, "Shot Ground Map")] static void GroundMap() => Build(Shot.Straight, 2, 3);
+
+    // the garage as a player reaches it: chosen from the armory, whose bottom-left ad stays up for it
+    [SceneBuilder(40, "Shot Garage")]
+    static void Garage()
+    {
+        var go = new GameObject("GarageShot");
+        Object.DontDestroyOnLoad(go);
+        go.AddComponent<GarageShot>();
+    }
 
     static void Build(Shot shot, int mode = 0, int level = 0)
     {
@@ -52,6 +66,9 @@ public class ShotDirector : Behaviour
                 Input.SetVirtualAxis(Statics.Horizontal, 0.25f);
                 lm.StartCoroutine(lm.InGameInstruction("Head for the glowing marker!", 30f));
                 break;
+            case ShotScenes.Shot.Straight:
+                Input.SetVirtualAxis(Statics.Vertical, 1f);
+                break;
             case ShotScenes.Shot.Pause:
                 yield return new WaitForSeconds(0.5f);
                 lm.PauseGame();
@@ -74,9 +91,46 @@ public class ShotDirector : Behaviour
                 lm.NextLevel();
                 break;
             case ShotScenes.Shot.Failed:
-                GameManager.Instance.GameStatus = GameManager.Lost;
-                lm.OnLevelCheck();
+                lm.Fail("The suspect got away this time.\nTry again!");
+                break;
+            case ShotScenes.Shot.Pond:
+                // steer with the stick, camera-relative, as a player would
+                var pond = TrainingLevels.Origin(3) + BonesPark.Pond;
+                while (GameManager.Instance.GameStatus != GameManager.Lost && lm.currentDog != null)
+                {
+                    var to = pond - lm.currentDog.position;
+                    var cam = Camera.main;
+                    Vector3 f = Vector3.forward, r = Vector3.right;
+                    if (cam != null)
+                    {
+                        f = cam.transform.forward; f.Y = 0f; f = f.normalized;
+                        r = cam.transform.right; r.Y = 0f; r = r.normalized;
+                    }
+                    to.Y = 0f;
+                    to = to.normalized;
+                    Input.SetVirtualAxis(Statics.Vertical, Vector3.Dot(to, f));
+                    Input.SetVirtualAxis(Statics.Horizontal, Vector3.Dot(to, r));
+                    yield return null;
+                }
+                Input.SetVirtualAxis(Statics.Vertical, 0f);
+                Input.SetVirtualAxis(Statics.Horizontal, 0f);
                 break;
         }
+    }
+}
+
+/// <summary>Opens the armory, picks the vehicle mode's gun there as a player would, and lets the garage load.</summary>
+public class GarageShot : Behaviour
+{
+    public override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        SceneManager.LoadScene(4);
+        yield return new WaitForSecondsRealtime(1.5f);
+        GameManager.Instance.CurrentMode = 4;
+        FindObjectOfType<GunSelectionHandler>()?.SelectVehicle();
+        yield return new WaitUntil(() => SceneManager.GetActiveScene().buildIndex == 6);
+        Destroy(gameObject);
     }
 }

@@ -26,43 +26,6 @@ public class StandInDog : Behaviour, IDogCharacter
     }
 }
 
-/// <summary>
-/// A simple first-person officer until the officer controller arrives: WASD moves, the mouse or look pad turns.
-/// </summary>
-public class StandInOfficer : Behaviour
-{
-    public float walkSpeed = 4.5f;
-    public float lookSpeed = 2.2f;
-    public Transform? head;
-    float m_pitch;
-    int m_settle;
-    CursorLockMode m_lock;
-    CharacterController? m_cc;
-
-    public override void Awake() => m_cc = GetComponent<CharacterController>();
-    public override void OnEnable() => m_settle = 3;
-
-    public override void Update()
-    {
-        // the pointer jumps when the cursor is captured or released: let it settle before looking
-        if (Cursor.lockState != m_lock) { m_lock = Cursor.lockState; m_settle = 3; }
-        if (m_settle > 0) { m_settle--; Move(); return; }
-        float yaw = Math.Clamp(Input.GetAxis("Mouse X"), -12f, 12f) * lookSpeed;
-        m_pitch = Math.Clamp(m_pitch - Math.Clamp(Input.GetAxis("Mouse Y"), -12f, 12f) * lookSpeed, -70f, 70f);
-        transform.Rotate(0f, yaw, 0f);
-        if (head is not null) head.localRotation = Quaternion.Euler(m_pitch, 0f, 0f);
-        Move();
-    }
-
-    void Move()
-    {
-        float h = Input.GetAxis(Statics.Horizontal), v = Input.GetAxis(Statics.Vertical);
-        var motion = (transform.forward * v + transform.right * h) * walkSpeed * (Input.GetButton("Sprint") ? 1.6f : 1f);
-        if (m_cc is not null && m_cc.enabled) m_cc.SimpleMove(motion);
-        else transform.position += motion * Time.deltaTime;
-    }
-}
-
 /// <summary>The camera that trails the body in play (the dog): behind it, a little above, smoothed.</summary>
 public class FollowCamera : Behaviour
 {

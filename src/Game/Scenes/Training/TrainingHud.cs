@@ -12,7 +12,7 @@ internal static class TrainingHud
     /// <summary>The controls group of the gameplay HUD, when the ground is built inside the gameplay scene.</summary>
     internal static ref CanvasGroup? SharedControls => ref S.SharedControls;
 
-    static readonly Vector2 Top = new(0.5f, 1f), TopRight = new(1f, 1f), Mid = new(0.5f, 0.62f);
+    static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Mid = new(0.5f, 0.62f);
 
     /// <summary>A canvas of the ground's own, drawn over the HUD while the ground is played.</summary>
     static Transform CanvasOf(Transform root)
@@ -60,11 +60,13 @@ internal static class TrainingHud
     {
         var canvas = CanvasOf(root);
         var ui = canvas.gameObject.AddComponent<BonesLevelUi>();
-        var back = HudKit.Panel(canvas, "Counter", TopRight, new Vector2(-140, -150), new Vector2(240, 64), HudKit.PanelDark);
+        // under the health bar, where the free mode keeps its score: the map and the pause button own the right
+        var back = HudKit.Panel(canvas, "Counter", TopLeft, new Vector2(135, -125), new Vector2(210, 64), HudKit.PanelDark);
         back.sprite = HudKit.Rounded;
         back.type = ImageType.Sliced;
+        back.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
         string what = shown == CollectAbleItems.coins ? "COINS" : "BONES";
-        HudKit.Label(back.transform, "Caption", what, new Vector2(0f, 0.5f), new Vector2(60, 0), new Vector2(110, 50), 22, HudKit.Warm, TextAnchor.MiddleCenter, true);
+        HudKit.Label(back.transform, "Caption", what, new Vector2(0f, 0.5f), new Vector2(55, 0), new Vector2(100, 50), 22, HudKit.Warm, TextAnchor.MiddleCenter, true);
         var text = HudKit.Label(back.transform, "Count", "0", new Vector2(1f, 0.5f), new Vector2(-80, 0), new Vector2(60, 50), 30, Color.white, TextAnchor.MiddleRight, true);
         HudKit.Label(back.transform, "Target", "/" + target, new Vector2(1f, 0.5f), new Vector2(-25, 0), new Vector2(50, 50), 22, Color.white, TextAnchor.MiddleLeft);
         if (shown == CollectAbleItems.coins) ui.CoinsText = text; else ui.BonesText = text;
@@ -82,6 +84,9 @@ internal static class TrainingHud
         var text = HudKit.Label(back.transform, "Text", hints.Length > 0 ? hints[0] : "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 52), 21,
             new Color(1f, 0.93f, 0.7f), TextAnchor.MiddleCenter, true);
         text.raycastTarget = false;
+        // between the stick and the action buttons: a narrow window gets a narrower, two-line panel
+        var fit = back.gameObject.AddComponent<FitBetweenCorners>();
+        (fit.label, fit.reserve, fit.minWidth, fit.maxWidth) = (text.rectTransform, GuideReserve, 360f, 600f);
         var g = root.gameObject.AddComponent<TrainingGuide>();
         g.hints = hints;
         g.stage = stage;
@@ -89,6 +94,9 @@ internal static class TrainingHud
         g.label = text;
         return g;
     }
+
+    /// <summary>Canvas units kept free at each side of the guide line: the stick on the left, the jump and fire buttons on the right.</summary>
+    public const float GuideReserve = 330f;
 
     /// <summary>"prefix 0 of n" .. "prefix n of n", made once when the ground is built.</summary>
     public static string[] Counted(string format, int n)

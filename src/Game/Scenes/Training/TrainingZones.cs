@@ -12,7 +12,7 @@ public class TrainingCheckpoint : Behaviour
         if (m_Done || other.GetComponent<ThirdPersonCharacter>() == null) return;
         m_Done = true;
         var src = other.GetComponent<AudioSource>();
-        if (src && tick != null) src!.PlayOneShot(tick);
+        if (src && src!.isActiveAndEnabled && tick != null) src.PlayOneShot(tick);
         if (next) next!.SetActive(true);
         var lm = LevelManager.Instance;
         gameObject.SetActive(false);
@@ -35,8 +35,7 @@ public class TrainingHazard : Behaviour
         var lm = LevelManager.Instance;
         if (lm == null) return;
         lm.StartCoroutine(lm.InGameInstruction(message, 2f));
-        GameManager.Instance.GameStatus = GameManager.Lost;
-        lm.OnLevelCheck();
+        lm.Fail(message);
     }
 }
 
@@ -91,7 +90,8 @@ public class RaceFinish : Behaviour
         else
         {
             lm.StartCoroutine(lm.InGameInstruction("The rival dog got there first!", 2f));
-            GameManager.Instance.GameStatus = GameManager.Lost;
+            lm.Fail("The rival dog got there first!\nTry again!");
+            return;
         }
         lm.OnLevelCheck();
     }

@@ -2,6 +2,8 @@ using Xunit;
 
 namespace Engine.Tests.Kits.Ads;
 
+using Input = Engine.Input.Input;
+
 public class AdNetworkKitTests
 {
     static void Frames(GameHost host, int n)
@@ -117,6 +119,73 @@ public class AdNetworkKitTests
         Assert.NotNull(second);
         Frames(host, 2 * 60);
         Assert.True(ads[0].Close());
+    }
+
+    /// <summary>Writes down what the game's scripts see of the player's input, frame by frame.</summary>
+    sealed class InputWatcher : Behaviour
+    {
+        public int Escapes, Jumps, Clicks;
+        public float MaxMove, MaxLook;
+        public override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) Escapes++;
+            if (Input.GetButtonDown("Jump")) Jumps++;
+            if (Input.GetMouseButtonDown(0)) Clicks++;
+            MaxMove = MathF.Max(MaxMove, MathF.Abs(Input.GetAxis("Vertical")));
+            MaxLook = MathF.Max(MaxLook, MathF.Abs(Input.GetAxis("Mouse X")));
+        }
+    }
+
+    [Fact]
+    public void While_a_full_screen_ad_shows_no_input_reaches_the_game_and_keys_held_through_it_stay_silent()
+    {
+        using var host = new GameHost();
+        Init(host);
+        AdsSimulation.AutoClose = false;
+        InterstitialAd? ad = null;
+        InterstitialAd.Load(AdTestUnits.Interstitial, new AdRequest(), (a, _) => ad = a);
+        Frames(host, 30);
+        var seen = new GameObject("Watcher").AddComponent<InputWatcher>();
+        ad!.Show();
+        Frames(host, 2);
+        Assert.True(Input.Blocked);
+
+        InputFeed.SetKey(KeyCode.Escape, true);
+        InputFeed.SetKey(KeyCode.W, true);
+        Input.SetVirtualButton("Jump", true);
+        InputFeed.AddMouseDelta(40f, 0f);
+        InputFeed.SetMousePosition(5f, 5f);
+        InputFeed.SetMouseButton(0, true);
+        Frames(host, 3);
+        InputFeed.SetMouseButton(0, false);
+        InputFeed.SetKey(KeyCode.Escape, false);
+        Frames(host, 2);
+        InputFeed.SetKey(KeyCode.Escape, true);
+        Frames(host, 2);
+        Assert.Equal((0, 0, 0, 0f, 0f), (seen.Escapes, seen.Jumps, seen.Clicks, seen.MaxMove, seen.MaxLook));
+
+        // the overlay itself still takes the pointer: its close control works
+        Frames(host, 2 * 60);
+        Assert.True(host.ClickButton("AdClose"));
+        Assert.Null(AdNetwork.ShowingAd);
+        Frames(host, 5);
+        Assert.False(Input.Blocked);
+        // W, Escape and the on-screen jump were held across the close: no press is made up for them
+        Assert.Equal((0, 0, 0f), (seen.Escapes, seen.Jumps, seen.MaxMove));
+
+        InputFeed.SetKey(KeyCode.Escape, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        Input.SetVirtualButton("Jump", false);
+        Frames(host, 2);
+        InputFeed.SetKey(KeyCode.Escape, true);
+        InputFeed.SetKey(KeyCode.W, true);
+        Input.SetVirtualButton("Jump", true);
+        Frames(host, 30);
+        Assert.Equal((1, 1), (seen.Escapes, seen.Jumps));
+        Assert.True(seen.MaxMove > 0.9f);
+        InputFeed.SetKey(KeyCode.Escape, false);
+        InputFeed.SetKey(KeyCode.W, false);
+        Input.SetVirtualButton("Jump", false);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using CsCheck;
 using Xunit;
 
 namespace Engine.Tests.Kits.Cloud;
@@ -84,5 +85,89 @@ public class RemoteConfigKitTests
         Assert.Equal("quote\"d", doc.RootElement.GetProperty("name").GetString());
         CloudAnalytics.SimulateFailure = true;
         Assert.Throws<InvalidOperationException>(() => CloudAnalytics.LogEvent("x"));
+    }
+
+    static byte[] Doc(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    static byte[] Splice(string before, byte[] raw, string after) => [.. Doc(before), .. raw, .. Doc(after)];
+
+    public static TheoryData<byte[]> UnreadableEntries => new()
+    {
+        Doc("""{ "good": "yes", "bad": "\ud800", "n": 5 }"""),                 // lone high surrogate
+        Doc("""{ "good": "yes", "bad": "a\udc00b", "n": 5 }"""),               // lone low surrogate
+        Splice("""{ "good": "yes", "bad": " """, [0xFF, 0xFE], """ ", "n": 5 }"""),    // not UTF-8
+        Splice("""{ "good": "yes", " """, [0xC3], """bad": "x", "n": 5 }"""),        // a cut sequence in a name
+        Doc("""{ "good": "yes", "bad": { "x": ["\ud83d"] }, "n": 5 }"""),        // nested, kept as text otherwise
+    };
+
+    /// <summary>An entry that cannot become text drops out alone: the fetch succeeds, the rest apply.</summary>
+    [Theory]
+    [MemberData(nameof(UnreadableEntries))]
+    public void An_entry_that_is_not_valid_text_is_left_out_and_the_fetch_still_succeeds(byte[] doc)
+    {
+        using var host = new GameHost();
+        File.WriteAllBytes(Path.Combine(host.DataDir, RemoteConfig.ServerFileName), doc);
+        Await(RemoteConfig.SetDefaultsAsync(new Dictionary<string, object> { ["bad"] = "default", ["n"] = 1 }));
+        var fetch = RemoteConfig.FetchAsync(TimeSpan.Zero);
+        Await(fetch);
+        Assert.True(fetch.IsCompletedSuccessfully, fetch.Exception?.GetBaseException().Message);
+        Assert.True(Await(RemoteConfig.ActivateAsync()));
+        Assert.Equal("yes", RemoteConfig.GetValue("good").StringValue);
+        Assert.Equal(5, RemoteConfig.GetValue("n").LongValue);
+        Assert.Equal("default", RemoteConfig.GetValue("bad").StringValue);
+        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+    }
+
+    /// <summary>
+    /// Any document, however broken, ends the fetch (success or a fetch error, never a hang or a stray
+    /// exception), and on success every clean entry given once is served as written.
+    /// </summary>
+    [Fact]
+    public void Every_document_ends_the_fetch_and_keeps_its_clean_entries()
+    {
+        using var host = new GameHost();
+        string server = Path.Combine(host.DataDir, RemoteConfig.ServerFileName);
+        string[] keys = ["a", "b", "c", "\\ud800", "\\u00e9"];
+        (string raw, string? text)[] values =
+        [
+            ("true", "true"), ("false", "false"), ("12", "12"), ("\"on\"", "on"), ("\"\\u00e9t\\u00e9\"", "été"), ("null", ""),
+            ("{\"x\":[1]}", "{\"x\":[1]}"), ("\"\\ud800\"", null), ("\"\\udfff\\ud800\"", null), ("[\"\\udc00\"]", null),
+        ];
+        var entry = Gen.Select(Gen.Int[0, keys.Length - 1], Gen.Int[0, values.Length - 1]);
+        var gen = Gen.Select(entry.Array[0, 6], Gen.Byte.Array[0, 4], Gen.Int[0, 200], Gen.Bool);
+        gen.Sample((entries, noise, at, corrupt) =>
+        {
+            var sb = new System.Text.StringBuilder("{");
+            var count = new Dictionary<string, int>();
+            for (int i = 0; i < entries.Length; i++)
+            {
+                var (k, v) = entries[i];
+                if (i > 0) sb.Append(',');
+                sb.Append('"').Append(keys[k]).Append("\":").Append(values[v].raw);
+                count[keys[k]] = count.GetValueOrDefault(keys[k]) + 1;
+            }
+            sb.Append('}');
+            byte[] bytes = Doc(sb.ToString());
+            if (corrupt)
+            {
+                int cut = Math.Min(at, bytes.Length);
+                bytes = [.. bytes.AsSpan(0, cut), .. noise, .. bytes.AsSpan(cut)];
+            }
+            File.WriteAllBytes(server, bytes);
+            var fetch = RemoteConfig.FetchAsync(TimeSpan.Zero);
+            Assert.True(((IAsyncResult)fetch).AsyncWaitHandle.WaitOne(5000), "the fetch never ended");
+            Assert.True(fetch.IsCompletedSuccessfully || fetch.Exception?.GetBaseException() is RemoteConfigFetchException);
+            Await(RemoteConfig.ActivateAsync());
+            if (corrupt) return;
+            Assert.True(fetch.IsCompletedSuccessfully);
+            foreach (var (k, v) in entries)
+            {
+                if (count[keys[k]] != 1 || keys[k].StartsWith('\\')) continue;
+                var got = RemoteConfig.GetValue(keys[k]);
+                if (values[v].text is { } text) Assert.Equal(text, got.StringValue);
+                else Assert.Equal(ValueSource.StaticValue, got.Source);
+            }
+        }, iter: 1500, threads: 1);
+        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
     }
 }

@@ -1,0 +1,153 @@
+namespace Game.Scenes.Gameplay;
+
+using Art = Game.Art.Art;
+
+/// <summary>
+/// Look-development entries for the officer: the free-mode town with a firing range laid out in front of
+/// the officer (scene 60), each gun held (61..67) and aimed (71..77), a burst at the targets (80), a grenade
+/// (81) and the crosshair over a target (82). Tests and screenshots use them.
+/// </summary>
+internal static class FiringRangePreview
+{
+    public const int Range = 60;
+
+    static void Build(int gun, FiringRangeDirector.Act act)
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 3, 1);
+        for (int i = 0; i < GunCatalog.Guns.Length; i++) PlayerPrefs.SetInt("gun" + i, 1);
+        gm.CurrentGun = gun;
+        var lm = GameplayScene.Create();
+        var d = lm.gameObject.AddComponent<FiringRangeDirector>();
+        d.act = act;
+    }
+
+    [SceneBuilder(Range, "FiringRange")] static void R() => Build(1, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(61, "FiringRangeGun1")] static void H1() => Build(1, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(62, "FiringRangeGun2")] static void H2() => Build(2, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(63, "FiringRangeGun3")] static void H3() => Build(3, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(64, "FiringRangeGun4")] static void H4() => Build(4, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(65, "FiringRangeGun5")] static void H5() => Build(5, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(66, "FiringRangeGun6")] static void H6() => Build(6, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(67, "FiringRangeGun7")] static void H7() => Build(7, FiringRangeDirector.Act.Stand);
+    [SceneBuilder(71, "FiringRangeAim1")] static void A1() => Build(1, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(72, "FiringRangeAim2")] static void A2() => Build(2, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(73, "FiringRangeAim3")] static void A3() => Build(3, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(74, "FiringRangeAim4")] static void A4() => Build(4, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(75, "FiringRangeAim5")] static void A5() => Build(5, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(76, "FiringRangeAim6")] static void A6() => Build(6, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(77, "FiringRangeAim7")] static void A7() => Build(7, FiringRangeDirector.Act.Aim);
+    [SceneBuilder(80, "FiringRangeBurst")] static void B() => Build(5, FiringRangeDirector.Act.Burst);
+    [SceneBuilder(81, "FiringRangeGrenade")] static void G() => Build(1, FiringRangeDirector.Act.Grenade);
+    [SceneBuilder(82, "FiringRangeOnTarget")] static void T() => Build(3, FiringRangeDirector.Act.OnTarget);
+    [SceneBuilder(83, "FiringRangeWall")] static void W() => Build(6, FiringRangeDirector.Act.Wall);
+}
+
+/// <summary>Lays out the range once the level runs, closes the instruction, then plays one act with input.</summary>
+internal sealed class FiringRangeDirector : Behaviour
+{
+    public enum Act { Stand, Aim, Burst, Grenade, OnTarget, Wall }
+    public Act act;
+    bool m_built, m_hurt;
+    float m_t;
+
+    public override void Update()
+    {
+        var lm = LevelManager.Instance;
+        if (lm is null || lm.PlayerMain is null) return;
+        if (!m_built)
+        {
+            if (lm.Intruction is null || !lm.Intruction.activeSelf) return;
+            m_built = true;
+            lm.HideInstruction();
+            var range = FiringRange.Build(lm.PlayerMain.transform);
+            // a wall right ahead to walk the long rifle into
+            if (act == Act.Wall) Art.Box(range.transform, new Vector3(0f, 1.5f, 1.6f), new Vector3(6f, 3f, 0.3f), new Color(0.72f, 0.62f, 0.5f), 0f, "Wall").AddComponent<BoxCollider>();
+        }
+        m_t += Time.deltaTime;
+        switch (act)
+        {
+            case Act.Aim: Input.SetVirtualButton("Aim", m_t > 1.2f); break;
+            case Act.Burst: Input.SetVirtualButton("Fire1", m_t > 1.4f); break;
+            case Act.Grenade: Input.SetVirtualButton("ThrowGrenade", m_t > 1.2f && m_t < 1.3f); break;
+            case Act.Wall: Input.SetVirtualAxis("Vertical", m_t > 1.2f && m_t < 2f ? 1f : 0f); break;
+            case Act.OnTarget:
+                // a graze, so the health bar shows
+                if (!m_hurt && m_t > 1f) { m_hurt = true; lm.PlayerMain.GetComponent<playercontroller>()?.Damage(300f); }
+                break;
+        }
+    }
+}
+
+/// <summary>The range itself: a concrete backstop, props of wood, metal and glass, and dummies at 6 to 22 m.</summary>
+public static class FiringRange
+{
+    public static GameObject Build(Transform officer)
+    {
+        var fwd = officer.forward;
+        fwd.Y = 0f;
+        fwd = Vector3.Normalize(fwd);
+        float yaw = MathF.Atan2(fwd.X, fwd.Z) * Mathf.Rad2Deg;
+        var root = Art.Empty(null, "FiringRange", officer.position, yaw);
+        var t = root.transform;
+        var wall = Art.Box(t, new Vector3(0, 2f, 26f), new Vector3(16f, 4f, 0.6f), new Color(0.55f, 0.55f, 0.53f), 0f, "Backstop");
+        wall.tag = "concrete";
+        wall.AddComponent<BoxCollider>();
+        var crate = Art.Box(t, new Vector3(-3.5f, 0.5f, 9f), new Vector3(1f, 1f, 1f), new Color(0.55f, 0.38f, 0.2f), 20f, "Crate");
+        crate.tag = "Wood";
+        crate.AddComponent<BoxCollider>();
+        var barrel = Art.Cylinder(t, new Vector3(3.5f, 0f, 10f), new Vector3(0.7f, 1.1f, 0.7f), new Color(0.25f, 0.35f, 0.5f), 0f, "Barrel");
+        barrel.tag = "metal";
+        var bc = barrel.AddComponent<BoxCollider>();
+        bc.size = new Vector3(1f, 1f, 1f);
+        bc.center = new Vector3(0f, 0.5f, 0f);
+        var glass = Art.Box(t, new Vector3(6f, 1.2f, 14f), new Vector3(1.6f, 1.6f, 0.05f), new Color(0.7f, 0.85f, 0.95f, 0.45f), 0f, "Glass");
+        glass.tag = "glass";
+        glass.AddComponent<BoxCollider>();
+        float[] xs = [-1.5f, 1.2f, -4f, 3.5f, 0f];
+        float[] zs = [6f, 9f, 14f, 17f, 22f];
+        PowerUps.Build(t, new Vector3(-2.5f, 0f, 3f), Collectables.Health);
+        PowerUps.Build(t, new Vector3(0f, 0f, 3.5f), Collectables.Ammo);
+        PowerUps.Build(t, new Vector3(2.5f, 0f, 3f), Collectables.Money);
+        for (int i = 0; i < xs.Length; i++)
+            TargetDummy.Build(t, new Vector3(xs[i], 0f, zs[i]), 180f, 300f, respawn: 4f);
+        return root;
+    }
+}
+
+/// <summary>
+/// Seven officers side by side, one per gun, facing thirty dummies that never fall before a concrete
+/// backstop: the busiest firing there is. The frame benchmark and the allocation check hold the trigger on it.
+/// </summary>
+public static class GunLine
+{
+    /// <summary>Builds the line; returns the seven guns in hand once they are ready.</summary>
+    public static List<genericShooter> Build(Action<float> runSeconds)
+    {
+        for (int i = 0; i < GunCatalog.Guns.Length; i++) PlayerPrefs.SetInt("gun" + i, 1);
+        var floor = new GameObject("Floor");
+        floor.transform.position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(300f, 1f, 300f);
+        var back = Art.Box(null, new Vector3(0, 2f, 40f), new Vector3(60f, 4f, 1f), new Color(0.55f, 0.55f, 0.53f), 0f, "Backstop");
+        back.tag = "concrete";
+        back.AddComponent<BoxCollider>();
+        for (int r = 0; r < 3; r++)
+            for (int c = 0; c < 10; c++)
+                TargetDummy.Build(null, new Vector3(-13.5f + c * 3f, 0f, 12f + r * 8f), 180f, health: 1e12f);
+        for (int g = 0; g < GunCatalog.Guns.Length; g++)
+        {
+            GameManager.Instance.CurrentGun = g + 1;
+            var o = OfficerFactory.Build(null, "Officer " + (g + 1));
+            o.transform.position = new Vector3(-9f + g * 3f, 0f, 0f);
+        }
+        runSeconds(1.5f);
+        var guns = new List<genericShooter>();
+        foreach (var inv in Object.FindObjectsOfType<weaponselector>())
+        {
+            var gun = inv.Current!;
+            gun.ammo = 10_000_000;
+            guns.Add(gun);
+        }
+        return guns;
+    }
+}

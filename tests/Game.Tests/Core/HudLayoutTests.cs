@@ -1,0 +1,115 @@
+using Xunit;
+
+namespace Game.Tests.Core;
+
+/// <summary>
+/// The gameplay HUD with the top banner ad up: no two of its pieces overlap, none is cut off by the window,
+/// in a collection ground (counter), the free mode (score and coins), a mission and the vehicle mode, with
+/// every piece that can show at once switched on, at the small, the usual and the large window.
+/// </summary>
+public class HudLayoutTests
+{
+    static readonly string[] Pieces =
+    [
+        "HealthFrame", "Timer", "PauseButton", "Minimap", "HintPanel", "NotYetPanel", "ScoreBox", "CoinsBox", "Counter", "Guide",
+        "Joystick", "AttackButton", "JumpButton", "RunButton", "SniffButton", "CaptureButton", "ToOfficerButton", "ToDogButton",
+        "FireButton", "OfficerJump", "ExitCarButton", "EnterCarButton", "SteerLeft", "SteerRight", "Gas", "Brake", "Handbrake",
+    ];
+
+    // pieces a level turns on only now and then: the test shows them all together
+    static readonly string[] Sometimes = ["HintPanel", "NotYetPanel", "SniffButton", "CaptureButton"];
+
+    public static TheoryData<int, int, int, int> Cases()
+    {
+        var d = new TheoryData<int, int, int, int>();
+        foreach (var (mode, level) in new[] { (2, 3), (3, 1), (1, 1), (4, 1) })
+            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+                d.Add(mode, level, w, h);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void HudPiecesNeverOverlap(int mode, int level, int w, int h)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        try
+        {
+            Screen.SetSize(w, h);
+            MonetizationServices.EnsureCreated();
+            host.RunSeconds(1f);
+            AdsUtility.showBanner();
+            Assert.True(host.RunUntil(() => TopBanner() is not null, 10f), "no top banner");
+            var gm = GameManager.Instance;
+            (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, 1);
+            host.LoadScene(GameplayScene.BuildIndex);
+            host.Step();
+            LevelManager.Instance.HideInstruction();
+            host.RunSeconds(1.5f);
+            foreach (var name in Sometimes)
+                if (Find(name) is { } go && HasActiveParent(go)) go.SetActive(true);
+            host.RunSeconds(0.2f);
+
+            Canvas.ForceUpdateCanvases();
+            var shown = new List<(string, Rect)>();
+            foreach (var name in Pieces)
+                if (Find(name) is { activeInHierarchy: true } go && go.transform is RectTransform rt) shown.Add((name, rt.screenRect));
+            Assert.Contains(shown, p => p.Item1 == "Minimap");
+            if (mode == 2) Assert.Contains(shown, p => p.Item1 == "Counter");
+            if (mode == 3) Assert.Contains(shown, p => p.Item1 == "ScoreBox");
+            shown.Add(("top banner ad", TopBanner()!.ScreenRect));
+
+            var faults = new List<string>();
+            for (int i = 0; i < shown.Count; i++)
+            {
+                var (a, ra) = shown[i];
+                if (ra.x < -0.5f || ra.y < -0.5f || ra.xMax > w + 0.5f || ra.yMax > h + 0.5f) faults.Add($"{a} {ra} is cut off");
+                for (int j = i + 1; j < shown.Count; j++)
+                    if (ra.Overlaps(shown[j].Item2)) faults.Add($"{a} {ra} overlaps {shown[j].Item1} {shown[j].Item2}");
+            }
+            Assert.True(faults.Count == 0, $"mode {mode} level {level} at {w}x{h}:\n" + string.Join("\n", faults));
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
+
+    [Fact]
+    public void TheWorldBannerGivesWayToTheVictoryPopUp()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, 4, 1);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        var level = lm.CurrentLevelData.LevelObject!;
+        foreach (var d in level.GetComponentsInChildren<FinalDestination>())
+        {
+            // places the dog on each stop (the goals themselves are what this test is not about)
+            lm.currentDog!.position = d.transform.position + new System.Numerics.Vector3(0, 0.05f, 0);
+            host.RunSeconds(0.3f);
+        }
+        var banner = level.transform.Find("EndScene")!.Find("Banner")!.gameObject;
+        Assert.True(banner.activeInHierarchy, "the end scene shows its world banner");
+        Assert.True(host.RunUntil(() => lm.victoryPopUp!.activeInHierarchy, 10f), "no victory pop-up");
+        host.Step();
+        Assert.False(banner.activeSelf, "the world banner stands behind the pop-up's own");
+    }
+
+    static AdBanner? TopBanner()
+    {
+        foreach (var b in AdNetwork.Banners)
+            if (b.IsShowing && b.Position == AdPosition.Top) return b;
+        return null;
+    }
+
+    static GameObject? Find(string name)
+    {
+        // the level's own pieces live under the level in play; the rest of the table's levels are asleep
+        foreach (var t in EngineObject.FindObjectsOfType<RectTransform>(includeInactive: true))
+            if (t.gameObject.name == name && HasActiveParent(t.gameObject)) return t.gameObject;
+        return null;
+    }
+
+    static bool HasActiveParent(GameObject go) => go.transform.parent is null || go.transform.parent.gameObject.activeInHierarchy;
+}

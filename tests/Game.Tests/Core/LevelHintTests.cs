@@ -1,0 +1,65 @@
+using System.Numerics;
+using Xunit;
+
+namespace Game.Tests.Core;
+
+/// <summary>Every level of every mode tells the player what to do next in the hint strip.</summary>
+public class LevelHintTests
+{
+    public static TheoryData<int, int> EveryLevel()
+    {
+        var d = new TheoryData<int, int>();
+        int[] counts = [20, 10, 1, 10];
+        for (int m = 1; m <= 4; m++)
+            for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+        return d;
+    }
+
+    static LevelManager Play(GameHost host, int mode, int level)
+    {
+        host.FrameTime = 0.02f;
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, 1);
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        Assert.True(lm.Intruction!.activeSelf);
+        InputFeed.SetKey(KeyCode.Return, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Return, false);
+        host.RunSeconds(1f);
+        return lm;
+    }
+
+    static Text Strip(LevelManager lm)
+    {
+        var guide = lm.CurrentLevelData.LevelObject!.GetComponent<TrainingGuide>();
+        Assert.NotNull(guide);
+        return guide!.label!;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void The_level_shows_a_hint_line_once_play_starts(int mode, int level)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Play(host, mode, level);
+        var strip = Strip(lm);
+        Assert.True(strip.gameObject.activeInHierarchy, "the hint strip is hidden");
+        Assert.False(string.IsNullOrWhiteSpace(strip.text));
+        Assert.NotEqual(lm.CurrentLevelData.Instruction, strip.text);
+    }
+
+    [Fact]
+    public void A_mission_hint_moves_on_with_the_markers_the_dog_runs_through()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Play(host, 1, 2);
+        var strip = Strip(lm);
+        Assert.Contains("1 of 4", strip.text);
+        var bot = new DogBot(host, lm);
+        Assert.True(bot.RunToWorld(() => new Vector3(30f, 0f, 120f), 0.8f, 20f), "the dog never reached the first marker");
+        host.RunFrames(5);
+        Assert.Contains("2 of 4", strip.text);
+    }
+}
