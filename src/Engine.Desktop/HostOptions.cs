@@ -8,6 +8,8 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; } = -1;
     public int Scene { get; set; }
+    /// <summary>A look-development scene to start on, by name; "list" asks for the names.</summary>
+    public string? Preview { get; set; }
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
     /// <summary>Start on the small render check scene instead of the game's scenes.</summary>
@@ -19,7 +21,7 @@ public sealed class HostOptions
     public string? AutomationDump { get; set; }
 
     public const string Usage =
-        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--size WxH] [--fixture] [--bench-render [--frames N]] [--verbose]";
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--preview NAME|list] [--size WxH] [--fixture] [--bench-render [--frames N]] [--verbose]";
 
     /// <summary>
     /// Why the folder cannot hold the game's saved data and logs, as one sentence; null when it can. The folder
@@ -118,6 +120,7 @@ public sealed class HostOptions
                     if (!int.TryParse(Next(), out int s) || s < 0) error = "--scene needs a build index";
                     else o.Scene = s;
                     break;
+                case "--preview": o.Preview = Next(); if (string.IsNullOrEmpty(o.Preview)) error = "--preview needs a name (--preview list names them)"; break;
                 case "--size":
                     var v = Next()?.Split('x');
                     if (v is not { Length: 2 } || !int.TryParse(v[0], out int w) || !int.TryParse(v[1], out int h) || w < 64 || h < 64)

@@ -8,10 +8,11 @@ public sealed class HostOptionsTests
     public void Parses_every_option()
     {
         var o = HostOptions.Parse(["--headless", "--data-dir", "/tmp/x", "--screenshot", "a.png", "--frames", "7", "--scene", "3",
-            "--size", "800x600", "--fixture", "--bench-render", "--automation-dump", "d.json"], out var err);
+            "--size", "800x600", "--fixture", "--bench-render", "--automation-dump", "d.json", "--preview", "dog-kennel"], out var err);
         Assert.Null(err);
         Assert.True(o.Headless && o.Fixture && o.BenchRender);
         Assert.Equal(("/tmp/x", "a.png", 7, 3, 800, 600, "d.json"), (o.DataDir, o.ScreenshotPath, o.Frames, o.Scene, o.Width, o.Height, o.AutomationDump));
+        Assert.Equal("dog-kennel", o.Preview);
         Assert.Null(HostOptions.Parse([], out _).AutomationDump);
     }
 
@@ -31,11 +32,29 @@ public sealed class HostOptionsTests
     [InlineData("--size", "800")]
     [InlineData("--data-dir")]
     [InlineData("--automation-dump")]
+    [InlineData("--preview")]
     [InlineData("--bogus")]
     public void Bad_arguments_are_refused(params string[] args)
     {
         HostOptions.Parse(args, out var err);
         Assert.False(string.IsNullOrEmpty(err));
+    }
+
+    [Fact]
+    public void The_executable_lists_its_previews_and_refuses_an_unknown_one()
+    {
+        var env = new Dictionary<string, string?>();
+        var list = GameProcess.Run(["--preview", "list"], env, TimeSpan.FromSeconds(60));
+        Assert.Equal(0, list.ExitCode);
+        var names = list.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Contains("ad-test", names);
+        Assert.Contains("training-10", names);
+        Assert.Equal(names.Length, names.Distinct().Count());
+        Assert.True(names.Length > 20, $"only {names.Length} previews listed");
+
+        var bad = GameProcess.Run(["--preview", "no-such-preview"], env, TimeSpan.FromSeconds(60));
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("--preview list", bad.Output);
     }
 
     [Theory]
@@ -89,7 +108,7 @@ public sealed class HostOptionsTests
     [Theory]
     [InlineData("--data-dir|/proc/policedog", "inside /proc")]
     [InlineData("--data-dir|", "--data-dir needs a folder")]
-    [InlineData("--scene|99", "valid: 0-7,")]
+    [InlineData("--scene|99", "valid: 0-6,")]
     [InlineData("--scene|8", "--scene 8: there is no scene with that build index")]
     public void The_game_refuses_bad_start_up_input_with_exit_code_2(string args, string line)
     {

@@ -7,7 +7,7 @@ public class AdsOverPlayTests
 {
     static (GameHost host, AdsFixture ads, DogBot bot) Start(int level = 1)
     {
-        var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var host = LevelScenes.GameHost();
         var ads = new AdsFixture(host).Ready();
         var bot = DogBot.Start(host, level);
         return (host, ads, bot);

@@ -30,11 +30,9 @@ public class CrosshairTests
     [InlineData(0.95f)]  // a sunlit white wall
     public void The_officers_crosshair_stands_out_on_any_background(float background)
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 3, 1);
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.RunFrames(3);
+        using var host = LevelScenes.GameHost();
+        LevelScenes.Play(host, 3, 1, closeInstruction: false);
+        host.RunFrames(2);
         var cross = Object.FindObjectsOfType<Image>(true).Single(i => i.gameObject.name == "Crosshair");
         Assert.False(cross.raycastTarget);
         Assert.True(Contrast(cross, background) >= 0.45f, $"the crosshair barely shows on a background of {background}");

@@ -18,11 +18,7 @@ public class LevelHintTests
     static LevelManager Play(GameHost host, int mode, int level)
     {
         host.FrameTime = 0.02f;
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, 1);
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.Step();
-        var lm = LevelManager.Instance;
+        var lm = LevelScenes.Play(host, mode, level, closeInstruction: false);
         Assert.True(lm.Intruction!.activeSelf);
         InputFeed.SetKey(KeyCode.Return, true);
         host.Step();
@@ -42,7 +38,7 @@ public class LevelHintTests
     [MemberData(nameof(EveryLevel))]
     public void The_level_shows_a_hint_line_once_play_starts(int mode, int level)
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Play(host, mode, level);
         var strip = Strip(lm);
         Assert.True(strip.gameObject.activeInHierarchy, "the hint strip is hidden");
@@ -53,7 +49,7 @@ public class LevelHintTests
     [Fact]
     public void A_mission_hint_moves_on_with_the_markers_the_dog_runs_through()
     {
-        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        using var host = LevelScenes.GameHost();
         var lm = Play(host, 1, 2);
         var strip = Strip(lm);
         Assert.Contains("1 of 4", strip.text);

@@ -128,11 +128,7 @@ public class TrainingLevelTests
     {
         using var host = Host();
         host.FrameTime = 0.02f;
-        var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
-        host.LoadScene(GameplayScene.BuildIndex);
-        host.Step();
-        var lm = LevelManager.Instance;
+        var lm = LevelScenes.Play(host, 2, 6, closeInstruction: false);
         var thief = Object.FindObjectOfType<Patrol>()!;
         var start = thief.transform.position;
         Assert.True(lm.Intruction!.activeSelf);

@@ -21,11 +21,11 @@ public class AdTestScreenTests
     [Fact]
     public void The_test_screen_drives_every_ad_through_its_buttons_and_the_ads_cover_the_game()
     {
-        using var host = LevelScenes.GameHost();
+        using var host = PreviewHost.Create();
         Screen.SetSize(1280, 720);
         AdsSimulation.AutoClose = false;
         AdsSimulation.ConsentForm = ConsentFormMode.WaitForUser;
-        host.LoadScene(7);
+        host.OpenPreview("ad-test");
 
         Assert.True(Pump(host, () => GameObject.Find("ConsentForm") is not null));
         Assert.True(UITest.Click("Consent"));
@@ -60,6 +60,6 @@ public class AdTestScreenTests
         Assert.True(Pump(host, () => m.bigBannerView?.IsShowing == true));
         Assert.True(UITest.Click("SendAnalytics"));
         Assert.Contains("Working_Well", CloudAnalytics.SentEvents);
-        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+        LevelScenes.AssertNoErrors();
     }
 }

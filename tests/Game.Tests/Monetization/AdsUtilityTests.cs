@@ -107,7 +107,7 @@ public class AdsUtilityTests
         Assert.False(AdsUtility.isRewardedInterstaialAvailable());
         host.RunFrames(2);
         Assert.Empty(AdNetwork.Banners);
-        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+        LevelScenes.AssertNoErrors();
     }
 
     [Fact]

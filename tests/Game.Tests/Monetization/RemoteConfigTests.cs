@@ -47,7 +47,7 @@ public class RemoteConfigTests
         Assert.True(RemoteValues.isShowAds);
         Assert.True(RemoteValues.isAdmobInterStatialShow);
         Assert.Equal("", RemoteValues.Cp_Data);
-        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+        LevelScenes.AssertNoErrors();
     }
 
     [Fact]
@@ -98,6 +98,6 @@ public class RemoteConfigTests
         Assert.False(RemoteValues.isAdmobInterStatialShow);
         Assert.True(RemoteValues.isShowAds);
         Assert.Equal("", RemoteValues.Cp_Data);
-        Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
+        LevelScenes.AssertNoErrors();
     }
 }

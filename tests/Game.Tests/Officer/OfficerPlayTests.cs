@@ -91,3 +91,36 @@ public class OfficerPlayTests
         Assert.DoesNotContain(Debug.Captured, e => e.Type == LogType.Exception);
     }
 }
+
+public class OfficerSwitchTests
+{
+    [Fact]
+    public void A_mission_switches_to_the_armed_officer_and_back_to_the_dog()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        host.FrameTime = 0.02f;
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, 1);
+        BusSelection.vehcileNumber = 1;
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        host.RunFrames(30);
+        var officer = lm.PlayerMain!;
+        Assert.False(officer.activeSelf);
+        lm.convertToFPSbtn!.GetComponent<Button>()!.Press();
+        Assert.True(host.RunUntil(() => lm.convertToDogbtn!.activeSelf, 5f));
+        Assert.True(officer.activeSelf);
+        var inv = officer.GetComponent<weaponselector>()!;
+        Assert.True(host.RunUntil(() => inv.Current is { canfire: true, myanimation.isPlaying: false } g && g.isActiveAndEnabled, 3f), "a gun in hand");
+        Input.SetVirtualButton("Fire1", true);
+        host.RunSeconds(0.5f);
+        Input.SetVirtualButton("Fire1", false);
+        Assert.True(inv.Current!.shotsFired > 0);
+        lm.convertToDogbtn!.GetComponent<Button>()!.Press();
+        Assert.True(host.RunUntil(() => lm.convertToFPSbtn!.activeSelf, 5f));
+        Assert.False(officer.activeSelf);
+        Assert.False(GameManager.Instance.isFire);
+    }
+}

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Engine.Kits.Minimap;
@@ -17,79 +18,92 @@ public static class MinimapBaker
     const int ShadowLength = 3;
 
     /// <param name="area">World area: x and y of the rect are world X and Z.</param>
-    /// <param name="size">Pixels along each side; the picture is square when the area is.</param>
+    /// <param name="width">Picture pixels along world X (and <paramref name="height"/> along world Z).</param>
     /// <param name="ceiling">Surfaces above this height (sky props, distant hills) are left out.</param>
     public static Texture2D Bake(Rect area, int width, int height, Color background, float ceiling = 40f)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "map size must be positive");
         if (area.width <= 0 || area.height <= 0) throw new ArgumentOutOfRangeException(nameof(area), "map area must not be empty");
         int n = width * height;
-        var top = new float[n];
-        var rgb = new Vector3[n];
-        Array.Fill(top, float.NegativeInfinity);
-        float sx = width / area.width, sz = height / area.height;
-        Vector3[] world = [];
-
-        var list = RenderRegistry.Renderers;
-        for (int k = 0; k < list.Count; k++)
+        // scratch comes from the shared pool: a level start should not leave megabytes behind for the collector
+        var top = ArrayPool<float>.Shared.Rent(n);
+        var rgb = ArrayPool<uint>.Shared.Rent(n);
+        var world = ArrayPool<Vector3>.Shared.Rent(1024);
+        try
         {
-            if (list[k] is not MeshRenderer r || r.drawMesh is not { } mesh || mesh.triangleCount == 0) continue;
-            var b = r.bounds;
-            var min = b.center - b.extents;
-            var max = b.center + b.extents;
-            if (max.X < area.xMin || min.X > area.xMax || max.Z < area.yMin || min.Z > area.yMax || min.Y > ceiling) continue;
-            if (IsMoving(r.transform)) continue;
+            Array.Fill(top, float.NegativeInfinity, 0, n);
+            float sx = width / area.width, sz = height / area.height;
 
-            var verts = mesh.vertices;
-            var tris = mesh.triangles;
-            var cols = mesh.colors;
-            var tint = r.drawMaterial.color;
-            var m = r.transform.localToWorldMatrix;
-            if (world.Length < verts.Length) world = new Vector3[verts.Length];
-            for (int i = 0; i < verts.Length; i++) world[i] = Vector3.Transform(verts[i], m);
-
-            for (int t = 0; t + 2 < tris.Length; t += 3)
+            var list = RenderRegistry.Renderers;
+            for (int k = 0; k < list.Count; k++)
             {
-                int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
-                Vector3 a = world[i0], bb = world[i1], c = world[i2];
-                var nrm = Vector3.Cross(bb - a, c - a);
-                float len = nrm.Length();
-                if (len < 1e-6f || MathF.Abs(nrm.Y) / len < MinUpward) continue;
-                if (MathF.Max(a.Y, MathF.Max(bb.Y, c.Y)) > ceiling) continue;
-                var colour = Average(cols, i0, i1, i2);
-                var fill = new Vector3(colour.r * tint.r, colour.g * tint.g, colour.b * tint.b);
-                Raster(top, rgb, width, height, area, sx, sz, a, bb, c, fill);
+                if (list[k] is not MeshRenderer r || r.drawMesh is not { } mesh || mesh.triangleCount == 0) continue;
+                var b = r.bounds;
+                var min = b.center - b.extents;
+                var max = b.center + b.extents;
+                if (max.X < area.xMin || min.X > area.xMax || max.Z < area.yMin || min.Z > area.yMax || min.Y > ceiling) continue;
+                if (IsMoving(r.transform)) continue;
+
+                var verts = mesh.vertices;
+                var tris = mesh.triangles;
+                var cols = mesh.colors;
+                var tint = r.drawMaterial.color;
+                var m = r.transform.localToWorldMatrix;
+                if (world.Length < verts.Length)
+                {
+                    ArrayPool<Vector3>.Shared.Return(world);
+                    world = ArrayPool<Vector3>.Shared.Rent(verts.Length);
+                }
+                for (int i = 0; i < verts.Length; i++) world[i] = Vector3.Transform(verts[i], m);
+
+                for (int t = 0; t + 2 < tris.Length; t += 3)
+                {
+                    int i0 = tris[t], i1 = tris[t + 1], i2 = tris[t + 2];
+                    Vector3 a = world[i0], bb = world[i1], c = world[i2];
+                    var nrm = Vector3.Cross(bb - a, c - a);
+                    float len = nrm.Length();
+                    if (len < 1e-6f || MathF.Abs(nrm.Y) / len < MinUpward) continue;
+                    if (MathF.Max(a.Y, MathF.Max(bb.Y, c.Y)) > ceiling) continue;
+                    var colour = Average(cols, i0, i1, i2);
+                    uint fill = Pack(colour.r * tint.r, colour.g * tint.g, colour.b * tint.b);
+                    Raster(top, rgb, width, height, area, sx, sz, a, bb, c, fill);
+                }
             }
+
+            var tex = new Texture2D(width, height) { name = "Minimap", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    int i = y * width + x;
+                    if (float.IsNegativeInfinity(top[i]))
+                    {
+                        tex.SetPixel(x, y, background);
+                        continue;
+                    }
+                    // light falls from the north-west: what stands taller there casts its shadow here
+                    float shade = 1f;
+                    for (int d = 1; d <= ShadowLength && shade == 1f; d++)
+                    {
+                        if (x - d < 0 || y + d >= height) break;
+                        if (top[i + d * width - d] > top[i] + 1.2f) shade = 0.68f;
+                    }
+                    // a little height shading so roofs read above the streets
+                    shade *= 0.86f + 0.14f * Math.Clamp(top[i] / 10f, 0f, 1f);
+                    uint c = rgb[i];
+                    tex.SetPixel(x, y, new Color((c & 0xFF) / 255f * shade, ((c >> 8) & 0xFF) / 255f * shade, ((c >> 16) & 0xFF) / 255f * shade, 1f));
+                }
+            tex.Apply();
+            return tex;
         }
-
-        var bytes = new byte[n * 4];
-        var bg = background;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                int i = y * width + x;
-                int o = i * 4;
-                if (float.IsNegativeInfinity(top[i]))
-                {
-                    bytes[o] = B(bg.r); bytes[o + 1] = B(bg.g); bytes[o + 2] = B(bg.b); bytes[o + 3] = B(bg.a);
-                    continue;
-                }
-                // light falls from the north-west: what stands taller there casts its shadow here
-                float shade = 1f;
-                for (int d = 1; d <= ShadowLength && shade == 1f; d++)
-                {
-                    if (x - d < 0 || y + d >= height) break;
-                    if (top[i + d * width - d] > top[i] + 1.2f) shade = 0.68f;
-                }
-                // a little height shading so roofs read above the streets
-                shade *= 0.86f + 0.14f * Math.Clamp(top[i] / 10f, 0f, 1f);
-                var c = rgb[i] * shade;
-                bytes[o] = B(c.X); bytes[o + 1] = B(c.Y); bytes[o + 2] = B(c.Z); bytes[o + 3] = 255;
-            }
-        var tex = new Texture2D(width, height) { name = "Minimap", filterMode = FilterMode.Bilinear, wrapMode = TextureWrapMode.Clamp };
-        tex.SetRawData(bytes, width, height);
-        return tex;
+        finally
+        {
+            ArrayPool<float>.Shared.Return(top);
+            ArrayPool<uint>.Shared.Return(rgb);
+            ArrayPool<Vector3>.Shared.Return(world);
+        }
     }
+
+    static uint Pack(float r, float g, float b) => B(r) | ((uint)B(g) << 8) | ((uint)B(b) << 16);
 
     /// <summary>Bodies that move (physics, characters, animated or walking things) are not part of the map.</summary>
     static bool IsMoving(Transform t)
@@ -110,7 +124,7 @@ public static class MinimapBaker
         return new Color((a.r + b.r + c.r) / 3f, (a.g + b.g + c.g) / 3f, (a.b + b.b + c.b) / 3f, 1f);
     }
 
-    static void Raster(float[] top, Vector3[] rgb, int w, int h, Rect area, float sx, float sz, Vector3 a, Vector3 b, Vector3 c, Vector3 fill)
+    static void Raster(float[] top, uint[] rgb, int w, int h, Rect area, float sx, float sz, Vector3 a, Vector3 b, Vector3 c, uint fill)
     {
         // pixel space: x along world X, y along world Z
         float ax = (a.X - area.x) * sx, ay = (a.Z - area.y) * sz;

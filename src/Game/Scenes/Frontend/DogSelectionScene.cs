@@ -1,5 +1,5 @@
 using System.Globalization;
-using static Game.Art.UI.UiKit;
+using static Game.Scenes.Frontend.UiKit;
 
 namespace Game.Scenes.Frontend;
 

@@ -1,4 +1,4 @@
-using static Game.Art.UI.UiKit;
+using static Game.Scenes.Frontend.UiKit;
 
 namespace Game.Scenes.Frontend;
 

@@ -6,11 +6,12 @@ namespace Game.Scenes.Gameplay;
 /// </summary>
 public static class OfficerHud
 {
-    static readonly Vector2 BottomRight = new(1, 0), TopRight = new(1, 1);
+    static readonly Vector2 BottomRight = new(1, 0), TopLeft = new(0, 1);
 
     public static OfficerFactory.HudRefs Build(Transform officerControls, LevelManager lm)
     {
         var root = officerControls;
+        // the cluster keeps clear of the hint line at the bottom centre, the minimap and the switch button on the right
         // pickup flashes and the hurt flash fill the screen behind the buttons
         lm.CollectionEffect = Flash(root, "CollectionEffect", new Color(1f, 0.82f, 0.2f, 0.28f));
         lm.HeartCollectionEffect = Flash(root, "HeartCollectionEffect", new Color(1f, 0.3f, 0.45f, 0.28f));
@@ -18,15 +19,15 @@ public static class OfficerHud
         var hurt = Flash(root, "HurtFlash", new Color(0.8f, 0f, 0f, 0.35f));
         hurt.SetActive(true);
         hurt.AddComponent<HurtFlash>();
-        HudKit.HoldButton(root, "AimButton", "AIM", "Aim", BottomRight, new Vector2(-120, 300), 84, HudKit.Accent);
+        HudKit.HoldButton(root, "AimButton", "AIM", "Aim", BottomRight, new Vector2(-120, 260), 84, HudKit.Accent);
         HudKit.HoldButton(root, "ReloadButton", "R", "Reload", BottomRight, new Vector2(-300, 200), 70, HudKit.Warm);
-        HudKit.HoldButton(root, "GrenadeButton", "NADE", "ThrowGrenade", BottomRight, new Vector2(-390, 110), 70, HudKit.Good);
+        HudKit.HoldButton(root, "GrenadeButton", "NADE", "ThrowGrenade", BottomRight, new Vector2(-400, 300), 70, HudKit.Good);
         HudKit.HoldButton(root, "MeleeButton", "HIT", "Melee", BottomRight, new Vector2(-240, 310), 70, HudKit.PanelDark);
         HudKit.HoldButton(root, "CrouchButton", "C", "Crouch", BottomRight, new Vector2(-400, 210), 64, HudKit.PanelDark);
-        HudKit.HoldButton(root, "OfficerRunButton", "RUN", "Sprint", BottomRight, new Vector2(-30, 420), 70, HudKit.Good);
-        HudKit.HoldButton(root, "NextGunButton", "GUN", "NextWeapon", BottomRight, new Vector2(-130, 420), 70, HudKit.PanelDark);
+        HudKit.HoldButton(root, "OfficerRunButton", "RUN", "Sprint", BottomRight, new Vector2(-50, 404), 64, HudKit.Good);
+        HudKit.HoldButton(root, "NextGunButton", "GUN", "NextWeapon", BottomRight, new Vector2(-140, 404), 64, HudKit.PanelDark);
 
-        var box = HudKit.Panel(root, "AmmoBox", BottomRight, new Vector2(-120, 230), new Vector2(200, 44), HudKit.PanelDark);
+        var box = HudKit.Panel(root, "AmmoBox", TopLeft, new Vector2(140, -260), new Vector2(200, 44), HudKit.PanelDark);
         box.sprite = HudKit.Rounded;
         box.raycastTarget = false;
         var ammo = HudKit.Label(box.transform, "AmmoText", "", new Vector2(0.5f, 0.5f), new Vector2(-20, 0), new Vector2(150, 40), 26,

@@ -1,10 +1,9 @@
-namespace Game.Scenes;
+namespace Previews;
 
-/// <summary>The ad test screen: a small lit scene with one button per ad call (start it with --scene 7).</summary>
-static class AdTestScene
+/// <summary>The ad test screen: a small lit scene with one button per ad call (`--preview ad-test`).</summary>
+internal static class AdTestScene
 {
-    [Game.SceneBuilder(7, "AdTest")]
-    static void Build()
+    internal static void Build()
     {
         MonetizationServices.EnsureCreated();
 

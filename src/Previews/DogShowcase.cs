@@ -1,16 +1,12 @@
-namespace Game.Art.Dogs;
+namespace Previews;
 
 /// <summary>
 /// Look-development screens for the dogs: the six breeds in the kennel light, and the action poses (run,
 /// sniff, bark, tackle leap, dig) with the fleeing person and a surrendering suspect.
 /// </summary>
-public static class DogShowcase
+internal static class DogShowcase
 {
-    public const int KennelIndex = 12;
-    public const int PosesIndex = 13;
-
-    [SceneBuilder(KennelIndex, "DogKennel")]
-    static void BuildKennel()
+    internal static void BuildKennel()
     {
         Stage(new Color(0.55f, 0.5f, 0.45f), new Color(0.42f, 0.34f, 0.26f));
         for (int i = 0; i < DogBreed.All.Length; i++)
@@ -31,8 +27,7 @@ public static class DogShowcase
         Camera(new Vector3(0f, 2.3f, -4.3f), new Vector3(0f, 0.4f, 1.1f), 50f);
     }
 
-    [SceneBuilder(PosesIndex, "DogPoses")]
-    static void BuildPoses()
+    internal static void BuildPoses()
     {
         Stage(new Color(0.45f, 0.62f, 0.35f), new Color(0.7f, 0.8f, 0.9f));
         Dog(0, new Vector3(-4.5f, 0f, 0f), 270f, PoseDriver.Mode.Run);
@@ -94,7 +89,7 @@ public static class DogShowcase
 }
 
 /// <summary>Holds a model in one pose for the look-development screens (runs in place).</summary>
-public class PoseDriver : Behaviour
+internal sealed class PoseDriver : Behaviour
 {
     public enum Mode { Run, Sniff, Tackle, Bark, Dig, HandsUp, Death }
     public Mode mode;

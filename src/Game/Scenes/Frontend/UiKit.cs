@@ -1,4 +1,4 @@
-namespace Game.Art.UI;
+namespace Game.Scenes.Frontend;
 
 public enum ButtonStyle { Primary, Secondary, Danger, Ghost, Success }
 

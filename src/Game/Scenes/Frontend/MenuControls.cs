@@ -1,6 +1,6 @@
-using static Game.Art.UI.UiKit;
+using static Game.Scenes.Frontend.UiKit;
 
-namespace Game.Art.UI;
+namespace Game.Scenes.Frontend;
 
 /// <summary>Sliders, switches and scrollbars in the house style.</summary>
 public static class MenuControls
@@ -53,7 +53,7 @@ public static class MenuControls
             normalColor = Color.white, highlightedColor = Color.FromBytes(220, 230, 255), pressedColor = Color.FromBytes(200, 210, 240),
             selectedColor = Color.white, disabledColor = Theme.Disabled, colorMultiplier = 1f, fadeDuration = 0.08f,
         };
-        track.gameObject.AddComponent<Game.Frontend.ButtonFeedback>();
+        track.gameObject.AddComponent<ButtonFeedback>();
         return t;
     }
 

@@ -1,40 +1,22 @@
-namespace Game.Scenes.Gameplay;
+namespace Previews;
 
 /// <summary>
-/// Test screens for screenshots and manual checks: the gameplay scene driven into one state
-/// (build indices 21 to 25; the mode and level come from the scene's defaults).
+/// Screens for screenshots and manual checks: the gameplay scene driven into one state (without a mode
+/// and level, the scene's defaults).
 /// </summary>
-public static class ShotScenes
+internal static class ShotScenes
 {
     public enum Shot { Play, Pause, Victory, Complete, Failed, EndScene, Loading, Pond, Straight }
 
-    [SceneBuilder(21, "Shot Play")] static void Play() => Build(Shot.Play);
-    [SceneBuilder(22, "Shot Pause")] static void Pause() => Build(Shot.Pause);
-    [SceneBuilder(23, "Shot Victory")] static void Victory() => Build(Shot.Victory);
-    [SceneBuilder(24, "Shot Complete")] static void Complete() => Build(Shot.Complete);
-    [SceneBuilder(25, "Shot Failed")] static void Failed() => Build(Shot.Failed);
-    [SceneBuilder(26, "Shot Mission")] static void Mission() => Build(Shot.Play, 1, 1);
-    [SceneBuilder(27, "Shot Vehicle")] static void Vehicle() => Build(Shot.Play, 4, 1);
-    [SceneBuilder(28, "Shot Officer")] static void Officer() => Build(Shot.Play, 3, 1);
-    [SceneBuilder(29, "Shot Race")] static void Race() => Build(Shot.Play, 1, 3);
-    [SceneBuilder(30, "Shot End Scene")] static void EndScene() => Build(Shot.EndScene, 2, 6);
-    [SceneBuilder(31, "Shot Loading")] static void Loading() => Build(Shot.Loading);
-    /// <summary>The park ground with the dog run into the pond, for the failed card.</summary>
-    [SceneBuilder(32, "Shot Pond")] static void Pond() => Build(Shot.Pond, 2, 3);
-    // the dog runs straight ahead, so the corner map can be read against the view
-    [SceneBuilder(38, "Shot Town Map")] static void TownMap() => Build(Shot.Straight, 1, 1);
-    [SceneBuilder(39, "Shot Ground Map")] static void GroundMap() => Build(Shot.Straight, 2, 3);
-
     // the garage as a player reaches it: chosen from the armory, whose bottom-left ad stays up for it
-    [SceneBuilder(40, "Shot Garage")]
-    static void Garage()
+    internal static void Garage()
     {
         var go = new GameObject("GarageShot");
         Object.DontDestroyOnLoad(go);
         go.AddComponent<GarageShot>();
     }
 
-    static void Build(Shot shot, int mode = 0, int level = 0)
+    internal static void Build(Shot shot, int mode = 0, int level = 0)
     {
         if (mode > 0)
         {
@@ -48,7 +30,7 @@ public static class ShotScenes
 }
 
 /// <summary>Drives a gameplay scene into the state a test screen shows.</summary>
-public class ShotDirector : Behaviour
+internal sealed class ShotDirector : Behaviour
 {
     public ShotScenes.Shot shot;
 
@@ -120,7 +102,7 @@ public class ShotDirector : Behaviour
 }
 
 /// <summary>Opens the armory, picks the vehicle mode's gun there as a player would, and lets the garage load.</summary>
-public class GarageShot : Behaviour
+internal sealed class GarageShot : Behaviour
 {
     public override void Start() => StartCoroutine(Run());
 
