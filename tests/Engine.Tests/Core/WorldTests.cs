@@ -29,6 +29,8 @@ public class WorldTests
     {
         Lives.Destroyed.Clear();
         Lives kept;
+        ScreenFader fader;
+        var everything = new List<EngineObject>();
         using (var first = new GameHost())
         {
             new GameObject("Plain").AddComponent<Lives>();
@@ -39,7 +41,10 @@ public class WorldTests
             var ball = GameObject.CreatePrimitive(PrimitiveType.Sphere);
             ball.name = "Ball";
             ball.AddComponent<Rigidbody>();
-            var fader = ScreenFader.instance;
+            fader = ScreenFader.instance;
+            new GameObject("Marker").AddComponent<MinimapItem>();
+            Engine.Tween.Tween.Move(ball.transform, new Vector3(0, 5, 0), 60f);
+            RemoteConfig.SetDefaultsAsync(new Dictionary<string, object> { ["first_run_only"] = true });
             AdsSimulation.InitLatency = 9f;
             CloudAnalytics.SimulateFailure = true;
             Engine.Physics.Physics.gravity = Vector3.Zero;
@@ -48,17 +53,36 @@ public class WorldTests
             Assert.True(kept.Steps > 0 && kept.Ticks > 0);
             Assert.True(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
             Assert.True(fader);
+            Assert.True(PhysicsWorld.BodyCount > 0);
+            Assert.Equal(1, Engine.Tween.Tween.ActiveCount);
+            Assert.Single(Minimap.s_items);
+            Assert.True(RemoteConfig.GetValue("first_run_only").BooleanValue);
+            foreach (var go in Runtime.AllObjects)
+            {
+                if (go is null) continue;
+                everything.Add(go);
+                everything.AddRange(go.GetComponents<Component>());
+            }
         }
+
+        // every object of the first run was destroyed, the scene-load survivor and its child included
+        Assert.Contains(fader.gameObject, everything);
+        Assert.All(everything, o => Assert.True(o.IsDestroyed, o.name));
+        Assert.True(fader.IsDestroyed);
 
         Assert.Equal(["Child", "Kept", "Plain"], Lives.Destroyed.Order().ToArray());
         Assert.True(kept.IsDestroyed);
         Assert.False(kept);
 
         using var second = new GameHost();
-        Assert.Empty(EngineObject.FindObjectsOfType<GameObject>(includeInactive: true));
+        Assert.Empty(EngineObject.FindObjectsOfType<Component>(includeInactive: true));
         Assert.Equal(0, Coroutines.Count);
         Assert.Equal(0, Invokes.Count);
         Assert.False(Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), Vector3.down, out _, 20f));
+        Assert.Equal(0, PhysicsWorld.BodyCount);
+        Assert.Equal(0, Engine.Tween.Tween.ActiveCount);
+        Assert.Empty(Minimap.s_items);
+        Assert.False(RemoteConfig.GetValue("first_run_only").BooleanValue);
         Assert.Equal(new Vector3(0, -9.81f, 0), Engine.Physics.Physics.gravity);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, Time.frameCount);
@@ -66,6 +90,7 @@ public class WorldTests
         Assert.False(CloudAnalytics.SimulateFailure);
         second.RunFrames(30);
         Assert.Empty(EngineObject.FindObjectsOfType<ScreenFader>(includeInactive: true));
+        Assert.NotSame(fader, ScreenFader.instance);
         Assert.Equal(3, Lives.Destroyed.Count);
     }
 

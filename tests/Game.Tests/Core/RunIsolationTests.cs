@@ -12,8 +12,11 @@ public class RunIsolationTests
     {
         Magnet magnet;
         SoundManager sounds;
+        int heard = 0;
         using (var first = new GameHost())
         {
+            // a HUD of the first run listening for the officer's hits
+            playercontroller.OnHit += _ => heard++;
             magnet = new GameObject("Magnet").AddComponent<Magnet>();
             sounds = new GameObject("Sounds").AddComponent<SoundManager>();
             first.Step(); // Start makes it the survivor of scene loads
@@ -34,5 +37,7 @@ public class RunIsolationTests
         Assert.False(GameManager.HorseAttack);
         Assert.Equal(2, BusSelection.vehcileNumber);
         Assert.True(RemoteValues.isShowAds);
+        new GameObject("Officer").AddComponent<playercontroller>().AddHealth(10);
+        Assert.Equal(0, heard);
     }
 }
