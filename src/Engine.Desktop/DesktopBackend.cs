@@ -27,7 +27,7 @@ public sealed class DesktopBackend : IDisposable
         Drawer = new MeshDrawer();
         Fonts = Fonts.Load();
         Cache = new GpuCache();
-        Scene = new SceneRenderer(Drawer, Cache, Fonts);
+        Scene = new SceneRenderer(Drawer, Cache, Fonts) { SortOpaque = !opts.Unsorted };
         Ui = new UiRenderer(Cache, Fonts);
         TextMetrics.Measurer = new FontMeasurer(Fonts);
         AttachToWorld();
@@ -45,10 +45,18 @@ public sealed class DesktopBackend : IDisposable
     public void DrawFrame()
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Scene.Render(w, h);
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         Ui.Render(w, h);
         Cache.EndFrame();
+        SceneTicks = t1 - t0;
+        UiTicks = System.Diagnostics.Stopwatch.GetTimestamp() - t1;
     }
+
+    /// <summary>Ticks the last frame spent handing the world, and the UI, to raylib.</summary>
+    public long SceneTicks { get; private set; }
+    public long UiTicks { get; private set; }
 
     public void Dispose()
     {

@@ -134,6 +134,22 @@ public static class DesktopHost
         return 0;
     }
 
+    // sleeps most of the way, then spins: a sleep alone overshoots by a millisecond or more
+    static void WaitForNextFrame(long frameStart, int fps)
+    {
+        long until = frameStart + Stopwatch.Frequency / fps;
+        while (true)
+        {
+            long left = until - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            double ms = left * 1000.0 / Stopwatch.Frequency;
+#pragma warning disable RS0030 // the measuring loop keeps the frame rate itself: sleeping out the frame is its pacing
+            if (ms > 2) Thread.Sleep((int)(ms - 1.5));
+#pragma warning restore RS0030
+            else Thread.SpinWait(50);
+        }
+    }
+
     static int RunWindowed(HostOptions opts, Action registerScenes, Action<System.Text.Json.Utf8JsonWriter>? automationProbe)
     {
         StartEngine(opts, false);
@@ -176,13 +192,33 @@ public static class DesktopHost
         bool shot = false;
         long bytesAtWarm = 0;
         int framesAtWarm = 0;
+        var stats = opts.FrameStatsPath is null ? null : new FrameStats(opts.FrameStatsPath);
+        var sample = new FrameStats.Sample();
+        long frameStart = 0, bytesStart = 0;
+        double loadedAt = clock.Elapsed.TotalSeconds, reloadedAt = 0;
         for (int i = 0; i < frames; i++)
         {
             // steady-state allocation figure for the close log (the first frames load and warm up)
             if (i == 30) { bytesAtWarm = GC.GetAllocatedBytesForCurrentThread(); framesAtWarm = i; }
+            if (stats is not null)
+            {
+                long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
+                if (i > 0)
+                {
+                    sample.FrameMs = (float)FrameTimings.Ms(t - frameStart);
+                    sample.Bytes = b - bytesStart;
+                    stats.Add(sample);
+                }
+                frameStart = t;
+                bytesStart = b;
+            }
             if (Raylib.WindowShouldClose() || Application.isQuitRequested || s_interrupted) break;
+            // time is up: this frame is the last (and the one a screenshot is taken of)
+            if (opts.Seconds > 0 && frames == int.MaxValue && clock.Elapsed.TotalSeconds - loadedAt >= opts.Seconds) frames = i + 1;
             int want = fixedStep ? 0 : Math.Max(0, Application.targetFrameRate);
-            if (want != targetFps) { targetFps = want; Raylib.SetTargetFPS(want); }
+            // with statistics on, the loop keeps the rate itself so the wait is not counted as presenting
+            int rlWant = stats is null ? want : 0;
+            if (rlWant != targetFps) { targetFps = rlWant; Raylib.SetTargetFPS(rlWant); }
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != Screen.width || Raylib.GetScreenHeight() != Screen.height)
                 Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             bool nowFocused = Raylib.IsWindowFocused();
@@ -198,6 +234,13 @@ public static class DesktopHost
 
             // scripted runs (frame count given) behave as if focused, whatever the X server says
             backend.Input.Poll(focused || fixedStep);
+            double played = fixedStep ? i / 60.0 : now - loadedAt;
+            if (opts.ReloadEvery > 0 && played - reloadedAt >= opts.ReloadEvery)
+            {
+                reloadedAt = played;
+                SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+            }
+            if (opts.Drive) ScriptedDrive.Apply(played - reloadedAt);
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             dump?.Tick();
@@ -208,7 +251,34 @@ public static class DesktopHost
                 shot = true;
                 if (!Screenshot.Save(opts.ScreenshotPath)) rcode = 1;
             }
+            long presentStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (stats is not null)
+            {
+                long logic = FrameTimings.FrameTicks - FrameTimings.PhysicsTicks - FrameTimings.RenderTicks;
+                long uiAndRest = FrameTimings.RenderTicks - backend.SceneTicks;
+                sample = new FrameStats.Sample
+                {
+                    LogicMs = (float)FrameTimings.Ms(logic),
+                    PhysicsMs = (float)FrameTimings.Ms(FrameTimings.PhysicsTicks),
+                    SceneMs = (float)FrameTimings.Ms(backend.SceneTicks),
+                    UiMs = (float)FrameTimings.Ms(uiAndRest),
+                    PresentMs = (float)FrameTimings.Ms(Stopwatch.GetTimestamp() - presentStart),
+                    Triangles = backend.Scene.TrianglesLastFrame,
+                    Draws = backend.Scene.DrawCallsLastFrame,
+                    FixedSteps = FrameTimings.FixedSteps,
+                };
+                if (want > 0 && !fixedStep) WaitForNextFrame(frameStart, want);
+            }
+        }
+        if (stats is not null)
+        {
+            try { Console.WriteLine("frame stats: " + stats.Write()); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogError($"Could not write the frame statistics to {opts.FrameStatsPath}: {e.Message}");
+                rcode = 1;
+            }
         }
         long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         long trisDrawn = backend.Scene.TrianglesTotal;

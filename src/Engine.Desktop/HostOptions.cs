@@ -17,11 +17,21 @@ public sealed class HostOptions
     /// <summary>Time our renderer against raw raylib calls on the same list, print the figures and exit.</summary>
     public bool BenchRender { get; set; }
     public bool Verbose { get; set; }
+    /// <summary>Write per-frame phase times and a summary to this file on exit.</summary>
+    public string? FrameStatsPath { get; set; }
+    /// <summary>Close the window after this many real seconds (0: run until closed).</summary>
+    public double Seconds { get; set; }
+    /// <summary>Play with scripted input (forward, swinging left and right) instead of the devices alone.</summary>
+    public bool Drive { get; set; }
+    /// <summary>Reload the scene being played every this many real seconds, as a restart does (0: never).</summary>
+    public double ReloadEvery { get; set; }
+    /// <summary>Draw opaque batches in the order they are met rather than nearest first (for comparisons).</summary>
+    public bool Unsorted { get; set; }
     /// <summary>Hidden: a JSON file the window keeps rewriting for outside drivers (window tests).</summary>
     public string? AutomationDump { get; set; }
 
     public const string Usage =
-        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--preview NAME|list] [--size WxH] [--fixture] [--bench-render [--frames N]] [--verbose]";
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--preview NAME|list] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--reload-every S] [--unsorted] [--verbose]";
 
     /// <summary>
     /// Why the folder cannot hold the game's saved data and logs, as one sentence; null when it can. The folder
@@ -130,13 +140,26 @@ public sealed class HostOptions
                 case "--fixture": o.Fixture = true; break;
                 case "--bench-render": o.BenchRender = true; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--frame-stats": o.FrameStatsPath = Next(); if (string.IsNullOrEmpty(o.FrameStatsPath)) error = "--frame-stats needs a file"; break;
+                case "--seconds":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double sec)
+                        || !(sec > 0) || double.IsInfinity(sec)) error = "--seconds needs a positive number";
+                    else o.Seconds = sec;
+                    break;
+                case "--drive": o.Drive = true; break;
+                case "--unsorted": o.Unsorted = true; break;
+                case "--reload-every":
+                    if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double re)
+                        || !(re > 0) || double.IsInfinity(re)) error = "--reload-every needs a positive number of seconds";
+                    else o.ReloadEvery = re;
+                    break;
                 case "--automation-dump": o.AutomationDump = Next(); if (o.AutomationDump is null) error = "--automation-dump needs a file"; break;
                 case "-h" or "--help": error = ""; break;
                 default: error = $"unknown option '{a}'"; break;
             }
             if (error is not null) break;
         }
-        if (error is null && o.ScreenshotPath is not null && o.Frames < 0) o.Frames = 60;
+        if (error is null && o.ScreenshotPath is not null && o.Frames < 0 && o.Seconds <= 0) o.Frames = 60;
         return o;
     }
 }

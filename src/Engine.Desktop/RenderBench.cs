@@ -6,15 +6,19 @@ namespace Engine.Desktop;
 
 /// <summary>
 /// Times our renderer against raw raylib calls drawing the same list in the same run: 2,000 lit primitives,
-/// every one in view, drawn by the engine's frame (scene walk, culling, caches, uniforms) and by a tight
-/// loop of DrawMesh over precomputed matrices with the same shader. Rounds alternate so both see the same
-/// machine state.
+/// every one in view, drawn by the engine's frame (scene walk, culling, caches, uniforms, sorting) and by
+/// tight loops over precomputed matrices with the same shader: one DrawMesh per object, and the same
+/// instanced batches ours makes (one DrawMeshInstanced per mesh and colour). The second is like for like:
+/// what is left is the engine's own overhead. Rounds alternate so all see the same machine state.
 /// </summary>
 public static class RenderBench
 {
     public const int Count = 2000;
 
-    public sealed record Result(double OurFps, double RawFps, double Ratio, double BytesPerFrame, int Drawn, int DrawCalls, long Triangles);
+    /// <param name="Ratio">Our frame time over raw raylib's, one draw per object.</param>
+    /// <param name="BatchedRatio">Our frame time over raw raylib's drawing the same instanced batches.</param>
+    public sealed record Result(double OurFps, double RawFps, double Ratio, double RawBatchedFps, double BatchedRatio,
+        double BytesPerFrame, int Drawn, int DrawCalls, long Triangles);
 
     public static int Run(DesktopBackend backend, HostOptions opts)
     {
@@ -32,9 +36,10 @@ public static class RenderBench
             Console.WriteLine(lowPoly
                 ? $"  low-poly set (cubes, 8-sided spheres, cylinders, cones; {r.Triangles} triangles):"
                 : $"  engine default primitives (cubes, 16-sided spheres, cylinders, capsules; {r.Triangles} triangles):");
-            Console.WriteLine($"    ours {r.OurFps:F1} fps ({1000 / r.OurFps:F2} ms/frame), raw raylib {r.RawFps:F1} fps ({1000 / r.RawFps:F2} ms/frame)");
-            Console.WriteLine($"    ratio ours/raw frame time {r.Ratio:F3}; drawn {r.Drawn} in {r.DrawCalls} draw calls; managed bytes per frame {r.BytesPerFrame:F0}");
-            Console.WriteLine($"    without instancing (one draw per object, like raw): ours {one.OurFps:F1} fps, ratio {one.Ratio:F3}, {one.BytesPerFrame:F0} bytes per frame");
+            Console.WriteLine($"    ours {r.OurFps:F1} fps ({1000 / r.OurFps:F2} ms/frame); drawn {r.Drawn} in {r.DrawCalls} draw calls; managed bytes per frame {r.BytesPerFrame:F0}");
+            Console.WriteLine($"    like for like, raw raylib drawing the same {r.DrawCalls} instanced batches: {r.RawBatchedFps:F1} fps, ratio ours/raw frame time {r.BatchedRatio:F3}");
+            Console.WriteLine($"    raw raylib one DrawMesh per object: {r.RawFps:F1} fps, ratio ours/raw frame time {r.Ratio:F3} (the gap is batching, not the engine)");
+            Console.WriteLine($"    ours without instancing against raw one-per-object: {one.OurFps:F1} fps, ratio {one.Ratio:F3}, {one.BytesPerFrame:F0} bytes per frame");
         }
         return 0;
     }
@@ -112,6 +117,31 @@ public static class RenderBench
         var camRot = cam.transform.rotation;
         var skyTop = GlMath.ToRl(RenderSettings.skyTopColor);
         var skyBottom = GlMath.ToRl(RenderSettings.skyHorizonColor);
+        // the same batches ours makes: one per mesh and colour, matrices in the scene's order
+        var groups = new Dictionary<(GpuMesh, Raylib_cs.Color), List<Matrix4x4>>();
+        var order = new List<(GpuMesh mesh, Raylib_cs.Color color)>();
+        for (int i = 0; i < n; i++)
+        {
+            var key = (gpu[i], cols[i]);
+            if (!groups.TryGetValue(key, out var l)) { groups.Add(key, l = new List<Matrix4x4>()); order.Add(key); }
+            l.Add(mats[i]);
+        }
+        var batchMats = new Matrix4x4[order.Count][];
+        for (int i = 0; i < order.Count; i++) batchMats[i] = groups[order[i]].ToArray();
+        void RawBatchedFrame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(skyBottom);
+            Raylib.DrawRectangleGradientV(0, 0, w, h, skyTop, skyBottom);
+            backend.Drawer.Begin3D(0, 0, w, h, camPos, camRot, cam.fieldOfView, cam.nearClipPlane, cam.farClipPlane);
+            for (int i = 0; i < order.Count; i++)
+            {
+                if (batchMats[i].Length == 1) backend.Drawer.DrawGl(order[i].mesh, batchMats[i][0], order[i].color, null, false);
+                else backend.Drawer.DrawInstanced(order[i].mesh, batchMats[i], order[i].color, null);
+            }
+            backend.Drawer.End3D(w, h);
+            Raylib.EndDrawing();
+        }
         void RawFrame()
         {
             Raylib.BeginDrawing();
@@ -129,8 +159,9 @@ public static class RenderBench
             Raylib.EndDrawing();
         }
 
-        for (int i = 0; i < 30; i++) { OurFrame(); RawFrame(); }
-        double ours = 0, raw = 0;
+        bool batched = backend.Scene.Instancing && backend.Drawer.CanInstance;
+        for (int i = 0; i < 30; i++) { OurFrame(); RawFrame(); if (batched) RawBatchedFrame(); }
+        double ours = 0, raw = 0, rawBatched = 0;
         long bytes = 0;
         var sw = new Stopwatch();
         for (int r = 0; r < rounds; r++)
@@ -143,8 +174,14 @@ public static class RenderBench
             sw.Restart();
             for (int i = 0; i < framesPerRound; i++) RawFrame();
             raw += sw.Elapsed.TotalSeconds;
+            if (!batched) continue;
+            sw.Restart();
+            for (int i = 0; i < framesPerRound; i++) RawBatchedFrame();
+            rawBatched += sw.Elapsed.TotalSeconds;
         }
         int frames = framesPerRound * rounds;
-        return new Result(frames / ours, frames / raw, ours / raw, (double)bytes / frames, backend.Scene.DrawnLastFrame, backend.Scene.DrawCallsLastFrame, tris);
+        if (!batched) rawBatched = raw;
+        return new Result(frames / ours, frames / raw, ours / raw, frames / rawBatched, ours / rawBatched,
+            (double)bytes / frames, backend.Scene.DrawnLastFrame, backend.Scene.DrawCallsLastFrame, tris);
     }
 }

@@ -29,6 +29,7 @@ global using Game.Core.Goals;
 global using Game.Frontend;
 global using Game.Monetization;
 global using Game.Player;
+global using Game.Player.Characters;
 global using Game.Player.Dog;
 global using Game.Player.Officer;
 global using Game.Player.Weapons;

@@ -9,11 +9,24 @@ static class PoliceDogProgram
 
     public static int Run(string[] args)
     {
-        var opts = HostOptions.Parse(args, out var error);
+        var rest = new List<string>(args.Length);
+        int playMode = 0, playLevel = 0;
+        string? error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (args[i] != "--level") { rest.Add(args[i]); continue; }
+            // MODE.LEVEL, e.g. 2.1 for the first training ground: straight into play, for measuring runs
+            var v = i + 1 < args.Length ? args[++i].Split('.') : [];
+            if (v.Length != 2 || !int.TryParse(v[0], out playMode) || !int.TryParse(v[1], out playLevel)
+                || playMode is < 1 or > 4 || playLevel < 1 || playLevel > LevelTable.Modes[playMode - 1].Length)
+                error = "--level needs MODE.LEVEL (mode 1 to 4, a level of that mode)";
+        }
+        var opts = HostOptions.Parse(rest.ToArray(), out var optError);
+        error ??= optError;
         if (error is not null)
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(HostOptions.Usage + " [--level MODE.LEVEL]");
             return 2;
         }
         if (opts.Preview is not null)
@@ -31,11 +44,18 @@ static class PoliceDogProgram
             Application.SetDataPath(opts.DataDir);
         }
         if (opts.Fixture) opts.Scene = RenderFixture.BuildIndex;
+        if (playMode > 0) opts.Scene = GameplayScene.BuildIndex;
         return DesktopHost.Run(opts, () =>
         {
             GameBoot.RegisterScenes();
             RenderFixture.Register();
             if (opts.Preview is not null) PreviewOption.Register();
+            // after the engine's reset, which forgets the run's choices
+            if (playMode > 0)
+            {
+                var gm = GameManager.Instance;
+                (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, playMode, playLevel);
+            }
         }, AutomationProbe.Write);
     }
 }

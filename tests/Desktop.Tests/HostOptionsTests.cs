@@ -17,6 +17,16 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
+    public void Parses_the_measuring_options()
+    {
+        var o = HostOptions.Parse(["--frame-stats", "f.csv", "--seconds", "12.5", "--drive", "--reload-every", "10", "--unsorted"], out var err);
+        Assert.Null(err);
+        Assert.Equal(("f.csv", 12.5, 10.0, true, true), (o.FrameStatsPath, o.Seconds, o.ReloadEvery, o.Drive, o.Unsorted));
+        // a timed run with a screenshot takes it when the time is up, not after a default frame count
+        Assert.Equal(-1, HostOptions.Parse(["--seconds", "3", "--screenshot", "a.png"], out _).Frames);
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_still_ends()
     {
         var o = HostOptions.Parse(["--screenshot", "a.png"], out var err);
@@ -34,6 +44,11 @@ public sealed class HostOptionsTests
     [InlineData("--automation-dump")]
     [InlineData("--preview")]
     [InlineData("--bogus")]
+    [InlineData("--frame-stats")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "NaN")]
+    [InlineData("--seconds", "-3")]
+    [InlineData("--reload-every", "x")]
     public void Bad_arguments_are_refused(params string[] args)
     {
         HostOptions.Parse(args, out var err);

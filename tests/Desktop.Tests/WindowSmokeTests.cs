@@ -31,6 +31,33 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     static bool Greenish(byte r, byte g, byte b) => g > 150 && g > r + 60 && g > b + 60;
     static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
+    /// <summary>A measuring run: straight into the first training ground, driven, with frame statistics written on exit.</summary>
+    [SkippableFact]
+    public void Frame_statistics_of_a_driven_level_are_written_on_exit()
+    {
+        using var x = XvfbSession.StartOrSkip();
+        var dir = NewDir();
+        var csv = Path.Combine(dir, "frames.csv");
+        var res = GameProcess.Run(["--level", "2.1", "--drive", "--data-dir", dir, "--frames", "200", "--frame-stats", csv, "--size", "1280x720"],
+            new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, Timeout);
+        output.WriteLine(res.Output);
+        Assert.False(res.TimedOut, "the game did not exit after its frames");
+        Assert.Equal(0, res.ExitCode);
+        var rows = File.ReadAllLines(csv);
+        Assert.True(rows.Length > 150, $"{rows.Length} rows");
+        var sum = rows[^1];
+        Assert.StartsWith("# summary", sum);
+        int Field(string name) => (int)double.Parse(System.Text.RegularExpressions.Regex.Match(sum, $" {name}=([0-9.]+)").Groups[1].Value,
+            System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Field("tris"), 1000, 200_000);
+        Assert.InRange(Field("draws"), 5, 2000);
+        Assert.InRange(Field("rss_mb"), 20, 4000);
+        Assert.Contains("frame stats: ", res.Output);
+        // an unknown level is refused like any other bad option
+        var bad = GameProcess.Run(["--level", "2.11", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, Timeout);
+        Assert.Equal(2, bad.ExitCode);
+    }
+
     [SkippableFact]
     public void Fixture_scene_draws_lit_meshes_text_fills_and_a_button()
     {

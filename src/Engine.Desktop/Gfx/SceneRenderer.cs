@@ -29,6 +29,11 @@ public sealed class SceneRenderer
     readonly Vector4[] m_pointDir = new Vector4[LitShader.MaxPointLights];
     static readonly Comparison<Blended> s_backToFront = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Dist.CompareTo(a.Dist);
+    // opaque batches nearest first, so the depth test rejects what they hide before it is shaded
+    static readonly Comparison<Batch> s_frontToBack = static (a, b) => a.Near.CompareTo(b.Near);
+
+    /// <summary>Draw opaque batches front to back (off: in the order they were met).</summary>
+    public bool SortOpaque { get; set; } = true;
 
     // the current camera's frame, for culling and billboards
     Vector3 m_camPos, m_camFwd, m_camRight, m_camUp;
@@ -46,8 +51,12 @@ public sealed class SceneRenderer
         public GpuMesh Mesh = null!;
         public BatchKey Key;
         public Matrix4x4[] M = new Matrix4x4[8];
+        // each instance's squared distance, to draw the copies nearest first too
+        public float[] D = new float[8];
         public int N;
         public int LastFrame;
+        // nearest instance this frame (squared), for the front-to-back order
+        public float Near;
     }
 
     // by what a material looks like, not which object it is: renderers with their own copies still batch
@@ -288,7 +297,8 @@ public sealed class SceneRenderer
                     var wb = Renderer.TransformBounds(mesh.bounds, l2w);
                     if (!Visible(wb)) { KeepWarm(mesh, m); continue; }
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
-                    Enqueue(mesh, l2w, m);
+                    var gap = Vector3.Max(Vector3.Abs(wb.center - m_camPos) - wb.extents, Vector3.Zero);
+                    Enqueue(mesh, l2w, m, gap.LengthSquared());
                     break;
                 }
                 case SkinnedMeshRenderer smr:
@@ -298,7 +308,7 @@ public sealed class SceneRenderer
                     var m = smr.drawMaterial;
                     var l2w = smr.transform.localToWorldMatrix;
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, smr.transform.position, m.renderQueue); continue; }
-                    Enqueue(mesh, l2w, m);
+                    Enqueue(mesh, l2w, m, Vector3.DistanceSquared(smr.transform.position, m_camPos));
                     break;
                 }
                 case LineRenderer lr:
@@ -314,13 +324,15 @@ public sealed class SceneRenderer
         }
     }
 
-    void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m)
+    void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m, float near)
     {
         if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
         var b = BatchFor(mesh, m);
         if (b is null) return;
-        if (b.N == 0) m_activeBatches.Add(b);
-        if (b.N == b.M.Length) Array.Resize(ref b.M, b.M.Length * 2);
+        if (b.N == 0) { m_activeBatches.Add(b); b.Near = near; }
+        else if (near < b.Near) b.Near = near;
+        if (b.N == b.M.Length) { Array.Resize(ref b.M, b.M.Length * 2); Array.Resize(ref b.D, b.M.Length); }
+        b.D[b.N] = near;
         b.M[b.N++] = GlMath.Model(l2w);
         b.LastFrame = m_frame;
     }
@@ -350,6 +362,7 @@ public sealed class SceneRenderer
     void FlushBatches()
     {
         var lit = m_drawer.Lit;
+        if (SortOpaque && m_activeBatches.Count > 1) m_activeBatches.Sort(s_frontToBack);
         for (int i = 0; i < m_activeBatches.Count; i++)
         {
             var b = m_activeBatches[i];
@@ -361,6 +374,7 @@ public sealed class SceneRenderer
                 lit.SetUvTransform(new Vector2(k.Uv.X, k.Uv.Y), new Vector2(k.Uv.Z, k.Uv.W));
             }
             var c = GlMath.ToRl(k.Tint);
+            if (SortOpaque && b.N > 1) Array.Sort(b.D, b.M, 0, b.N);
             if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
             else m_drawer.DrawInstanced(b.Mesh, b.M.AsSpan(0, b.N), c, tex);
             DrawnLastFrame += b.N;

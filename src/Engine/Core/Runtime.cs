@@ -73,6 +73,9 @@ internal sealed class RuntimeState
     public bool catchUpLogged;
     public bool isHeadless = true;
     public bool inFixedStep;
+    // where the last frame's time went (FrameTimings reads them)
+    public long frameTicks, physicsTicks, renderTicks;
+    public int fixedSteps;
     public int nextInstanceId;
 
     public void AddModule(EngineModule module)
@@ -488,6 +491,7 @@ public static class Runtime
     /// <summary>Runs one frame: <paramref name="realDelta"/> seconds of real time have passed.</summary>
     public static void Frame(float realDelta, bool render = false)
     {
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var r = R;
         float dropped = Time.BeginFrame(realDelta);
         MainThread.RunQueued();
@@ -495,6 +499,7 @@ public static class Runtime
 
         RunStarts();
 
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         float fdt = Time.fixedDeltaTime;
         r.fixedAccumulator += Time.deltaTime;
         int steps = 0, maxSteps = MaxFixedStepsPerFrame;
@@ -518,6 +523,8 @@ public static class Runtime
             Coroutines.ResumeFixed();
             RunStarts();
         }
+        r.physicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
+        r.fixedSteps = steps;
         if (dropped > 0f && !r.catchUpLogged)
         {
             r.catchUpLogged = true;
@@ -532,7 +539,9 @@ public static class Runtime
         RunPhase(r, FramePhase.Animate, 0);
         RunList(r.late, 2);
         RunPhase(r, FramePhase.AfterLateUpdate, 0);
+        long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
         if (render) RunPhase(r, FramePhase.Render, 0);
+        r.renderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
         Coroutines.ResumeEndOfFrame();
         ProcessDestroys();
         SceneManager.ProcessPending();
@@ -540,6 +549,7 @@ public static class Runtime
         RunPhase(r, FramePhase.EndFrame, 0);
         CompactObjects();
         r.update.Compact(); r.fixedList.Compact(); r.late.Compact();
+        r.frameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
 
     static void RunPhase(RuntimeState r, FramePhase phase, float dt)

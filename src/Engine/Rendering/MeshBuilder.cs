@@ -208,6 +208,41 @@ public sealed class MeshBuilder
     public void AddMesh(Mesh mesh, Vector3 position, Quaternion rotation, Vector3 scale, Color? color = null) =>
         AddMesh(mesh, Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position), color);
 
+    // Static meshes built again at every load (models, props, scenery) come back as the same object, so
+    // a load allocates no new mesh for them and the renderer's GPU copy outlives the scene. Process-wide
+    // and thread-safe (a concurrent map); what it holds is immutable by contract, and a hit is checked
+    // against the content and the mesh's version, so a mesh someone edited after all is never handed out.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(int hash, int verts, int indices), (Mesh mesh, int version)> s_sharedByContent = new();
+
+    /// <summary>
+    /// Like <see cref="ToMesh"/>, but content already turned into a shared mesh in this process returns that
+    /// same mesh. For meshes nobody edits afterwards (an object wanting its own copy takes <c>MeshFilter.mesh</c>).
+    /// </summary>
+    public Mesh ToSharedMesh(string name = "Mesh")
+    {
+        var v = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_v);
+        var n = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_n);
+        var uv = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_uv);
+        var c = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_c);
+        var t = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_t);
+        var h = new HashCode();
+        h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(v));
+        h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(n));
+        h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(uv));
+        h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(c));
+        h.AddBytes(System.Runtime.InteropServices.MemoryMarshal.AsBytes(t));
+        var key = (h.ToHashCode(), v.Length, t.Length);
+        if (s_sharedByContent.TryGetValue(key, out var e) && !e.mesh.IsDestroyed && e.mesh.version == e.version
+            && Same(e.mesh.vertices, v) && Same(e.mesh.normals, n) && Same(e.mesh.uv, uv) && Same(e.mesh.colors, c) && Same(e.mesh.triangles, t))
+            return e.mesh;
+        var m = ToMesh(name);
+        s_sharedByContent[key] = (m, m.version);
+        return m;
+    }
+
+    static bool Same<T>(T[] a, ReadOnlySpan<T> b) where T : unmanaged =>
+        System.Runtime.InteropServices.MemoryMarshal.AsBytes(a.AsSpan()).SequenceEqual(System.Runtime.InteropServices.MemoryMarshal.AsBytes(b));
+
     public Mesh ToMesh(string name = "Mesh")
     {
         var m = new Mesh(name);

@@ -170,35 +170,68 @@ public sealed class ArtBatch
     public bool IsEmpty => m_order.Count == 0;
 
     /// <summary>Makes the drawable objects (one per non-empty cell chunk) under <paramref name="parent"/>.</summary>
-    public GameObject Build(Transform? parent, string name)
+    public GameObject Build(Transform? parent, string name) => Place(parent, name, Bake(name));
+
+    /// <summary>What a filled batch turns into: its chunk meshes and its colliders.</summary>
+    sealed record Baked(Mesh[] Chunks, (Vector3 center, Vector3 size, float yaw)[] Solids);
+
+    // Scenery that is the same at every load, baked once per process. The meshes are never edited after
+    // baking (a renderer that wants its own copies one), so loads and threads may share them; and since
+    // the same mesh objects come back, the renderer's GPU copies survive a restart too.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Baked> s_baked = new();
+
+    /// <summary>
+    /// Like <see cref="Build"/>, but the batch is filled by <paramref name="fill"/> only the first time a
+    /// <paramref name="key"/> is asked for in this process; later loads reuse the baked meshes.
+    /// <paramref name="fill"/> must give the same batch every time.
+    /// </summary>
+    public static GameObject BuildCached(Transform? parent, string key, string name, Action<ArtBatch> fill)
     {
-        var root = Art.Empty(parent, name, Vector3.Zero);
-        int i = 0;
+        if (!s_baked.TryGetValue(key, out var baked) || Array.Exists(baked.Chunks, m => m.IsDestroyed))
+        {
+            var b = new ArtBatch();
+            fill(b);
+            baked = b.Bake(name);
+            s_baked[key] = baked;
+        }
+        return Place(parent, name, baked);
+    }
+
+    Baked Bake(string name)
+    {
+        var chunks = new List<Mesh>();
         foreach (var cell in m_order)
         {
-            foreach (var b in cell.Done) Chunk(root.transform, name, b, i++);
-            if (cell.Open.VertexCount > 0) Chunk(root.transform, name, cell.Open, i++);
+            foreach (var b in cell.Done) chunks.Add(Chunk(name, b, chunks.Count));
+            if (cell.Open.VertexCount > 0) chunks.Add(Chunk(name, cell.Open, chunks.Count));
         }
-        if (m_solids.Count > 0)
+        var baked = new Baked(chunks.ToArray(), m_solids.ToArray());
+        m_solids.Clear();
+        m_cells.Clear();
+        m_order.Clear();
+        return baked;
+    }
+
+    static GameObject Place(Transform? parent, string name, Baked baked)
+    {
+        var root = Art.Empty(parent, name, Vector3.Zero);
+        for (int i = 0; i < baked.Chunks.Length; i++) Art.MeshObject(root.transform, baked.Chunks[i].name, baked.Chunks[i], Vector3.Zero);
+        if (baked.Solids.Length > 0)
         {
             var solids = Art.Empty(root.transform, "Colliders", Vector3.Zero);
-            foreach (var (c, size, yaw) in m_solids)
+            foreach (var (c, size, yaw) in baked.Solids)
             {
                 var go = Art.Empty(solids.transform, "Solid", c, yaw);
                 go.isStatic = true;
                 go.AddComponent<BoxCollider>().size = size;
             }
         }
-        m_solids.Clear();
-        m_cells.Clear();
-        m_order.Clear();
         return root;
     }
 
-    static void Chunk(Transform parent, string name, MeshBuilder b, int index)
+    static Mesh Chunk(string name, MeshBuilder b, int index)
     {
-        var mesh = b.ToMesh(name + " " + index);
-        mesh.RecalculateBounds();
-        Art.MeshObject(parent, name + " " + index, mesh, Vector3.Zero);
+        // the vertices' setter has already fitted the bounds
+        return b.ToSharedMesh(name + " " + index);
     }
 }

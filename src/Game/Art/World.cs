@@ -22,29 +22,22 @@ public static class World
         var root = Art.Empty(parent, "World", Vector3.Zero);
         Lighting(root.transform);
 
-        var ground = new ArtBatch();
-        ground.Ground(new Vector3(0, 0, 60), new Vector2(GroundHalf * 2, GroundHalf * 2), Palette.Grass, 0f);
-        Roads(ground);
-        ground.Solid(new Vector3(0, -0.5f, 60), new Vector3(GroundHalf * 2, 1f, GroundHalf * 2));
-        // unseen walls at the edge of the land keep everyone from running off it
-        float edge = GroundHalf - 20f;
-        ground.Solid(new Vector3(0, 5, 60 + edge), new Vector3(edge * 2, 10, 1));
-        ground.Solid(new Vector3(0, 5, 60 - edge), new Vector3(edge * 2, 10, 1));
-        ground.Solid(new Vector3(edge, 5, 60), new Vector3(1, 10, edge * 2));
-        ground.Solid(new Vector3(-edge, 5, 60), new Vector3(1, 10, edge * 2));
-        ground.Build(root.transform, "Ground");
-
-        var yard = new ArtBatch();
-        TrainingGround(yard);
-        yard.Build(root.transform, "TrainingGround");
-
-        var town = new ArtBatch();
-        Town(town);
-        town.Build(root.transform, "Town");
-
-        var outskirts = new ArtBatch();
-        Outskirts(outskirts);
-        outskirts.Build(root.transform, "Outskirts");
+        // the same at every load: baked once, then only placed
+        ArtBatch.BuildCached(root.transform, "World/Ground", "Ground", static ground =>
+        {
+            ground.Ground(new Vector3(0, 0, 60), new Vector2(GroundHalf * 2, GroundHalf * 2), Palette.Grass, 0f);
+            Roads(ground);
+            ground.Solid(new Vector3(0, -0.5f, 60), new Vector3(GroundHalf * 2, 1f, GroundHalf * 2));
+            // unseen walls at the edge of the land keep everyone from running off it
+            float edge = GroundHalf - 20f;
+            ground.Solid(new Vector3(0, 5, 60 + edge), new Vector3(edge * 2, 10, 1));
+            ground.Solid(new Vector3(0, 5, 60 - edge), new Vector3(edge * 2, 10, 1));
+            ground.Solid(new Vector3(edge, 5, 60), new Vector3(1, 10, edge * 2));
+            ground.Solid(new Vector3(-edge, 5, 60), new Vector3(1, 10, edge * 2));
+        });
+        ArtBatch.BuildCached(root.transform, "World/TrainingGround", "TrainingGround", TrainingGround);
+        ArtBatch.BuildCached(root.transform, "World/Town", "Town", Town);
+        ArtBatch.BuildCached(root.transform, "World/Outskirts", "Outskirts", Outskirts);
         return root;
     }
 

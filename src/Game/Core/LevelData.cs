@@ -14,6 +14,33 @@ public class Level_Data
     public float LevelTime;
     public string Instruction = "";
     public bool isOutSideLevel;
+
+    Func<Level_Data>? m_build;
+
+    /// <summary>A level whose objects are built the first time it is played (or looked into).</summary>
+    public static Level_Data Deferred(Func<Level_Data> build) => new() { m_build = build };
+
+    /// <summary>Whether the level's objects exist (always, for a level made with its objects).</summary>
+    public bool IsBuilt => m_build is null;
+
+    /// <summary>Builds the level's objects now if they were deferred; the root starts inactive.</summary>
+    public Level_Data EnsureBuilt()
+    {
+        var build = m_build;
+        if (build is null) return this;
+        m_build = null;
+        Level_Data d;
+        // the level wakes as one piece, with every field its builder set
+        using (Runtime.DeferAwake()) d = build();
+        LevelObject = d.LevelObject;
+        SpawnPoint = d.SpawnPoint;
+        Objective = d.Objective;
+        isTimeBased = d.isTimeBased;
+        LevelTime = d.LevelTime;
+        Instruction = d.Instruction;
+        isOutSideLevel = d.isOutSideLevel;
+        return this;
+    }
 }
 
 /// <summary>The levels of one game mode; level n is element n − 1.</summary>

@@ -91,7 +91,7 @@ public partial class LevelManager : Behaviour
         ?? throw new InvalidOperationException("The level controller needs a ChangePlayerMode on its object");
 
     /// <summary>The record of the level being played.</summary>
-    public Level_Data CurrentLevelData => current_Levels[Current - 1];
+    public Level_Data CurrentLevelData => current_Levels[Current - 1].EnsureBuilt();
 
     // ---- level start -------------------------------------------------------------------------------
 
@@ -121,6 +121,7 @@ public partial class LevelManager : Behaviour
         }
         Current = gm.CurrentLevel;
         current_Levels = levels;
+        levels[Current - 1].EnsureBuilt();
         instance = this;
     }
 
@@ -190,7 +191,7 @@ public partial class LevelManager : Behaviour
         if (usingBusSelection)
         {
             for (int i = 0; i < Dogs!.childCount; i++) Dogs.GetChild(i).gameObject.SetActive(false);
-            currentDog = Dogs.GetChild(BusSelection.vehcileNumber - 1);
+            currentDog = DeferredSlot.Resolve(Dogs, BusSelection.vehcileNumber - 1);
             currentDog.SetPositionAndRotation(level.SpawnPoint!.position, level.SpawnPoint.rotation);
             currentDog.gameObject.SetActive(true);
             PlaceDogCamera(rig, officer);
@@ -227,7 +228,7 @@ public partial class LevelManager : Behaviour
     public void CarPlayer()
     {
         var rig = Rig;
-        currentCar = carParent!.GetChild(GameManager.Instance.selectedCar).gameObject;
+        currentCar = DeferredSlot.Resolve(carParent!, GameManager.Instance.selectedCar).gameObject;
         cartoFps?.SetActive(true);
         Dogs?.gameObject.SetActive(false);
         dogControls?.SetActive(false);

@@ -66,7 +66,8 @@ public class GameplaySceneTests
         for (int m = 0; m < lm.Modes.Length; m++)
             for (int l = 0; l < lm.Modes[m].levels.Length; l++)
             {
-                var spawn = lm.Modes[m].levels[l].SpawnPoint!;
+                // levels are built when chosen: build each here to look at its spawn
+                var spawn = lm.Modes[m].levels[l].EnsureBuilt().SpawnPoint!;
                 var places = new List<Vector3> { spawn.position };
                 for (int i = 0; i < spawn.childCount; i++) places.Add(spawn.GetChild(i).position);
                 foreach (var p in places)
@@ -84,12 +85,55 @@ public class GameplaySceneTests
         Assert.Equal([20, 10, 1, 10], lm.Modes.Select(m => m.levels.Length));
         foreach (var level in lm.Modes.SelectMany(m => m.levels))
         {
+            level.EnsureBuilt();
             Assert.True(level.SpawnPoint!.childCount > 0);
             Assert.False(level.LevelObject!.activeSelf);
             Assert.True(level.Objective >= 1);
             Assert.False(string.IsNullOrWhiteSpace(level.Instruction));
             Assert.Equal(MathF.Floor(level.LevelTime), level.LevelTime);
         }
+    }
+
+    /// <summary>A load builds the level, dog and car it plays and nothing else; a restart reuses the scenery's meshes.</summary>
+    [Theory]
+    [InlineData(1, 3, 4)]
+    [InlineData(2, 1, 2)]
+    [InlineData(4, 1, 1)]
+    public void ALoadBuildsOnlyWhatItPlays(int mode, int level, int dog)
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        GameManager.Instance.selectedCar = 2;
+        var lm = Load(host, mode, level, dog);
+        for (int m = 1; m <= lm.Modes.Length; m++)
+            for (int l = 1; l <= lm.Modes[m - 1].levels.Length; l++)
+                Assert.Equal(m == mode && l == level, lm.Modes[m - 1].levels[l - 1].IsBuilt);
+        var dogsBuilt = Enumerable.Range(0, lm.Dogs!.childCount).Where(i => lm.Dogs.GetChild(i).GetComponent<ThirdPersonCharacter>() is not null);
+        Assert.Equal(mode == 4 ? [] : [dog - 1], dogsBuilt);
+        var carsBuilt = Enumerable.Range(0, lm.carParent!.childCount).Where(i => lm.carParent.GetChild(i).GetComponent<CarController>() is not null);
+        Assert.Equal(mode == 4 ? [2] : [], carsBuilt);
+        Assert.Equal(6, lm.Dogs.childCount);
+        Assert.Equal(6, lm.carParent.childCount);
+
+        var town = host.Find("Town")!.GetComponentsInChildren<MeshFilter>().Select(f => f.sharedMesh).ToArray();
+        host.LoadScene(GameplayScene.BuildIndex);
+        host.Step();
+        Assert.Equal(town, host.Find("Town")!.GetComponentsInChildren<MeshFilter>().Select(f => f.sharedMesh));
+    }
+
+    /// <summary>A dog or car nobody picked at load is built in its place when asked for, and the dog camera follows it.</summary>
+    [Fact]
+    public void ADeferredDogIsBuiltInItsSlotWhenAskedFor()
+    {
+        using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
+        var lm = Load(host, 1, 1, dog: 2);
+        var dog5 = DeferredSlot.Resolve(lm.Dogs!, 4);
+        Assert.NotNull(dog5.GetComponent<ThirdPersonCharacter>());
+        Assert.Same(dog5, lm.Dogs!.GetChild(4));
+        Assert.Equal(6, lm.Dogs.childCount);
+        Assert.Contains(dog5, EngineObject.FindObjectOfType<CameraManager>(true)!.targets);
+        Assert.Same(dog5, DeferredSlot.Resolve(lm.Dogs, 4));
+        host.Step();
+        Assert.Equal(6, lm.Dogs.childCount);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class RunIsolationTests
             playercontroller.OnHit += _ => heard++;
             magnet = new GameObject("Magnet").AddComponent<Magnet>();
             sounds = new GameObject("Sounds").AddComponent<SoundManager>();
+            var hub = new GameObject("Player").AddComponent<Character>();
             first.Step(); // Start makes it the survivor of scene loads
             GameManager.Instance.CurrentLevel = 5;
             GameManager.HorseAttack = true;
@@ -26,6 +27,7 @@ public class RunIsolationTests
             RemoteValues.isShowAds = false;
             Assert.Same(magnet, Magnet.Instance);
             Assert.Same(sounds, SoundManager.Instance);
+            Assert.Same(hub, Character.Instance);
         }
         Assert.True(magnet.IsDestroyed);
         Assert.True(sounds.IsDestroyed);
@@ -33,6 +35,7 @@ public class RunIsolationTests
         using var second = new GameHost();
         Assert.Null(Magnet.Instance);
         Assert.Null(SoundManager.Instance);
+        Assert.Null(Character.Instance);
         Assert.Equal(1, GameManager.Instance.CurrentLevel);
         Assert.False(GameManager.HorseAttack);
         Assert.Equal(2, BusSelection.vehcileNumber);

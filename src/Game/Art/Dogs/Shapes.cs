@@ -64,7 +64,7 @@ public static class Shapes
             var f = t.gameObject.GetComponent<MeshFilter>() ?? t.gameObject.AddComponent<MeshFilter>();
             // a joint given shapes twice keeps the first ones too
             if (f.sharedMesh != null) b.AddMesh(f.sharedMesh, Matrix4x4.Identity);
-            f.sharedMesh = b.ToMesh(t.name);
+            f.sharedMesh = b.ToSharedMesh(t.name);
             var r = t.gameObject.GetComponent<MeshRenderer>() ?? t.gameObject.AddComponent<MeshRenderer>();
             if (material != null) r.sharedMaterial = material;
         }

@@ -233,7 +233,7 @@ public class GunScript : Behaviour
     public ParticleSystem? MuzzleFlash;
     public GameObject? Impact;
     public AudioClip? FireSound;
-    /// <summary>The character shot at; the level's body in play when not set.</summary>
+    /// <summary>The character shot at; when not set, the hub's controller in use, else the level's body in play.</summary>
     public Transform? target;
     public float NextTimeToFire = 0.5f;
     public AudioSource? GunPlay;
@@ -248,7 +248,15 @@ public class GunScript : Behaviour
         GunPlay.playOnAwake = false;
     }
 
-    Transform? Target => target is not null ? target : LevelManager.Instance?.currentDog;
+    Transform? Target
+    {
+        get
+        {
+            if (target is not null) return target;
+            var hub = Character.Instance?.currentController;
+            return hub is not null ? hub.transform : LevelManager.Instance?.currentDog;
+        }
+    }
 
     public void Shoot()
     {

@@ -3,8 +3,9 @@ namespace Game.Scenes.Gameplay;
 using Art = Game.Art.Art;
 
 /// <summary>
-/// Build index 5: the world, every level of every mode, the six dogs, the officer, the cars, the cameras,
-/// the HUD and the level controller that ties them together.
+/// Build index 5: the world, the table of every level of every mode, the six dogs, the officer, the cars,
+/// the cameras, the HUD and the level controller that ties them together. Levels, dogs and cars are built
+/// when chosen: a load builds the one level, dog and car it plays.
 /// </summary>
 public static class GameplayScene
 {
@@ -32,13 +33,28 @@ public static class GameplayScene
             var hud = Hud.Build(lm, rig);
             controllerObject.AddComponent<GameplayKeys>().level = lm;
 
+            // what this load plays (the level controller settles the same choice when it wakes): only the
+            // chosen level, dog and car are built now, the others when something asks for them
+            var gm = GameManager.Instance;
+            bool chosen = gm.SessionStatus == 1;
+            int playMode = chosen ? gm.CurrentMode : DefaultMode;
+            int playDog = Math.Clamp(chosen ? BusSelection.vehcileNumber : DefaultDog, 1, 6);
+
             // dogs: child n - 1 is dog n
             var dogs = Art.Empty(null, "Dogs", Vector3.Zero).transform;
             var jumpButton = hud.DogControls.transform.Find("JumpButton")?.gameObject;
             for (int n = 1; n <= 6; n++)
             {
-                var dog = DogFactory.Create(n, Vector3.Zero, Quaternion.Identity, dogs, active: false);
-                dog.GetComponent<ThirdPersonCharacter>()!.Jumpbtn = jumpButton;
+                int number = n;
+                GameObject BuildDog(Transform parent)
+                {
+                    var dog = DogFactory.Create(number, Vector3.Zero, Quaternion.Identity, parent, active: false);
+                    dog.GetComponent<ThirdPersonCharacter>()!.Jumpbtn = jumpButton;
+                    return dog;
+                }
+                // the vehicle mode starts in the car: no dog is needed until someone asks
+                if (n == playDog && playMode != 4) BuildDog(dogs);
+                else DeferredSlot.Create(dogs, $"Dog {n}", BuildDog);
             }
             lm.Dogs = dogs;
 
@@ -51,8 +67,15 @@ public static class GameplayScene
             var cars = Art.Empty(null, "Cars", Vector3.Zero).transform;
             for (int i = 0; i < Palette.CarPaint.Length; i++)
             {
-                var car = CarFactory.Build(cars, "Car " + (i + 1), Palette.CarPaint[i], police: i == 0);
-                car.SetActive(false);
+                int index = i;
+                GameObject BuildCar(Transform parent)
+                {
+                    var car = CarFactory.Build(parent, "Car " + (index + 1), Palette.CarPaint[index], police: index == 0);
+                    car.SetActive(false);
+                    return car;
+                }
+                if (playMode == 4 && i == gm.selectedCar) BuildCar(cars);
+                else DeferredSlot.Create(cars, "Car " + (i + 1), BuildCar);
             }
             lm.carParent = cars;
 
@@ -88,8 +111,13 @@ public static class GameplayScene
                 var modeRoot = Art.Empty(levelsRoot, "Mode " + (m + 1), Vector3.Zero).transform;
                 var levels = new Level_Data[table[m].Length];
                 for (int i = 0; i < levels.Length; i++)
-                    levels[i] = m == 1 ? TrainingLevels.LevelData(modeRoot, i + 1, shared)
-                                       : LevelContent.Build(modeRoot, m + 1, i + 1, table[m][i], shared);
+                {
+                    int mode = m + 1, number = i + 1;
+                    var row = table[m][i];
+                    levels[i] = Level_Data.Deferred(mode == 2
+                        ? () => TrainingLevels.LevelData(modeRoot, number, shared)
+                        : () => LevelContent.Build(modeRoot, mode, number, row, shared));
+                }
                 lm.Modes[m] = new Mode { levels = levels };
             }
         }

@@ -48,8 +48,10 @@ internal static class TrainingProps
         var go = Floor(parent, name, centre, size, c);
         int nx = Math.Max(1, (int)MathF.Round(size.X / tile)), nz = Math.Max(1, (int)MathF.Round(size.Y / tile));
         float tx = size.X / nx, tz = size.Y / nz;
-        for (int ix = 0; ix < nx; ix++)
-            for (int iz = 0; iz < nz; iz++)
+        // a stripe runs the floor's whole width (or length): one box for it, not one per tile under it
+        int cols = pattern == FloorPattern.StripesAcross ? 1 : nx, rows = pattern == FloorPattern.StripesAlong ? 1 : nz;
+        for (int ix = 0; ix < cols; ix++)
+            for (int iz = 0; iz < rows; iz++)
             {
                 bool odd = pattern switch
                 {
