@@ -18,6 +18,8 @@ namespace Engine.Core;
 public sealed class EngineWorld : IDisposable
 {
     static EngineWorld? s_current;
+    // the current world's clock, one load away for the hottest front (each behaviour reading Time.deltaTime)
+    internal static TimeState? s_currentTime;
     static int s_slotCount;
 
     internal readonly RuntimeState runtime = new();
@@ -51,8 +53,14 @@ public sealed class EngineWorld : IDisposable
     static EngineWorld? Swap(EngineWorld? to)
     {
         var before = s_current;
-        if (!ReferenceEquals(before, to)) s_current = to;
+        if (!ReferenceEquals(before, to)) SetCurrent(to);
         return before;
+    }
+
+    static void SetCurrent(EngineWorld? w)
+    {
+        s_current = w;
+        s_currentTime = w?.time;
     }
 
     /// <summary>The thread that made the world: its frames run there.</summary>
@@ -72,14 +80,16 @@ public sealed class EngineWorld : IDisposable
     {
         // code run outside any host (a unit test that builds objects directly) gets a world of its own
         var w = new EngineWorld();
-        return Interlocked.CompareExchange(ref s_current, w, null) ?? w;
+        var made = Interlocked.CompareExchange(ref s_current, w, null) ?? w;
+        s_currentTime = made.time;
+        return made;
     }
 
     /// <summary>Makes this the current world.</summary>
     public void Enter()
     {
         ObjectDisposedException.ThrowIf(m_disposed, this);
-        s_current = this;
+        SetCurrent(this);
     }
 
     /// <summary>The world's instance of a state class, made on first use.</summary>

@@ -6,7 +6,7 @@ public static class Time
     static TimeState S
     {
         [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-        get => EngineWorld.Current.time;
+        get => EngineWorld.s_currentTime ?? EngineWorld.Current.time;
     }
 
     static ref double s_time => ref S.time;

@@ -72,8 +72,9 @@ internal static partial class PhysicsWorld
     static void MarkSubtreeDirty(Transform t)
     {
         t.gameObject.GetComponentsInChildren(true, s_tmpColliders);
-        for (int i = 0; i < s_tmpColliders.Count; i++)
-            if (s_tmpColliders[i].State.Wanted) MarkDirty(s_tmpColliders[i]);
+        var tmpColliders = s_tmpColliders;
+        for (int i = 0; i < tmpColliders.Count; i++)
+            if (tmpColliders[i].State.Wanted) MarkDirty(tmpColliders[i]);
         s_tmpColliders.Clear();
     }
 
@@ -220,7 +221,8 @@ internal static partial class PhysicsWorld
         {
             st.Shapes.AddRange(s_newShapes);
             rec.Body.AddShapes(s_newShapes, MassInertiaUpdateMode.Preserve);
-            for (int i = 0; i < s_newShapes.Count; i++) s_shapeOwner[s_newShapes[i].ShapeId] = c;
+            var newShapes = s_newShapes;
+            for (int i = 0; i < newShapes.Count; i++) s_shapeOwner[newShapes[i].ShapeId] = c;
         }
         s_newShapes.Clear();
         rec.Body.Friction = c.friction;
@@ -247,9 +249,10 @@ internal static partial class PhysicsWorld
     /// <summary>Applies added, removed and reshaped colliders (cheap when nothing changed).</summary>
     internal static void ProcessDirty()
     {
-        for (int i = 0; i < s_dirty.Count; i++)
+        var dirty = s_dirty;
+        for (int i = 0; i < dirty.Count; i++)
         {
-            var c = s_dirty[i];
+            var c = dirty[i];
             var st = c.State;
             st.Dirty = false;
             Detach(c);
@@ -262,9 +265,10 @@ internal static partial class PhysicsWorld
     internal static void SyncTransforms()
     {
         ProcessDirty();
-        for (int i = 0; i < s_recs.Count; i++)
+        var recs = s_recs;
+        for (int i = 0; i < recs.Count; i++)
         {
-            var rec = s_recs[i];
+            var rec = recs[i];
             if (rec.Tr.version == rec.Version) continue;
             Teleport(rec);
             for (int j = 0; j < rec.Colliders.Count; j++)
@@ -274,9 +278,10 @@ internal static partial class PhysicsWorld
                 if (c.transform == rec.Tr && !NearlyEqual(c.transform.lossyScale, st.Scale)) MarkDirty(c);
             }
         }
-        for (int i = 0; i < s_childColliders.Count; i++)
+        var childColliders = s_childColliders;
+        for (int i = 0; i < childColliders.Count; i++)
         {
-            var c = s_childColliders[i];
+            var c = childColliders[i];
             var st = c.State;
             if (st.Rec is null || c.transform.version == st.Version) continue;
             st.Version = c.transform.version;

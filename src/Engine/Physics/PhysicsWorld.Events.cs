@@ -43,9 +43,10 @@ internal static partial class PhysicsWorld
         s_flushing = true;
         try
         {
-            for (int i = 0; i < s_events.Count; i++)
+            var events = s_events;
+            for (int i = 0; i < events.Count; i++)
             {
-                var e = s_events[i];
+                var e = events[i];
                 Deliver(e);
             }
         }
@@ -53,7 +54,8 @@ internal static partial class PhysicsWorld
         {
             s_events.Clear();
             s_flushing = false;
-            for (int i = 0; i < s_pendingRecycle.Count; i++) s_pairPool.Push(s_pendingRecycle[i]);
+            var pendingRecycle = s_pendingRecycle;
+            for (int i = 0; i < pendingRecycle.Count; i++) s_pairPool.Push(pendingRecycle[i]);
             s_pendingRecycle.Clear();
         }
     }

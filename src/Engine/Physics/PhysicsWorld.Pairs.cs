@@ -64,9 +64,10 @@ internal static partial class PhysicsWorld
     static void DetectTriggers()
     {
         var tree = World.DynamicTree;
-        for (int i = 0; i < s_triggers.Count; i++)
+        var triggers = s_triggers;
+        for (int i = 0; i < triggers.Count; i++)
         {
-            var t = s_triggers[i];
+            var t = triggers[i];
             var st = t.State;
             if (st.Rec is null) continue;
             for (int s = 0; s < st.Shapes.Count; s++)
@@ -122,10 +123,11 @@ internal static partial class PhysicsWorld
         s_removeKeys.Clear();
         foreach (var kv in pairs)
             if (kv.Value.Stamp != s_stamp) s_removeKeys.Add(kv.Key);
-        for (int i = 0; i < s_removeKeys.Count; i++)
+        var removeKeys = s_removeKeys;
+        for (int i = 0; i < removeKeys.Count; i++)
         {
-            var p = pairs[s_removeKeys[i]];
-            pairs.Remove(s_removeKeys[i]);
+            var p = pairs[removeKeys[i]];
+            pairs.Remove(removeKeys[i]);
             Raise(p, trigger ? PhysEvent.TriggerExit : PhysEvent.CollisionExit);
             Recycle(p);
         }
@@ -154,10 +156,11 @@ internal static partial class PhysicsWorld
         s_removeKeys.Clear();
         foreach (var kv in pairs)
             if (kv.Value.A == (object)c || kv.Value.B == (object)c) s_removeKeys.Add(kv.Key);
-        for (int i = 0; i < s_removeKeys.Count; i++)
+        var removeKeys = s_removeKeys;
+        for (int i = 0; i < removeKeys.Count; i++)
         {
-            var p = pairs[s_removeKeys[i]];
-            pairs.Remove(s_removeKeys[i]);
+            var p = pairs[removeKeys[i]];
+            pairs.Remove(removeKeys[i]);
             Raise(p, trigger ? PhysEvent.TriggerExit : PhysEvent.CollisionExit);
             Recycle(p);
         }
@@ -184,9 +187,10 @@ internal static partial class PhysicsWorld
 
     static void DetectContactsUnordered()
     {
-        for (int i = 0; i < s_recs.Count; i++)
+        var recs = s_recs;
+        for (int i = 0; i < recs.Count; i++)
         {
-            var rec = s_recs[i];
+            var rec = recs[i];
             if (rec.Rb is null) continue;
             foreach (var arb in rec.Body.Contacts)
             {

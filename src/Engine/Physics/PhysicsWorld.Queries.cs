@@ -60,9 +60,10 @@ internal static partial class PhysicsWorld
         ProcessDirty();
         bounds = default;
         bool any = false;
-        for (int i = 0; i < s_recs.Count; i++)
+        var recs = s_recs;
+        for (int i = 0; i < recs.Count; i++)
         {
-            var rec = s_recs[i];
+            var rec = recs[i];
             if (rec.Rb is not null) continue;
             for (int j = 0; j < rec.Colliders.Count; j++)
             {

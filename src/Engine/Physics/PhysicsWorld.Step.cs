@@ -17,9 +17,10 @@ internal static partial class PhysicsWorld
     {
         SyncTransforms();
         World.Gravity = Physics.s_gravity;
-        for (int i = 0; i < s_recs.Count; i++)
+        var recs = s_recs;
+        for (int i = 0; i < recs.Count; i++)
         {
-            var rec = s_recs[i];
+            var rec = recs[i];
             var rb = rec.Rb;
             if (rb is null) continue;
             var b = rec.Body;
@@ -39,10 +40,11 @@ internal static partial class PhysicsWorld
             float max = rb.maxAngularVelocity;
             if (w.LengthSquared() > max * max) b.AngularVelocity = w * (max / w.Length());
         }
-        for (int i = 0; i < s_wheels.Count; i++) s_wheels[i].PhysicsStep(dt);
-        for (int i = 0; i < s_recs.Count; i++)
+        var wheels = s_wheels;
+        for (int i = 0; i < wheels.Count; i++) wheels[i].PhysicsStep(dt);
+        for (int i = 0; i < recs.Count; i++)
         {
-            var r = s_recs[i];
+            var r = recs[i];
             r.PreStepVelocity = r.Body.Velocity;
             if (r.Rb is { interpolation: not RigidbodyInterpolation.None })
             {
@@ -51,13 +53,14 @@ internal static partial class PhysicsWorld
                 r.HasPrev = true;
             }
         }
-        for (int i = 0; i < s_hinges.Count; i++) s_hinges[i].PreStep();
+        var hinges = s_hinges;
+        for (int i = 0; i < hinges.Count; i++) hinges[i].PreStep();
 
         World.Step(dt, false);
 
-        for (int i = 0; i < s_recs.Count; i++)
+        for (int i = 0; i < recs.Count; i++)
         {
-            var rec = s_recs[i];
+            var rec = recs[i];
             if (rec.Rb is null) continue;
             var b = rec.Body;
             if (b.MotionType != MotionType.Dynamic || !b.IsActive) continue;
@@ -66,9 +69,10 @@ internal static partial class PhysicsWorld
             rec.Tr.SetPositionAndRotation(rec.CurrPos, rec.CurrRot);
             rec.Version = rec.Tr.version;
         }
-        for (int i = 0; i < s_childColliders.Count; i++)
+        var childColliders = s_childColliders;
+        for (int i = 0; i < childColliders.Count; i++)
         {
-            var c = s_childColliders[i];
+            var c = childColliders[i];
             if (c.State.Rec?.Rb is not null) c.State.Version = c.transform.version;
         }
 
@@ -86,9 +90,10 @@ internal static partial class PhysicsWorld
     {
         float span = Time.fixedDeltaTime * Time.timeScale;
         float alpha = span > 0f ? Math.Clamp((float)((Time.timeAsDouble - Time.fixedTime) / span), 0f, 1f) : 1f;
-        for (int i = 0; i < s_recs.Count; i++)
+        var recs = s_recs;
+        for (int i = 0; i < recs.Count; i++)
         {
-            var rec = s_recs[i];
+            var rec = recs[i];
             var rb = rec.Rb;
             if (rb is null || rb.interpolation == RigidbodyInterpolation.None || !rec.HasPrev) continue;
             var b = rec.Body;
