@@ -65,9 +65,10 @@ public sealed class AutomationDump : IDisposable
         w.WriteNumber("mouseY", MathF.Round(Screen.height - mouse.Y));
         w.WriteBoolean("cursorLocked", Cursor.lockState == CursorLockMode.Locked);
 
+        // the game's own full-screen promotion counts as an ad: it closes at once through its own AdClose
         var ad = AdNetwork.ShowingAd;
-        w.WriteBoolean("adShowing", ad is not null);
-        w.WriteBoolean("adCanClose", ad is not null && ad.CanClose);
+        w.WriteBoolean("adShowing", AdNetwork.FullScreenShowing);
+        w.WriteBoolean("adCanClose", ad is not null ? ad.CanClose : AdNetwork.HouseAdShowing);
         w.WriteBoolean("consentShowing", UserConsent.FormVisible);
 
         w.WriteStartArray("buttons");

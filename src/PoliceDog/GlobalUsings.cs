@@ -10,6 +10,7 @@ global using Engine.Kits.Cloud;
 global using Engine.Kits.Fader;
 global using Engine.Kits.Minimap;
 global using Engine.Kits.Timeline;
+global using Engine.Kits.Tactical;
 global using Engine.Kits.Waypoints;
 global using Engine.Mathematics;
 global using Engine.Navigation;

@@ -42,6 +42,11 @@ public static class PreviewScenes
         ("training-10", () => TrainingPreview.Play(10)),
         ("tackle", TacklePreview.Build),
         ("sniff", SniffPreview.Build),
+        ("char-officer", CharacterPreviews.Officer),
+        ("char-officer-action", CharacterPreviews.OfficerAction),
+        ("char-rifleman", CharacterPreviews.Rifleman),
+        ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
+        ("char-rifleman-run", CharacterPreviews.RiflemanRun),
     ];
 
     static string[]? s_names;

@@ -169,6 +169,8 @@ public sealed class AnimatorControllerLayer
     public float defaultWeight { get; set; } = 1f;
     /// <summary>Whether the layer gets an OnAnimatorIK call each frame.</summary>
     public bool iKPass { get; set; }
+    /// <summary>The body parts this layer drives; null drives all.</summary>
+    public AvatarMask? avatarMask { get; set; }
     public AnimatorState? defaultState { get; set; }
     public IReadOnlyList<AnimatorState> states => m_states;
     public IReadOnlyList<AnimatorStateTransition> anyStateTransitions => m_anyState;

@@ -238,7 +238,7 @@ public partial class LevelManager
         {
             yield return null;
             double now = Time.realtimeSinceStartupAsDouble;
-            if (AdNetwork.ShowingAd is null) left -= now - last;
+            if (!AdNetwork.FullScreenShowing) left -= now - last;
             last = now;
         }
     }
@@ -256,7 +256,12 @@ public partial class LevelManager
     public void ResumeGame()
     {
         AdsUtility.hideBigBanner();
-        Game_Elements.Dialogue?.SetActive(false);
+        var e = Game_Elements;
+        e.Dialogue?.SetActive(false);
+        // the buttons sit beside the frame (the result cards share them), so they leave with it
+        e.Resume_Btn?.SetActive(false);
+        e.Restart_Btn?.SetActive(false);
+        e.Menu_Btn?.SetActive(false);
         Time.timeScale = 1f;
         AudioListener.pause = false;
         CustomAnalytics.logDesignEvent("User_Resumed_Level_" + Num(GameManager.Instance.CurrentLevel));
@@ -330,13 +335,13 @@ public partial class LevelManager
         }
     }
 
-    /// <summary>An interstitial one real second later; the argument is not used.</summary>
+    /// <summary>The full-screen ad slot's next turn (an interstitial or the cross-promotion) one real second later; the argument is not used.</summary>
     public void ShowAds(int sequence) => StartCoroutine(InterstitialSoon());
 
     static IEnumerator InterstitialSoon()
     {
         yield return new WaitForSecondsRealtime(1f);
-        AdsUtility.showAd(true);
+        VerlaneStaticCp.ShowFullScreenSlot();
     }
 
     /// <summary>Free mode: every 40 seconds of play, stop for a countdown and an interstitial.</summary>

@@ -108,6 +108,8 @@ public class FireBaseManager : Behaviour
         RemoteValues.Cp_Data = RemoteConfig.GetValue(CP_String ?? "").StringValue;
         Debug.Log("RemoteConfig::Remote values copied (fetch " + (fetchTask.IsCompletedSuccessfully ? "succeeded" : "failed") + ")");
         MonetizationState.Current.remoteValuesCopied?.Invoke();
+        var cp = VerlaneStaticCp.Instance;
+        if (cp) cp!.isJsonRead = true;
     }
 
     static bool Bool(string key) => RemoteConfig.GetValue(key).BooleanValue;

@@ -17,6 +17,9 @@ public static class MonetizationServices
         if (existing) return existing!;
         if (!FireBaseManager.Instance)
             new GameObject("FireBaseManager").AddComponent<FireBaseManager>().CP_String = CrossPromotionKey;
+        // offline, the local config server carries the sample promotions
+        RemoteConfig.BundledDocument ??= CrossPromotionContent.BundledServerDocument(CrossPromotionKey);
+        CrossPromotionContent.EnsureCreated();
 
         var go = new GameObject("AdmobMediationManager");
         var m = go.AddComponent<AdmobMediationManager>();

@@ -11,12 +11,13 @@ public class CleanLogTests(ITestOutputHelper output)
     {
         Assert.True(host.RunUntil(() => MenuHost.Active(name), 5f), $"'{name}' never showed");
         host.RunSeconds(0.6f);
-        Assert.True(host.RunUntil(() => MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
+        // the game's own promotion waits for its close button, which a player would press
+        Assert.True(host.RunUntil(() => MenuHost.ClosePromotion() && MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
         Assert.True(host.ClickButton(name), $"'{name}' was covered");
     }
 
     static void Arrive(GameHost host, int scene) =>
-        Assert.True(host.RunUntil(() => MenuHost.Scene == scene, 12f), $"stuck in scene {MenuHost.Scene} on the way to {scene}");
+        Assert.True(host.RunUntil(() => MenuHost.ClosePromotion() && MenuHost.Scene == scene, 12f), $"stuck in scene {MenuHost.Scene} on the way to {scene}");
 
     [Fact]
     public void A_session_through_the_menus_and_a_won_level_logs_no_unexpected_warning_or_error()

@@ -56,5 +56,16 @@ internal static class MenuHost
         return top is not null && top.transform.IsChildOf(go.transform);
     }
 
+    /// <summary>
+    /// Presses the game's own full-screen promotion's close button when it is up, as a player would (it
+    /// waits for that button, unlike the network's ads); true when nothing of the kind was up.
+    /// </summary>
+    public static bool ClosePromotion()
+    {
+        if (!AdNetwork.HouseAdShowing || AdNetwork.ShowingAd is not null) return true;
+        if (GameObject.Find("AdClose") is { } close) UITest.Click(close);
+        return false;
+    }
+
     public static void AssertNoErrors() => LevelScenes.AssertNoErrors();
 }

@@ -9,13 +9,14 @@ public class RoadTests
     {
         Assert.True(host.RunUntil(() => MenuHost.Active(name), 5f), $"'{name}' never showed");
         host.RunSeconds(0.6f); // let entrance animations settle
-        // a full-screen ad may sit on top until it ends, as it would for a player
-        Assert.True(host.RunUntil(() => MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
+        // a full-screen ad may sit on top until it ends, as it would for a player; the game's own
+        // promotion waits for its close button, which a player would press
+        Assert.True(host.RunUntil(() => MenuHost.ClosePromotion() && MenuHost.Uncovered(name), 12f), $"'{name}' stayed covered by {UITest.TopmostAt(UITest.CenterOf(name))?.name}");
         Assert.True(host.ClickButton(name), $"'{name}' was covered");
     }
 
     static void Arrive(GameHost host, int scene) =>
-        Assert.True(host.RunUntil(() => MenuHost.Scene == scene, 12f), $"stuck in scene {MenuHost.Scene} on the way to {scene}");
+        Assert.True(host.RunUntil(() => MenuHost.ClosePromotion() && MenuHost.Scene == scene, 12f), $"stuck in scene {MenuHost.Scene} on the way to {scene}");
 
     [Theory]
     [InlineData(false)]

@@ -35,6 +35,7 @@ public static class AdNetwork
         public bool PauseAppOnBackground;
         public readonly Queue<Action> s_workerQueue = new();
         public bool s_workerDraining;
+        public bool s_houseAd;
     }
     static PerWorld S => EngineWorld.Local<PerWorld>();
 
@@ -55,6 +56,7 @@ public static class AdNetwork
     static List<Action<InitializationStatus>> s_initWaiters => S.s_initWaiters;
     static ref System.Random s_fillRandom => ref S.s_fillRandom;
     static ref FullScreenAd? s_showing => ref S.s_showing;
+    static ref bool s_houseAd => ref S.s_houseAd;
 
     public static bool IsInitialized => s_initialized;
     public static bool EventsOnMainThread => s_eventsOnMain;
@@ -63,6 +65,18 @@ public static class AdNetwork
 
     /// <summary>The full-screen ad on screen, if any.</summary>
     public static FullScreenAd? ShowingAd => s_showing;
+
+    /// <summary>
+    /// The game's own full-screen promotion is up. It counts as a full-screen ad: no network ad opens over
+    /// it, and <see cref="FullScreenShowing"/> reports it with the network's own.
+    /// </summary>
+    public static bool HouseAdShowing => s_houseAd;
+
+    /// <summary>A network ad or the game's own full-screen promotion covers the game.</summary>
+    public static bool FullScreenShowing => s_showing is not null || s_houseAd;
+
+    public static void BeginHouseAd() => s_houseAd = true;
+    public static void EndHouseAd() => s_houseAd = false;
 
     /// <summary>Banners that exist (loading, shown or hidden), in creation order.</summary>
     public static IReadOnlyList<AdBanner> Banners => s_banners;
@@ -177,7 +191,7 @@ public static class AdNetwork
 
     internal static bool TryBeginShowing(FullScreenAd ad)
     {
-        if (s_showing is not null) return false;
+        if (s_showing is not null || s_houseAd) return false;
         s_showing = ad;
         return true;
     }
@@ -233,8 +247,9 @@ internal sealed class AdsKit : EngineModule
     public static void EnsureRegistered() => _ = EngineWorld.Local<AdsKit>();
 
     public AdsKit() =>
-        // a full-screen ad covers the game: nothing the player presses meanwhile is meant for it
-        Input.GameInputBlocked = static () => AdNetwork.ShowingAd is not null;
+        // a full-screen ad (the network's or the game's own promotion) covers the game: nothing the
+        // player presses meanwhile is meant for it
+        Input.GameInputBlocked = static () => AdNetwork.FullScreenShowing;
 
     protected internal override void BeginFrame() => AdNetwork.Tick();
 

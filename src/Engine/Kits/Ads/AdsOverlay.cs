@@ -160,10 +160,13 @@ public sealed class AdsOverlay : Behaviour
                 break;
             }
         }
+        // the game's own full-screen promotion covers the screen as a network one does: banners stay
+        // alive underneath and come back when it closes
+        bool covered = AdNetwork.HouseAdShowing;
         for (int i = 0; i < BannerSlots; i++)
         {
             var s = m_slots[i];
-            bool on = s.Banner is not null;
+            bool on = s.Banner is not null && !covered;
             if (s.Root.gameObject.activeSelf != on) s.Root.gameObject.SetActive(on);
             if (!on) continue;
             var r = s.Banner!.RectDp;

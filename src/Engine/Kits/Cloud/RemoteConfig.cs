@@ -77,6 +77,7 @@ public static class RemoteConfig
         public long s_fetchedAtMs = long.MinValue;
         public LastFetchStatus s_lastStatus = LastFetchStatus.Pending;
         public string? s_serverPath;
+        public string? s_bundled;
     }
     static PerWorld S => EngineWorld.Local<PerWorld>();
 
@@ -91,12 +92,23 @@ public static class RemoteConfig
     static ref long s_fetchedAtMs => ref S.s_fetchedAtMs;
     static ref LastFetchStatus s_lastStatus => ref S.s_lastStatus;
     static ref string? s_serverPath => ref S.s_serverPath;
+    static ref string? s_bundled => ref S.s_bundled;
 
     /// <summary>Where the server document is read from; the data folder's file unless a test points elsewhere.</summary>
     public static string ServerPath
     {
         get => s_serverPath ?? Path.Combine(Application.persistentDataPath, ServerFileName);
         set => s_serverPath = value;
+    }
+
+    /// <summary>
+    /// The server's document as shipped with the game: served when the data folder holds no document of
+    /// its own (a document there replaces it whole).
+    /// </summary>
+    public static string? BundledDocument
+    {
+        get { lock (s_lock) return s_bundled; }
+        set { lock (s_lock) s_bundled = value; }
     }
 
     public static LastFetchStatus LastFetchStatus
@@ -130,6 +142,7 @@ public static class RemoteConfig
     {
         var tcs = new TaskCompletionSource();
         string path = ServerPath;
+        string? bundled = BundledDocument;
         ServiceWorker.Run(() =>
         {
             long now = Environment.TickCount64;
@@ -144,7 +157,7 @@ public static class RemoteConfig
             }
             Dictionary<string, string>? values;
             string? error;
-            try { (values, error) = ReadServer(path); }
+            try { (values, error) = ReadServer(path, bundled); }
             catch (Exception e)
             {
                 // whatever the document does, the fetch ends: a task that never completes would hold the
@@ -201,12 +214,14 @@ public static class RemoteConfig
         }
     }
 
-    static (Dictionary<string, string>? values, string? error) ReadServer(string path)
+    static (Dictionary<string, string>? values, string? error) ReadServer(string path, string? bundled)
     {
         byte[] bytes;
         try
         {
             var info = new FileInfo(path);
+            if (!info.Exists && bundled is not null && System.Text.Encoding.UTF8.GetByteCount(bundled) <= MaxDocumentBytes)
+                return Parse(System.Text.Encoding.UTF8.GetBytes(bundled));
             if (!info.Exists) return (null, "server unreachable");
             if (info.Length > MaxDocumentBytes) return (null, "server document too large");
             bytes = File.ReadAllBytes(path);
@@ -215,6 +230,11 @@ public static class RemoteConfig
         {
             return (null, "server unreadable: " + e.Message);
         }
+        return Parse(bytes);
+    }
+
+    static (Dictionary<string, string>? values, string? error) Parse(byte[] bytes)
+    {
         try
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 32, AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });

@@ -60,6 +60,9 @@ public static class MainMenuScene
         Button(exitPanel, "ExitYes", "QUIT", Bottom, new Vector2(-130, 70), new Vector2(220, 70), ButtonStyle.Danger, menu.Exit);
         Button(exitPanel, "ExitNo", "STAY", Bottom, new Vector2(130, 70), new Vector2(220, 70), ButtonStyle.Primary, () => exitDlg.SetActive(false));
         menu.ExitDialog = exitDlg;
+        // the maker's other games, above the partner line; hidden while the exit question is up
+        var iconAd = CrossPromotionPanels.IconAd(canvas, BottomRight, new Vector2(-40, 140), 128, AnimationType.Scale);
+        exitDlg.AddComponent<iconadsoff>().iconAds = iconAd.gameObject;
         exit.onClick.AddListener(() => exitDlg.SetActive(true));
 
         var rateBox = BuildRateBox(canvas);

@@ -1,0 +1,153 @@
+using Game.Player.Characters.Kit;
+
+namespace Game.Scenes.Characters;
+
+using Art = Game.Art.Art;
+
+/// <summary>A training robot: a practice dummy with the robots' gun, shooting at the player while in range and standing.</summary>
+public class RobotStandIn : Behaviour
+{
+    public TargetDummy? dummy;
+    public GunScript? gun;
+    public float range = 22f;
+
+    public override void Update()
+    {
+        if (dummy is null || gun is null || dummy.destroyed) return;
+        var hub = Character.Instance?.currentController;
+        var player = hub is not null ? hub.transform : LevelManager.Instance?.currentDog;
+        if (player is null || !player.gameObject.activeInHierarchy) return;
+        if (Vector3.Distance(player.position, transform.position) > range) return;
+        var flat = player.position - transform.position;
+        flat.Y = 0f;
+        if (flat.sqrMagnitude > 1e-4f) transform.rotation = Quaternion.LookRotation(flat);
+        gun.Shoot();
+    }
+
+    public static RobotStandIn Build(Transform? parent, Vector3 at, float yaw, float health = 100f, float damage = 4f, float fireRate = 1f)
+    {
+        var d = TargetDummy.Build(parent, at, yaw, health);
+        d.name = "Robot";
+        var muzzle = Art.Empty(d.transform, "Muzzle", new Vector3(0.3f, 0.3f, 0.3f));
+        var g = d.gameObject.AddComponent<GunScript>();
+        g.MuzzleFlash = muzzle.AddComponent<ParticleSystem>();
+        var m = g.MuzzleFlash.main;
+        m.playOnAwake = false;
+        m.loop = false;
+        g.MuzzleFlash.emission.rateOverTime = 0f;
+        g.Damage = damage;
+        g.FireRate = fireRate;
+        var r = d.gameObject.AddComponent<RobotStandIn>();
+        r.dummy = d;
+        r.gun = g;
+        return r;
+    }
+}
+
+/// <summary>What a character test ground holds: the playable body, where it starts and what it meets.</summary>
+public sealed class CharacterGround
+{
+    public GameObject Root = null!;
+    public Character? Hub;
+    public TPSController? Tps;
+    public StatesManager? Kit;
+    public InputHadler? KitInput;
+    public CameraManager Camera = null!;
+    public Vector3 Start, Goal;
+    public List<RobotStandIn> Robots = new();
+    public GameObject? Character;
+}
+
+/// <summary>
+/// Small playable grounds for the new characters: a meadow with a slope, a low wall to vault, a tall wall to
+/// take cover behind, and training robots at the far end. Used by the look-development previews, by the
+/// tests, and as the pattern a level follows to spawn and switch to these characters.
+/// </summary>
+public static class CharacterGrounds
+{
+    /// <summary>Sunlight, ambient light and a grass field <paramref name="size"/> across, with its collider.</summary>
+    public static GameObject Field(Transform? parent, float size = 80f)
+    {
+        RenderSettings.ambientLight = new Color(0.52f, 0.54f, 0.6f);
+        var sun = new GameObject("Sun");
+        sun.transform.SetParent(parent, false);
+        sun.transform.rotation = Quaternion.Euler(50f, 35f, 0f);
+        var l = sun.AddComponent<Light>();
+        l.type = LightType.Directional;
+        l.intensity = 1.05f;
+        l.color = new Color(1f, 0.96f, 0.9f);
+        var ground = Art.Box(parent, new Vector3(0f, -0.5f, 0f), new Vector3(size, 1f, size), Palette.Grass, 0f, "Ground");
+        ground.AddComponent<BoxCollider>();
+        // a few darker patches and a dirt track so motion reads against the grass
+        for (int i = 0; i < 14; i++)
+        {
+            float x = -size * 0.4f + (i * 37 % 80) / 80f * size * 0.8f, z = -size * 0.4f + (i * 53 % 80) / 80f * size * 0.8f;
+            Art.Box(parent, new Vector3(x, 0.005f, z), new Vector3(3f + i % 3, 0.01f, 2.5f + i % 4), Palette.GrassDark, i * 23f, "Patch");
+        }
+        Art.Box(parent, new Vector3(0f, 0.006f, 6f), new Vector3(3f, 0.01f, size * 0.7f), Palette.Dirt, 0f, "Track");
+        return ground;
+    }
+
+    static GameObject Solid(Transform? parent, string name, Vector3 at, Vector3 size, Color c, float pitch = 0f, float yaw = 0f)
+    {
+        var go = Art.Box(parent, at, size, c, 0f, name);
+        go.transform.rotation = Quaternion.Euler(pitch, yaw, 0f);
+        go.AddComponent<BoxCollider>();
+        return go;
+    }
+
+    /// <summary>The props of a shooter ground: a 14-degree slope up to a plateau, a low wall, a tall wall, crates.</summary>
+    static void ShooterProps(Transform root)
+    {
+        // the slope rises along +Z from z = 8 to z = 16 and meets a plateau 2 m up
+        float rise = 2f, run = 8f;
+        float pitch = -MathF.Atan2(rise, run) * Mathf.Rad2Deg;
+        float len = MathF.Sqrt(rise * rise + run * run);
+        Solid(root, "Slope", new Vector3(-9f, rise * 0.5f - 0.25f, 12f), new Vector3(6f, 0.5f, len), Palette.Dirt, pitch);
+        Solid(root, "Plateau", new Vector3(-9f, rise - 0.25f, 20f), new Vector3(6f, 0.5f, 8f), Palette.Dirt);
+        Solid(root, "LowWall", new Vector3(0f, 0.4f, 10f), new Vector3(4f, 0.8f, 0.4f), Palette.Concrete);
+        Solid(root, "TallWall", new Vector3(5f, 1.1f, 16f), new Vector3(3.5f, 2.2f, 0.4f), Palette.Brick);
+        Solid(root, "Crate", new Vector3(7f, 0.5f, 4f), new Vector3(1f, 1f, 1f), Palette.Wood, 0f, 20f);
+        Solid(root, "Crate", new Vector3(-4f, 0.5f, 22f), new Vector3(1f, 1f, 1f), Palette.Wood, 0f, 50f);
+    }
+
+    /// <summary>
+    /// A shooter ground: the character hub with the officer on foot (<paramref name="kit"/> false) or the
+    /// rifleman (true), the shooter camera rig, and <paramref name="robots"/> training robots ahead.
+    /// </summary>
+    public static CharacterGround Shooter(bool kit, int robots = 2, Transform? parent = null)
+    {
+        var g = new CharacterGround { Root = new GameObject(kit ? "RiflemanGround" : "OfficerGround") };
+        g.Root.transform.SetParent(parent, false);
+        var root = g.Root.transform;
+        Field(root);
+        ShooterProps(root);
+        g.Start = new Vector3(0f, 0f, 0f);
+        g.Goal = new Vector3(0f, 0f, 24f);
+        using (Runtime.DeferAwake())
+        {
+            var hubGo = new GameObject("Characters");
+            hubGo.transform.SetParent(root, false);
+            var health = hubGo.AddComponent<Health>();
+            health.startingHealth = 100f;
+            g.Hub = hubGo.AddComponent<Character>();
+            if (kit)
+            {
+                g.Kit = ShooterFactory.BuildKit(hubGo.transform, g.Start, 0f, out var input);
+                g.KitInput = input;
+                g.Character = g.Kit.gameObject;
+            }
+            else
+            {
+                g.Tps = ShooterFactory.BuildTps(hubGo.transform, g.Start, 0f);
+                g.Character = g.Tps.gameObject;
+            }
+            g.Hub.controllers.Add(g.Character);
+            g.Camera = ShooterFactory.CameraRig(g.Character.transform);
+            if (g.KitInput is not null) g.KitInput.camHolder = g.Camera;
+        }
+        for (int i = 0; i < robots; i++)
+            g.Robots.Add(RobotStandIn.Build(root, new Vector3(-3f + 6f * i, 0f, 30f + 3f * i), 180f));
+        return g;
+    }
+}
