@@ -24,7 +24,8 @@ public class GameplaySceneTests
         int[] counts = [20, 10, 1, 10];
         for (int m = 1; m <= 4; m++)
         {
-            if (m == 2) continue; // the training grounds have the dog's own goals; their bot tests play them
+            // the training grounds have the dog's own goals, the vehicle levels their own jobs: their bot tests play them
+            if (m is 2 or 4) continue;
             for (int l = 1; l <= counts[m - 1]; l++)
                 if (m != 1 || !MissionLevels.IsBuilt(l)) d.Add(m, l); // so do the mission places
         }
@@ -229,10 +230,6 @@ public class GameplaySceneTests
         host.RunSeconds(3f);
         InputFeed.SetKey(KeyCode.S, false);
         Assert.True(car.speed < 1f, $"brakes, speed {car.speed}");
-        var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
-        PlaceOn(host, car.transform, spot.transform.position);
-        host.RunSeconds(1.2f);
-        Assert.True(lm.victoryPopUp!.activeSelf);
     }
 }
 
