@@ -172,6 +172,7 @@ public static class CharacterGrounds
         camGo.AddComponent<AudioListener>();
         var rig = root.AddComponent<CameraManager>();
         rig.target = target;
+        rig.lockCursor = true; // the big cat turns with the mouse; the desktop drops the first delta after capturing
         rig.ignoreLayers = Physics.DefaultRaycastLayers & ~(1 << GunArt.OfficerLayer) & ~(1 << GunArt.FirstPersonLayer);
         // the rig asks for "Truck" when it starts
         rig.cameraStates.Add(new CameraState
