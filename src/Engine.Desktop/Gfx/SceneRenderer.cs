@@ -215,6 +215,7 @@ public sealed class SceneRenderer
         DrawOpaque(cam);
         FlushBatches();
         DrawBlended();
+        DrawWorldCanvases();
         DrawWorldTexts();
         m_drawer.End3D(sw, sh);
         Rlgl.DrawRenderBatchActive();
@@ -477,6 +478,46 @@ public sealed class SceneRenderer
         Vtx(a0, ca); Vtx(b0, cb); Vtx(b1, cb);
         Vtx(a0, ca); Vtx(b1, cb); Vtx(a1, ca);
         Rlgl.End();
+    }
+
+    // World-space canvases (floating health bars): their quads in the 3D view, depth-tested against the scene,
+    // blended, seen from either side. Text on them is left to text meshes.
+    void DrawWorldCanvases()
+    {
+        var batches = UIRender.WorldBatches;
+        if (batches.Count == 0) return;
+        var cmds = UIRender.WorldDrawList.Commands;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.canvas.IsDestroyed || !batch.canvas.isActiveAndEnabled) continue;
+            int end = Math.Min(cmds.Length, batch.start + batch.count);
+            for (int i = batch.start; i < end; i++)
+            {
+                ref readonly var c = ref cmds[i];
+                if (c.kind != UIDrawKind.Quad || c.color.a <= 0.001f) continue;
+                UIGeometry.LinearFill(c, out var r, out _);
+                if (r.width <= 0f || r.height <= 0f) continue;
+                var p00 = batch.ToWorld(new Vector2(r.x, r.y));
+                var p10 = batch.ToWorld(new Vector2(r.xMax, r.y));
+                var p11 = batch.ToWorld(new Vector2(r.xMax, r.yMax));
+                var p01 = batch.ToWorld(new Vector2(r.x, r.yMax));
+                Rlgl.CheckRenderBatchLimit(6);
+                Rlgl.Begin(RL_TRIANGLES);
+                Vtx(p00, c.color); Vtx(p10, c.color); Vtx(p11, c.color);
+                Vtx(p00, c.color); Vtx(p11, c.color); Vtx(p01, c.color);
+                Rlgl.End();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     static void Vtx(Vector3 p, Color c)

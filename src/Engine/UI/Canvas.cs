@@ -5,7 +5,7 @@ namespace Engine.UI;
 public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 
 /// <summary>
-/// Root of a UI tree, drawn over the 3D view (every mode is drawn as an overlay). Root canvases draw in
+/// Root of a UI tree, drawn over the 3D view; a world-space canvas is drawn in the 3D view from its transform. Root canvases draw in
 /// <see cref="sortingOrder"/> (higher on top); inside one, later siblings draw over earlier ones.
 /// The canvas is sized in reference-resolution units and scaled to the screen.
 /// </summary>

@@ -135,6 +135,11 @@ public static class UIRender
 {
     public static UIDrawList DrawList => UIModule.DrawList;
 
+    /// <summary>Commands of the world-space canvases (canvas units); see <see cref="WorldBatches"/>.</summary>
+    public static UIDrawList WorldDrawList => UIModule.WorldDrawList;
+    /// <summary>One batch per world-space canvas drawn this frame, in the order they were laid out.</summary>
+    public static IReadOnlyList<WorldCanvasBatch> WorldBatches => UIModule.WorldBatches;
+
     /// <summary>Rebuilds layout and the draw list now (screenshots, tests).</summary>
     public static void Rebuild() => UIModule.Rebuild();
 }

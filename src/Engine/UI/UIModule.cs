@@ -9,10 +9,23 @@ using Input = Engine.Input.Input;
 /// Lays out every canvas, builds the draw list after LateUpdate and routes pointers at the start of each
 /// frame (after input is latched, before any script runs).
 /// </summary>
+/// <summary>The draw commands of one world-space canvas: a range of the world list, the canvas's size and pivot.</summary>
+public readonly record struct WorldCanvasBatch(Canvas canvas, int start, int count, Vector2 size, Vector2 pivot)
+{
+    /// <summary>A point of the canvas (its units, y up from the bottom-left corner) in the world.</summary>
+    public Vector3 ToWorld(Vector2 p) =>
+        canvas.transform.TransformPoint(new Vector3(p.X - size.X * pivot.X, p.Y - size.Y * pivot.Y, 0f));
+}
+
 internal sealed class UIModule : EngineModule
 {
     internal static readonly RenderList<Canvas> Canvases = new(c => c.m_slot, (c, i) => c.m_slot = i);
     internal static readonly UIDrawList DrawList = new();
+    /// <summary>Draw commands of the world-space canvases, in canvas units; one batch per canvas.</summary>
+    internal static readonly UIDrawList WorldDrawList = new();
+    internal static readonly List<WorldCanvasBatch> WorldBatches = new(32);
+    static UIDrawList s_target = DrawList;
+    static bool s_world;
 
     internal struct Hit
     {
@@ -67,7 +80,7 @@ internal sealed class UIModule : EngineModule
     static void Build(bool emit)
     {
         s_emit = emit;
-        if (emit) DrawList.Clear();
+        if (emit) { DrawList.Clear(); WorldDrawList.Clear(); WorldBatches.Clear(); }
         s_hits.Clear();
         s_roots.Clear();
         for (int i = 0; i < Canvases.Count; i++)
@@ -78,7 +91,29 @@ internal sealed class UIModule : EngineModule
             while (j > 0 && Later(s_roots[j - 1], c)) j--;
             s_roots.Insert(j, c);
         }
-        for (int i = 0; i < s_roots.Count; i++) LayoutCanvas(s_roots[i]);
+        for (int i = 0; i < s_roots.Count; i++)
+        {
+            if (s_roots[i].renderMode == RenderMode.WorldSpace) LayoutWorldCanvas(s_roots[i]);
+            else LayoutCanvas(s_roots[i]);
+        }
+    }
+
+    // A world-space canvas is laid out in its own units (its rect's size) and drawn in the 3D view from its
+    // transform; it takes no pointer hits.
+    static void LayoutWorldCanvas(Canvas canvas)
+    {
+        if (canvas.transform is not RectTransform rt) return;
+        var size = rt.sizeDelta;
+        rt.m_localRect = new Rect(0, 0, size.X, size.Y);
+        rt.m_toScreen = Matrix3x2.Identity;
+        rt.m_canvas = canvas;
+        int start = WorldDrawList.Count;
+        s_target = WorldDrawList;
+        s_world = true;
+        try { Visit(rt, canvas, 1f, true, false, false, default, 1f, true); }
+        finally { s_target = DrawList; s_world = false; }
+        if (s_emit && WorldDrawList.Count > start)
+            WorldBatches.Add(new WorldCanvasBatch(canvas, start, WorldDrawList.Count - start, size, rt.pivot));
     }
 
     static bool Later(Canvas a, Canvas b) => a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.m_order > b.m_order;
@@ -120,9 +155,9 @@ internal sealed class UIModule : EngineModule
             {
                 graphic.TickFade();
                 var ctx = new UIDrawContext(rt.m_toScreen, alpha, s, clip, clipRect, canvas.sortingOrder);
-                if (alpha > 0.001f) graphic.Emit(DrawList, ctx);
+                if (alpha > 0.001f) graphic.Emit(s_target, ctx);
             }
-            if (graphic.raycastTarget && blocks) s_hits.Add(new Hit { graphic = graphic, clip = clip, clipRect = clipRect });
+            if (graphic.raycastTarget && blocks && !s_world) s_hits.Add(new Hit { graphic = graphic, clip = clip, clipRect = clipRect });
         }
 
         if ((go.GetComponent<RectMask2D>() is { enabled: true }) || (go.GetComponent<Mask>() is { enabled: true }))

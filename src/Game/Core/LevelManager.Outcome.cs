@@ -238,7 +238,7 @@ public partial class LevelManager
         {
             yield return null;
             double now = Time.realtimeSinceStartupAsDouble;
-            if (AdNetwork.ShowingAd is null) left -= now - last;
+            if (!AdNetwork.FullScreenShowing) left -= now - last;
             last = now;
         }
     }

@@ -281,6 +281,24 @@ public class LevelFlowTests
         Assert.Equal(11, GameManager.Instance.CurrentLevel);
     }
 
+    [Fact]
+    public void TimeUnderTheGamesOwnPromotionDoesNotCountTowardTheAutomaticRetry()
+    {
+        using var host = NewHost();
+        var f = Start(host, 2, 3);
+        GameManager.Instance.GameStatus = GameManager.Lost;
+        f.Lm.OnLevelCheck();
+        host.RunSeconds(1.1f);
+        AdNetwork.BeginHouseAd();
+        host.RunSeconds(15f);
+        Assert.False(f.Lm.Game_Elements.LoadingScreen!.activeSelf);
+        AdNetwork.EndHouseAd();
+        host.RunSeconds(9.5f);
+        Assert.False(f.Lm.Game_Elements.LoadingScreen.activeSelf);
+        host.RunSeconds(1f);
+        Assert.True(f.Lm.Game_Elements.LoadingScreen.activeSelf);
+    }
+
     [Theory]
     [InlineData(true, 25f)]
     [InlineData(false, 10f)]

@@ -139,7 +139,8 @@ public class OfficerControllerTests
 /// <summary>The free-mode level of the real gameplay scene with the officer in play and the range laid out.</summary>
 internal static class OfficerLevel
 {
-    public static (LevelManager, playercontroller) Start(GameHost host, int gun = 1, bool range = false)
+    /// <param name="enemies">Keep the free mode's enemy spawner (off: the officer has the town to himself).</param>
+    public static (LevelManager, playercontroller) Start(GameHost host, int gun = 1, bool range = false, bool enemies = false)
     {
         host.FrameTime = 0.02f;
         var gm = GameManager.Instance;
@@ -149,6 +150,7 @@ internal static class OfficerLevel
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;
+        if (!enemies && EnemySpawnManager.instance is { } spawner) spawner.gameObject.SetActive(false);
         lm.HideInstruction();
         host.RunFrames(60);
         var pc = lm.PlayerMain!.GetComponent<playercontroller>()!;

@@ -36,6 +36,9 @@ public class TacticalSoldier : Behaviour
     public float farThinkDistance = 70f;
     public int sightMask = ~0;
     public float eyeHeight = 1.55f;
+    /// <summary>With no enemy in sight, walk toward this (a hunter); empty: hold the spot.</summary>
+    public Transform? hunt;
+    public float huntSpeed = 2.6f;
 
     // ---- state ----
     public SoldierState state;
@@ -58,7 +61,7 @@ public class TacticalSoldier : Behaviour
     int m_burstLeft, m_peeks, m_phase;
     Vector3 m_pendingDest;
     bool m_hasPending, m_targetVisible;
-    float m_flashUntil, m_tracerUntil;
+    float m_flashUntil, m_tracerUntil, m_nextHunt;
     static int s_phaseCounter;
 
     public bool IsDead => state == SoldierState.Dead;
@@ -129,7 +132,17 @@ public class TacticalSoldier : Behaviour
             case SoldierState.Idle:
                 crouched = false;
                 aiming = false;
-                if (target is not null) TakePosition(null);
+                if (target is not null)
+                {
+                    if (m_agent is not null) m_agent.speed = runSpeed;
+                    TakePosition(null);
+                }
+                else if (hunt is not null && now >= m_nextHunt)
+                {
+                    m_nextHunt = now + 4f;
+                    if (m_agent is not null) m_agent.speed = huntSpeed;
+                    RequestMove(hunt.position);
+                }
                 break;
             case SoldierState.Moving:
                 aiming = false;
@@ -334,6 +347,7 @@ public class TacticalSoldier : Behaviour
 
     void GoTo(Vector3 dest)
     {
+        if (m_agent is not null) m_agent.speed = runSpeed;
         state = SoldierState.Moving;
         RequestMove(dest);
     }

@@ -159,6 +159,7 @@ public static class Squads
             soldier.muzzleFlash = parts.Flash;
             soldier.tracer = Tracer(go.transform);
             go.AddComponent<KitEnemy>().rig = parts.Rig;
+            go.AddComponent<EnemyHealthFiller>();
             if (team != TacticalKit.PlayerTeam)
             {
                 go.AddComponent<SetAutoAim>().AimDistance = 40f;

@@ -31,6 +31,7 @@ public static class GameplayScene
             lm.VehicalNo = DefaultDog;
 
             var hud = Hud.Build(lm, rig);
+            lm.EnemyHealthCanves = EnemyHealthCanves.Template(controllerObject.transform);
             controllerObject.AddComponent<GameplayKeys>().level = lm;
 
             // what this load plays (the level controller settles the same choice when it wakes): only the

@@ -29,6 +29,7 @@ public static class LevelContent
             case Race race: RaceTrack(root.transform, row, race, vehicle); break;
             case Destinations d: DestinationRound(root.transform, d.Points, vehicle); break;
         }
+        if (mode == 3) FreeModeEnemies.Build(root.transform, row.Spawn);
         // a chain counts as one win at its end: its hint follows the markers run so far
         var chain = row.Goal is Chain ? root.transform.Find("Checkpoints")?.GetComponent<CheckPointMain>() : null;
         TrainingHud.Guide(root.transform, LevelTable.ObjectiveCount(row.Goal), LevelHints.For(mode, row),
