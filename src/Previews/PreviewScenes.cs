@@ -9,7 +9,10 @@ public static class PreviewScenes
     /// <summary>While registered, the previews take the build indices from here up, clear of the game's own.</summary>
     public const int FirstIndex = 100;
 
-    static readonly (string Name, Action Build)[] s_all =
+    static (string Name, Action Build)[]? s_allCache;
+    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All()];
+
+    static readonly (string Name, Action Build)[] s_fixed =
     [
         ("ad-test", AdTestScene.Build),
         ("dog-kennel", DogShowcase.BuildKennel),

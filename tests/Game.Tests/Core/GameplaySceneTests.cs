@@ -25,7 +25,8 @@ public class GameplaySceneTests
         for (int m = 1; m <= 4; m++)
         {
             if (m == 2) continue; // the training grounds have the dog's own goals; their bot tests play them
-            for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+            for (int l = 1; l <= counts[m - 1]; l++)
+                if (m != 1 || !MissionLevels.IsBuilt(l)) d.Add(m, l); // so do the mission places
         }
         return d;
     }
@@ -140,20 +141,22 @@ public class GameplaySceneTests
     public void TheDogReachingTheSpotWinsTheFirstMission()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 1, dog: 3);
+        int n = LevelScenes.MarkerMission<Reach>();
+        Preferences.Instance.Level = n;
+        var lm = Load(host, 1, n, dog: 3);
         var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
         PlaceOn(host, lm.currentDog!, spot.transform.position);
         Assert.Equal(0, lm.Objectives);
         host.RunSeconds(1.2f);
         Assert.True(lm.victoryPopUp!.activeSelf);
-        Assert.Equal(2, Preferences.Instance.Level);
+        Assert.Equal(n + 1, Preferences.Instance.Level);
     }
 
     [Fact]
     public void ACheckpointChainIsRunByTheDogThroughTheTriggers()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 2);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Chain>());
         var chain = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<CheckPointMain>()!;
         var points = Enumerable.Range(0, chain.transform.childCount).Select(i => chain.transform.GetChild(i).position).ToArray();
         foreach (var p in points) PlaceOn(host, lm.currentDog!, p, 0.5f);
@@ -166,7 +169,7 @@ public class GameplaySceneTests
     public void ADestinationRoundEndsWithItsSceneAndTakesEachMarkerOffTheMap()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 4);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Destinations>());
         var level = lm.CurrentLevelData.LevelObject!;
         var stops = level.GetComponentsInChildren<FinalDestination>();
         Assert.Equal(stops.Length + 1, lm.Objectives);
@@ -185,7 +188,7 @@ public class GameplaySceneTests
     public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 3);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Race>());
         Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 90f));
         host.RunSeconds(1.2f);
         Assert.True(lm.Game_Elements.LevelFailed!.activeSelf);
@@ -195,7 +198,7 @@ public class GameplaySceneTests
     public void BeatingTheRivalAndTheEndSceneWinTheRace()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 3);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Race>());
         var finish = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<RaceSpot>()!;
         PlaceOn(host, lm.currentDog!, finish.transform.position, 0.5f);
         Assert.True(finish.enemy!.IsDestroyed);

@@ -117,7 +117,9 @@ public static class GameplayScene
                     var row = table[m][i];
                     levels[i] = Level_Data.Deferred(mode == 2
                         ? () => TrainingLevels.LevelData(modeRoot, number, shared)
-                        : () => LevelContent.Build(modeRoot, mode, number, row, shared));
+                        : mode == 1 && MissionLevels.IsBuilt(number)
+                            ? () => MissionLevels.LevelData(modeRoot, number, shared)
+                            : () => LevelContent.Build(modeRoot, mode, number, row, shared));
                 }
                 lm.Modes[m] = new Mode { levels = levels };
             }
