@@ -54,11 +54,20 @@ public static class PreviewScenes
         ("training-end-1", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 1)),
         ("training-end-6", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 6)),
         ("sniff", SniffPreview.Build),
+        ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
         ("char-officer-action", CharacterPreviews.OfficerAction),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
+        ("char-rifleman-slope", CharacterPreviews.RiflemanSlope),
         ("char-rifleman-run", CharacterPreviews.RiflemanRun),
+        ("char-deer", AnimalPreviews.Deer),
+        ("char-deer-fly", AnimalPreviews.DeerFly),
+        ("char-deer-action", AnimalPreviews.DeerAction),
+        ("char-bigcat", AnimalPreviews.BigCat),
+        ("char-bigcat-action", AnimalPreviews.BigCatAction),
+        ("char-dino", AnimalPreviews.Dino),
+        ("char-dino-action", AnimalPreviews.DinoAction),
     ];
 
     static string[]? s_names;

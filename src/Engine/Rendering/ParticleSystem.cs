@@ -204,7 +204,7 @@ public sealed class ParticleSystem : Behaviour
     }
 
     /// <summary>Gravity used for gravityModifier (matches the default physics gravity).</summary>
-    public static Vector3 Physics3Gravity { get; set; } = new(0, -9.81f, 0);
+    public static Vector3 Physics3Gravity { get => EngineWorld.Local<RenderModule>().particleGravity; set => EngineWorld.Local<RenderModule>().particleGravity = value; }
 
     void EnsureTracked()
     {

@@ -149,8 +149,11 @@ public class SpawnerTests
         }
         FightBot.Release();
         Assert.True(kills >= 3, $"{kills} kills, officer {pc.hitpoints}");
-        // every kill is replaced five seconds later and paid 1000
-        Assert.True(host.RunUntil(() => m.currentenemies == m.maxEnemies, 6f), $"{m.currentenemies} of {m.maxEnemies}");
+        // every kill is replaced five seconds of game time later and paid 1000 (the free mode's ad break
+        // after a kill stops the game clock meanwhile)
+        double until = Time.timeAsDouble + 6.0;
+        host.RunUntil(() => m.currentenemies == m.maxEnemies || Time.timeAsDouble > until, 60f);
+        Assert.True(m.currentenemies == m.maxEnemies, $"{m.currentenemies} of {m.maxEnemies}");
         host.RunSeconds(1.1f);
         Assert.True(lm.score >= score + 3000, $"score {lm.score}");
     }
