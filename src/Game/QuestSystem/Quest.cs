@@ -106,8 +106,22 @@ public class CollectionObjectives : QuestObjective
     public string verb = "";
     public GameObject? itemToCollect;
 
-    public override void OnEnable() => QuestSignals.OnEnemyDeath += OnEnemyDeath;
-    public override void OnDisable() => QuestSignals.OnEnemyDeath -= OnEnemyDeath;
+    Game.Combat.Patrol.Robots.Patrol.EnemyDeath? m_onPatrolDeath;
+    Action? m_onKill;
+
+    public override void OnEnable()
+    {
+        m_onPatrolDeath ??= OnEnemyDeath;
+        m_onKill ??= OnEnemyDeath;
+        Game.Combat.Patrol.Robots.Patrol.OnEnemyDeath += m_onPatrolDeath;
+        QuestSignals.OnEnemyDeath += m_onKill;
+    }
+
+    public override void OnDisable()
+    {
+        Game.Combat.Patrol.Robots.Patrol.OnEnemyDeath -= m_onPatrolDeath;
+        QuestSignals.OnEnemyDeath -= m_onKill;
+    }
 
     public override void UpdateProgress() => currentAmount += 1;
     public void OnEnemyDeath() => currentAmount += 1;

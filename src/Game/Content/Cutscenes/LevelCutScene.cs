@@ -7,7 +7,12 @@ namespace Game.Content.Cutscenes;
 /// </summary>
 public class LevelCutScene : Behaviour, ILevelCutscene
 {
-    static LevelCutScene? s_instance;
+    sealed class PerWorld
+    {
+        public LevelCutScene? Instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+    static ref LevelCutScene? s_instance => ref S.Instance;
     public static LevelCutScene? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
 
     public float cutSceneTime = 5f;

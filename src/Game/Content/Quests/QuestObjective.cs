@@ -80,16 +80,24 @@ public class QuestManager : Behaviour
 }
 
 /// <summary>
-/// Game events the objectives listen to. The patrol enemies raise <see cref="RaiseEnemyDeath"/> when one dies
-/// and the character switcher raises <see cref="RaiseTransformed"/> when the player changes form.
+/// Game events the objectives listen to besides the patrol robots' own death event: the tactical kit's kill
+/// report raises <see cref="RaiseEnemyDeath"/>, and the character switcher is to raise <see cref="RaiseTransformed"/>
+/// when the player changes form.
 /// </summary>
 public static class QuestSignals
 {
-    public static event Action? OnEnemyDeath;
-    public static event Action<string>? OnTransformed;
+    sealed class PerWorld
+    {
+        public Action? onEnemyDeath;
+        public Action<string>? onTransformed;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
 
-    public static void RaiseEnemyDeath() => OnEnemyDeath?.Invoke();
-    public static void RaiseTransformed(string form) => OnTransformed?.Invoke(form);
+    public static event Action? OnEnemyDeath { add => S.onEnemyDeath += value; remove => S.onEnemyDeath -= value; }
+    public static event Action<string>? OnTransformed { add => S.onTransformed += value; remove => S.onTransformed -= value; }
+
+    public static void RaiseEnemyDeath() => S.onEnemyDeath?.Invoke();
+    public static void RaiseTransformed(string form) => S.onTransformed?.Invoke(form);
 }
 
 /// <summary>The body the player controls right now: the officer on foot, the car, or the dog.</summary>

@@ -3,7 +3,12 @@ namespace Game.Content.Tutorials;
 /// <summary>The training mode's guide arrow: turns to the current target ten times a second.</summary>
 public class ArowGuide : Behaviour
 {
-    static ArowGuide? s_instance;
+    sealed class PerWorld
+    {
+        public ArowGuide? Instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+    static ref ArowGuide? s_instance => ref S.Instance;
     public static ArowGuide? Instance => s_instance != null && !s_instance.IsDestroyed ? s_instance : null;
 
     public GameObject? TargetObject;

@@ -82,7 +82,7 @@ public class KeyTutorial : Tutorial
 {
     public List<string> keys = new();
     /// <summary>The name an on-screen button reports when pressed (the keyboard goes through the input channels).</summary>
-    public static string? currentInput;
+    public static ref string? currentInput => ref TutorialManager.CurrentInput;
 
     public override void CheckIfHappening()
     {

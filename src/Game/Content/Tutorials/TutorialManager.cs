@@ -16,7 +16,15 @@ public class TutorialManager : Behaviour
     /// <summary>Seconds the closing line stays before the tutorial panel goes away.</summary>
     public float hideDelay = 2f;
 
-    static TutorialManager? _instance;
+    sealed class PerWorld
+    {
+        public TutorialManager? Instance;
+        public string? currentInput;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+    static ref TutorialManager? _instance => ref S.Instance;
+    /// <summary>The name an on-screen button reports when pressed, for the key steps of this run.</summary>
+    internal static ref string? CurrentInput => ref S.currentInput;
     bool m_counted;
 
     /// <summary>
