@@ -47,6 +47,11 @@ public static class PreviewScenes
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
         ("char-rifleman-run", CharacterPreviews.RiflemanRun),
+        ("enemy-people", EnemyPreviews.People),
+        ("enemy-creatures", EnemyPreviews.Creatures),
+        ("enemy-squad-fight", EnemyPreviews.SquadFight),
+        ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
+        ("enemy-free-mode", EnemyPreviews.FreeMode),
     ];
 
     static string[]? s_names;

@@ -90,7 +90,8 @@ public static class EnemyModels
         var gun = Joint(gunHand!, "Gun", new Vector3(0f, -0.3f, 0.02f));
         gun.localRotation = Quaternion.Euler(90f, 0f, 0f);
         float len = look.Rifle ? 0.75f : 0.22f;
-        if (look.Rifle)
+        if (!look.Armed) { }
+        else if (look.Rifle)
         {
             Shapes.Box(gun, new Vector3(0f, 0f, 0.2f), new Vector3(0.06f, 0.1f, len), GunMetal);
             Shapes.Box(gun, new Vector3(0f, -0.1f, 0.12f), new Vector3(0.05f, 0.14f, 0.07f), GunMetal);

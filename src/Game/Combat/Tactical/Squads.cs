@@ -79,7 +79,7 @@ public static class Squads
     }
 
     /// <summary>A cover point facing <paramref name="yaw"/>, with a low sandbag wall just in front of it.</summary>
-    public static CoverPoint Cover(Transform parent, Vector3 at, float yaw, bool wall = true)
+    public static CoverPoint Cover(Transform? parent, Vector3 at, float yaw, bool wall = true)
     {
         var go = Node(parent, "CoverPoint", at, yaw);
         var cover = go.AddComponent<CoverPoint>();
@@ -100,7 +100,7 @@ public static class Squads
     }
 
     /// <summary>A mounted gun on a tripod (tagged "MachineGun"), aimed along <paramref name="yaw"/>.</summary>
-    public static MachineGunMount MachineGun(Transform parent, Vector3 at, float yaw)
+    public static MachineGunMount MachineGun(Transform? parent, Vector3 at, float yaw)
     {
         var go = Node(parent, "MachineGun", at, yaw);
         go.tag = MachineGunMount.Tag;
