@@ -9,7 +9,10 @@ public static class PreviewScenes
     /// <summary>While registered, the previews take the build indices from here up, clear of the game's own.</summary>
     public const int FirstIndex = 100;
 
-    static readonly (string Name, Action Build)[] s_all =
+    static (string Name, Action Build)[]? s_allCache;
+    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All()];
+
+    static readonly (string Name, Action Build)[] s_fixed =
     [
         ("ad-test", AdTestScene.Build),
         ("dog-kennel", DogShowcase.BuildKennel),
@@ -42,11 +45,20 @@ public static class PreviewScenes
         ("training-10", () => TrainingPreview.Play(10)),
         ("tackle", TacklePreview.Build),
         ("sniff", SniffPreview.Build),
+        ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
         ("char-officer-action", CharacterPreviews.OfficerAction),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
+        ("char-rifleman-slope", CharacterPreviews.RiflemanSlope),
         ("char-rifleman-run", CharacterPreviews.RiflemanRun),
+        ("char-deer", AnimalPreviews.Deer),
+        ("char-deer-fly", AnimalPreviews.DeerFly),
+        ("char-deer-action", AnimalPreviews.DeerAction),
+        ("char-bigcat", AnimalPreviews.BigCat),
+        ("char-bigcat-action", AnimalPreviews.BigCatAction),
+        ("char-dino", AnimalPreviews.Dino),
+        ("char-dino-action", AnimalPreviews.DinoAction),
         ("enemy-people", EnemyPreviews.People),
         ("enemy-creatures", EnemyPreviews.Creatures),
         ("enemy-squad-fight", EnemyPreviews.SquadFight),

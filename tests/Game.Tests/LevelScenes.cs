@@ -25,6 +25,17 @@ internal static class LevelScenes
         return lm;
     }
 
+    /// <summary>
+    /// A mission still played as a goal marker on the town grid with a goal of kind <typeparamref name="T"/>:
+    /// the marker machinery is checked there while the built mission places have their own bot tests.
+    /// </summary>
+    public static int MarkerMission<T>() where T : Goal
+    {
+        for (int l = 1; l <= LevelTable.Missions.Length; l++)
+            if (!MissionLevels.IsBuilt(l) && LevelTable.Missions[l - 1].Goal is T) return l;
+        throw new InvalidOperationException($"no mission is a {typeof(T).Name} marker any more");
+    }
+
     /// <summary>A host for the stand-in level: menu and gameplay scenes are counting stand-ins, analytics work.</summary>
     public static GameHost StandInHost()
     {

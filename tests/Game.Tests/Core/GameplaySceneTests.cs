@@ -24,8 +24,10 @@ public class GameplaySceneTests
         int[] counts = [20, 10, 1, 10];
         for (int m = 1; m <= 4; m++)
         {
-            if (m == 2) continue; // the training grounds have the dog's own goals; their bot tests play them
-            for (int l = 1; l <= counts[m - 1]; l++) d.Add(m, l);
+            // the training grounds have the dog's own goals, the vehicle levels their own jobs: their bot tests play them
+            if (m is 2 or 4) continue;
+            for (int l = 1; l <= counts[m - 1]; l++)
+                if (m != 1 || !MissionLevels.IsBuilt(l)) d.Add(m, l); // so do the mission places
         }
         return d;
     }
@@ -140,20 +142,22 @@ public class GameplaySceneTests
     public void TheDogReachingTheSpotWinsTheFirstMission()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 1, dog: 3);
+        int n = LevelScenes.MarkerMission<Reach>();
+        Preferences.Instance.Level = n;
+        var lm = Load(host, 1, n, dog: 3);
         var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
         PlaceOn(host, lm.currentDog!, spot.transform.position);
         Assert.Equal(0, lm.Objectives);
         host.RunSeconds(1.2f);
         Assert.True(lm.victoryPopUp!.activeSelf);
-        Assert.Equal(2, Preferences.Instance.Level);
+        Assert.Equal(n + 1, Preferences.Instance.Level);
     }
 
     [Fact]
     public void ACheckpointChainIsRunByTheDogThroughTheTriggers()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 2);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Chain>());
         var chain = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<CheckPointMain>()!;
         var points = Enumerable.Range(0, chain.transform.childCount).Select(i => chain.transform.GetChild(i).position).ToArray();
         foreach (var p in points) PlaceOn(host, lm.currentDog!, p, 0.5f);
@@ -166,7 +170,7 @@ public class GameplaySceneTests
     public void ADestinationRoundEndsWithItsSceneAndTakesEachMarkerOffTheMap()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 4);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Destinations>());
         var level = lm.CurrentLevelData.LevelObject!;
         var stops = level.GetComponentsInChildren<FinalDestination>();
         Assert.Equal(stops.Length + 1, lm.Objectives);
@@ -185,7 +189,7 @@ public class GameplaySceneTests
     public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 3);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Race>());
         Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 90f));
         host.RunSeconds(1.2f);
         Assert.True(lm.Game_Elements.LevelFailed!.activeSelf);
@@ -195,7 +199,7 @@ public class GameplaySceneTests
     public void BeatingTheRivalAndTheEndSceneWinTheRace()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, 3);
+        var lm = Load(host, 1, LevelScenes.MarkerMission<Race>());
         var finish = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<RaceSpot>()!;
         PlaceOn(host, lm.currentDog!, finish.transform.position, 0.5f);
         Assert.True(finish.enemy!.IsDestroyed);
@@ -226,10 +230,6 @@ public class GameplaySceneTests
         host.RunSeconds(3f);
         InputFeed.SetKey(KeyCode.S, false);
         Assert.True(car.speed < 1f, $"brakes, speed {car.speed}");
-        var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
-        PlaceOn(host, car.transform, spot.transform.position);
-        host.RunSeconds(1.2f);
-        Assert.True(lm.victoryPopUp!.activeSelf);
     }
 }
 

@@ -77,7 +77,7 @@ public class HudLayoutTests
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         var gm = GameManager.Instance;
-        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, 4, 1);
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, LevelScenes.MarkerMission<Destinations>(), 1);
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;

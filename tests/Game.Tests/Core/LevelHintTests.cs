@@ -50,12 +50,14 @@ public class LevelHintTests
     public void A_mission_hint_moves_on_with_the_markers_the_dog_runs_through()
     {
         using var host = LevelScenes.GameHost();
-        var lm = Play(host, 1, 2);
+        int n = LevelScenes.MarkerMission<Chain>();
+        var chain = (Chain)LevelTable.Missions[n - 1].Goal;
+        var lm = Play(host, 1, n);
         var strip = Strip(lm);
-        Assert.Contains("1 of 4", strip.text);
+        Assert.Contains($"1 of {chain.Points.Length}", strip.text);
         var bot = new DogBot(host, lm);
-        Assert.True(bot.RunToWorld(() => new Vector3(30f, 0f, 120f), 0.8f, 20f), "the dog never reached the first marker");
+        Assert.True(bot.RunToWorld(() => chain.Points[0], 0.8f, 20f), "the dog never reached the first marker");
         host.RunFrames(5);
-        Assert.Contains("2 of 4", strip.text);
+        Assert.Contains($"2 of {chain.Points.Length}", strip.text);
     }
 }

@@ -153,8 +153,22 @@ public sealed class WaypointIndicator : Behaviour
             {
                 int metres = (int)MathF.Round(Vector3.Distance(cam.transform.position, transform.position));
                 // only a changed number builds a new string
-                if (metres != m_distanceShown) { m_distanceShown = metres; m_label.text = metres + " m"; }
+                if (metres != m_distanceShown) { m_distanceShown = metres; m_label.text = DistanceText(metres); }
             }
         }
     }
+
+    // a walking target changes its distance every few frames: the labels up to a kilometre are made once,
+    // together, so a target walking into new distances does not build strings mid-play
+    static readonly string[] s_distanceTexts = MakeDistanceTexts(1000);
+
+    static string[] MakeDistanceTexts(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
+        return a;
+    }
+
+    static string DistanceText(int metres) =>
+        (uint)metres < (uint)s_distanceTexts.Length ? s_distanceTexts[metres] : metres.ToString(System.Globalization.CultureInfo.InvariantCulture) + " m";
 }

@@ -101,7 +101,8 @@ public class PlayerTargets : Behaviour
     public override void Update()
     {
         var lm = LevelManager.Instance;
-        var body = lm is null ? null : lm.currentDog;
+        // after a switch to the officer the level still names the dog as its body: the officer is in play then
+        var body = lm is null ? null : lm.IsEqipedMode && lm.PlayerMain is not null && lm.PlayerMain.activeInHierarchy ? lm.PlayerMain.transform : lm.currentDog;
         if (body != m_body)
         {
             m_body = body;

@@ -1,0 +1,76 @@
+namespace Previews;
+
+/// <summary>
+/// Look-development entries for the mission places: mission N played by the autopilot from its start
+/// ("mission-N"), or with the player set down at the place's key moment ("mission-N-key").
+/// </summary>
+internal static class MissionPreview
+{
+    /// <summary>Where the key moment of each built mission happens (local to the place) and which way to face.</summary>
+    internal static (Vector3 At, float Yaw, bool Officer) KeyMoment(int n) => n switch
+    {
+        1 => (SubwayStation.FirstBomb + new Vector3(0f, 0f, -0.6f), 20f, false),
+        2 => (RiversideMarket.CashBag + new Vector3(0f, 0f, -0.4f), 0f, false),
+        3 => (NightPark.Stops[0] + new Vector3(-1f, 0f, -5f), 10f, false),
+        4 => (ContainerDocks.PaperBag + new Vector3(0.3f, 0f, -0.3f), 30f, false),
+        5 => (RiversideWarehouse.Suspects[0] + new Vector3(0.5f, 0f, -1.6f), 0f, false),
+        6 => (AirportTerminal.Checks[0] + new Vector3(0f, 0f, -3f), 0f, false),
+        8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
+        _ => (Vector3.zero, 0f, false),
+    };
+
+    internal static void Play(int n)
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, n);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<PreviewAutopilot>();
+    }
+
+    internal static void Key(int n)
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, n);
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<StageKeyMoment>().level = n;
+    }
+
+    internal static (string, Action)[] All()
+    {
+        var list = new List<(string, Action)>();
+        for (int n = 1; n <= MissionLevels.Count; n++)
+        {
+            if (!MissionLevels.IsBuilt(n)) continue;
+            int k = n;
+            list.Add(($"mission-{k}", () => Play(k)));
+            list.Add(($"mission-{k}-key", () => Key(k)));
+        }
+        return list.ToArray();
+    }
+}
+
+/// <summary>Closes the instruction and sets the player down where the mission's key moment happens.</summary>
+internal sealed class StageKeyMoment : Behaviour
+{
+    public int level;
+    float m_T;
+    bool m_Done;
+
+    public override void Update()
+    {
+        m_T += Time.unscaledDeltaTime;
+        if (m_Done || m_T < 0.5f) return;
+        m_Done = true;
+        var lm = LevelManager.Instance;
+        lm.HideInstruction();
+        var (at, yaw, officer) = MissionPreview.KeyMoment(level);
+        var pos = MissionLevels.Origin(level) + at;
+        if (officer && lm.PlayerMain != null)
+        {
+            lm.convertToFPSbtn?.GetComponent<Button>()?.Press();
+            lm.PlayerMain.transform.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
+            return;
+        }
+        lm.currentDog?.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
+    }
+}
