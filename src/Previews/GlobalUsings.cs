@@ -44,6 +44,8 @@ global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
 global using Game.Scenes.Missions;
 global using Game.Scenes.Training;
+global using Game.Scenes.Vehicle;
+global using Game.Vehicles;
 global using Game.Vehicles.Cameras;
 global using Previews;
 global using System.Collections;
