@@ -366,7 +366,7 @@ public static partial class VehicleLevels
             Hints =
             [
                 "Drive up the pass to the roadblock (yellow beacon).",
-                "They are shooting at the car! Press F to get out and fight: 4 gunmen left.",
+                "They are shooting! Get out (F) and bring the gunmen down: 4 left.",
                 "3 gunmen left. Use cover, reload with R.",
                 "2 gunmen left.",
                 "One gunman left!",
