@@ -36,7 +36,7 @@ public static class MissionLevels
         Rooftops.Build,
         null,
         null,
-        null,
+        Steelworks.Build,
         null,
         null,
         null,
