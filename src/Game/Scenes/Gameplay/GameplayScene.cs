@@ -119,7 +119,9 @@ public static class GameplayScene
                         ? () => TrainingLevels.LevelData(modeRoot, number, shared)
                         : mode == 1 && MissionLevels.IsBuilt(number)
                             ? () => MissionLevels.LevelData(modeRoot, number, shared)
-                            : () => LevelContent.Build(modeRoot, mode, number, row, shared));
+                            : mode == 3
+                                ? () => FreeMode.LevelData(modeRoot, shared)
+                                : () => LevelContent.Build(modeRoot, mode, number, row, shared));
                 }
                 lm.Modes[m] = new Mode { levels = levels };
             }
