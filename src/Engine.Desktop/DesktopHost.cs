@@ -99,6 +99,20 @@ public static class DesktopHost
         Debug.CloseLogFile();
     }
 
+    static bool WriteStats(FrameStats stats, HostOptions opts)
+    {
+        try
+        {
+            Console.WriteLine("frame stats: " + stats.Write());
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Could not write the frame statistics to {opts.FrameStatsPath}: {e.Message}");
+            return false;
+        }
+    }
+
     static int RunHeadless(HostOptions opts, Action registerScenes)
     {
         StartEngine(opts, true);
@@ -106,10 +120,30 @@ public static class DesktopHost
         SceneManager.LoadSceneImmediate(opts.Scene);
         int frames = opts.Frames < 0 ? int.MaxValue : opts.Frames;
         var clock = Stopwatch.StartNew();
-        double next = 0;
+        double next = 0, reloadedAt = 0;
+        // headless statistics: the game's own cost a frame (logic and physics), nothing drawn
+        var stats = opts.FrameStatsPath is null ? null : new FrameStats(opts.FrameStatsPath);
+        int rcode = 0;
         for (int i = 0; i < frames && !Application.isQuitRequested && !s_interrupted; i++)
         {
+            stats?.BeginFrame();
+            double played = opts.Frames >= 0 ? i / 60.0 : clock.Elapsed.TotalSeconds;
+            if (opts.Seconds > 0 && played >= opts.Seconds) break;
+            if (opts.ReloadEvery > 0 && played - reloadedAt >= opts.ReloadEvery)
+            {
+                reloadedAt = played;
+                SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+            }
+            if (opts.Drive) ScriptedDrive.Apply(played - reloadedAt);
+            int scene = SceneManager.GetActiveScene().handle;
             Runtime.Frame(1f / 60f, render: false);
+            stats?.EndFrame(new FrameStats.Sample
+            {
+                LogicMs = (float)FrameTimings.Ms(FrameTimings.FrameTicks - FrameTimings.PhysicsTicks),
+                PhysicsMs = (float)FrameTimings.Ms(FrameTimings.PhysicsTicks),
+                FixedSteps = FrameTimings.FixedSteps,
+                Loaded = SceneManager.GetActiveScene().handle != scene,
+            });
             if (opts.Frames >= 0) continue;
             // free-running headless play keeps to real time
             next += 1.0 / 60.0;
@@ -118,9 +152,11 @@ public static class DesktopHost
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
 #pragma warning restore RS0030
         }
+        stats?.BeginFrame();
+        if (stats is not null && !WriteStats(stats, opts)) rcode = 1;
         if (!Application.isQuitRequested) Application.Quit();
         StopEngine();
-        return 0;
+        return rcode;
     }
 
     // sleeps most of the way, then spins: a sleep alone overshoots by a millisecond or more
@@ -182,25 +218,12 @@ public static class DesktopHost
         long bytesAtWarm = 0;
         int framesAtWarm = 0;
         var stats = opts.FrameStatsPath is null ? null : new FrameStats(opts.FrameStatsPath);
-        var sample = new FrameStats.Sample();
-        long frameStart = 0, bytesStart = 0;
         double loadedAt = clock.Elapsed.TotalSeconds, reloadedAt = 0;
         for (int i = 0; i < frames; i++)
         {
             // steady-state allocation figure for the close log (the first frames load and warm up)
             if (i == 30) { bytesAtWarm = GC.GetAllocatedBytesForCurrentThread(); framesAtWarm = i; }
-            if (stats is not null)
-            {
-                long t = Stopwatch.GetTimestamp(), b = GC.GetAllocatedBytesForCurrentThread();
-                if (i > 0)
-                {
-                    sample.FrameMs = (float)FrameTimings.Ms(t - frameStart);
-                    sample.Bytes = b - bytesStart;
-                    stats.Add(sample);
-                }
-                frameStart = t;
-                bytesStart = b;
-            }
+            stats?.BeginFrame();
             if (Raylib.WindowShouldClose() || Application.isQuitRequested || s_interrupted) break;
             // time is up: this frame is the last (and the one a screenshot is taken of)
             if (opts.Seconds > 0 && frames == int.MaxValue && clock.Elapsed.TotalSeconds - loadedAt >= opts.Seconds) frames = i + 1;
@@ -230,6 +253,7 @@ public static class DesktopHost
                 SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
             }
             if (opts.Drive) ScriptedDrive.Apply(played - reloadedAt);
+            int scene = SceneManager.GetActiveScene().handle, uploads = backend.Cache.MeshUploads;
             Raylib.BeginDrawing();
             Runtime.Frame(dt, render: true);
             dump?.Tick();
@@ -246,7 +270,7 @@ public static class DesktopHost
             {
                 long logic = FrameTimings.FrameTicks - FrameTimings.PhysicsTicks - FrameTimings.RenderTicks;
                 long uiAndRest = FrameTimings.RenderTicks - backend.SceneTicks;
-                sample = new FrameStats.Sample
+                stats.EndFrame(new FrameStats.Sample
                 {
                     LogicMs = (float)FrameTimings.Ms(logic),
                     PhysicsMs = (float)FrameTimings.Ms(FrameTimings.PhysicsTicks),
@@ -256,19 +280,13 @@ public static class DesktopHost
                     Triangles = backend.Scene.TrianglesLastFrame,
                     Draws = backend.Scene.DrawCallsLastFrame,
                     FixedSteps = FrameTimings.FixedSteps,
-                };
-                if (want > 0 && !fixedStep) WaitForNextFrame(frameStart, want);
+                    Uploads = backend.Cache.MeshUploads - uploads,
+                    Loaded = SceneManager.GetActiveScene().handle != scene,
+                });
+                if (want > 0 && !fixedStep) WaitForNextFrame(stats.FrameStartTicks, want);
             }
         }
-        if (stats is not null)
-        {
-            try { Console.WriteLine("frame stats: " + stats.Write()); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Debug.LogError($"Could not write the frame statistics to {opts.FrameStatsPath}: {e.Message}");
-                rcode = 1;
-            }
-        }
+        if (stats is not null && !WriteStats(stats, opts)) rcode = 1;
         long bytesAtEnd = GC.GetAllocatedBytesForCurrentThread();
         long trisDrawn = backend.Scene.TrianglesTotal;
         if (opts.ScreenshotPath is not null && !shot)

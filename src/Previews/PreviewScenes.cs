@@ -45,11 +45,20 @@ public static class PreviewScenes
         ("training-10", () => TrainingPreview.Play(10)),
         ("tackle", TacklePreview.Build),
         ("sniff", SniffPreview.Build),
+        ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
         ("char-officer-action", CharacterPreviews.OfficerAction),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
+        ("char-rifleman-slope", CharacterPreviews.RiflemanSlope),
         ("char-rifleman-run", CharacterPreviews.RiflemanRun),
+        ("char-deer", AnimalPreviews.Deer),
+        ("char-deer-fly", AnimalPreviews.DeerFly),
+        ("char-deer-action", AnimalPreviews.DeerAction),
+        ("char-bigcat", AnimalPreviews.BigCat),
+        ("char-bigcat-action", AnimalPreviews.BigCatAction),
+        ("char-dino", AnimalPreviews.Dino),
+        ("char-dino-action", AnimalPreviews.DinoAction),
     ];
 
     static string[]? s_names;

@@ -37,4 +37,22 @@ public sealed class FrameStatsTests
         }
         finally { File.Delete(path); }
     }
+
+    [Fact]
+    public void Reloads_are_timed_over_their_frame_and_the_next_and_count_its_uploads()
+    {
+        var s = new FrameStats(Path.Combine(Path.GetTempPath(), "unused.csv"));
+        // the first draw uploads 200 meshes; one reload later builds in 80 ms and uploads 3 in the 30 ms after
+        s.Add(new FrameStats.Sample { FrameMs = 300, Uploads = 200 });
+        for (int i = 0; i < 150; i++)
+            s.Add(i switch
+            {
+                70 => new FrameStats.Sample { FrameMs = 80, Loaded = true },
+                71 => new FrameStats.Sample { FrameMs = 30, Uploads = 3 },
+                _ => new FrameStats.Sample { FrameMs = 16 },
+            });
+        var sum = s.Summarise();
+        Assert.Equal((203, 1, 110.0, 3.0), (sum.Uploads, sum.Loads, sum.LoadMs, sum.LoadUploads));
+        Assert.Contains(" loads=1 load_ms=110.0 uploads_per_load=3.0", FrameStats.Format(sum));
+    }
 }

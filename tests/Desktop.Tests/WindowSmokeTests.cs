@@ -248,6 +248,23 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, res.ExitCode);
         Assert.True(File.Exists(Path.Combine(dir, "player.log")));
     }
+
+    /// <summary>Headless measuring: the game's own cost a frame, with the reloads counted and timed.</summary>
+    [Fact]
+    public void Headless_frame_statistics_count_the_reloads()
+    {
+        var dir = NewDir();
+        var csv = Path.Combine(dir, "frames.csv");
+        var res = GameProcess.Run(["--headless", "--level", "2.1", "--drive", "--reload-every", "1.5", "--data-dir", dir, "--frames", "200",
+            "--frame-stats", csv], new Dictionary<string, string?> { ["DISPLAY"] = null }, Timeout);
+        output.WriteLine(res.Output);
+        Assert.Equal(0, res.ExitCode);
+        var rows = File.ReadAllLines(csv);
+        Assert.Equal(1 + 200 + 1, rows.Length);
+        // at 1.5, 3.0 s of the 3.3 s played
+        Assert.Equal(2, rows.Count(r => r.Split(',') is { Length: 13 } f && f[11] == "1"));
+        Assert.Matches(@" loads=2 load_ms=[0-9.]+ ", rows[^1]);
+    }
 }
 
 /// <summary>Where the fixture scene puts its widgets (kept in step with the scene in the executable).</summary>

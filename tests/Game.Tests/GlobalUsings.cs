@@ -48,6 +48,7 @@ global using Game.Scenes.Gameplay;
 global using Game.Scenes.Free;
 global using Game.Scenes.Missions;
 global using Game.Scenes.Training;
+global using Game.Scenes.Vehicle;
 global using Game.Tests;
 global using Game.Tests.Art;
 global using Game.Tests.Characters;

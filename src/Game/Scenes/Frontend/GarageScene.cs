@@ -11,7 +11,7 @@ public static class GarageScene
     /// </summary>
     public static readonly string[] CarKeys = ["PatrolCruiser", "BlueInterceptor", "WhiteSedan", "NightUnit", "YellowCab", "ForestRanger"];
     public static readonly int[] Prices = [0, 4000, 8000, 15000, 25000, 40000];
-    static readonly Specs[] Ratings =
+    public static readonly Specs[] Ratings =
     [
         new(0.55f, 0.5f, 0.7f), new(0.8f, 0.75f, 0.6f), new(0.5f, 0.45f, 0.75f),
         new(0.9f, 0.85f, 0.7f), new(0.6f, 0.55f, 0.55f), new(0.7f, 0.65f, 0.9f),
@@ -30,7 +30,7 @@ public static class GarageScene
         MenuProps.Garage(null);
         var cars = new GameObject("Cars");
         cars.AddComponent<Turntable>().degreesPerSecond = 15f;
-        for (int i = 0; i < CarKeys.Length && i < Palette.CarPaint.Length; i++) Models.Car(cars.transform, Palette.CarPaint[i], CarKeys[i], police: i == 0);
+        for (int i = 0; i < CarKeys.Length && i < Palette.CarPaint.Length; i++) VehicleArt.GarageCar(cars.transform, i, CarKeys[i]);
         screen.carsParent = cars.transform;
 
         var canvas = Canvas("GarageCanvas").transform;

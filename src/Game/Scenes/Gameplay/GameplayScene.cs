@@ -71,7 +71,7 @@ public static class GameplayScene
                 int index = i;
                 GameObject BuildCar(Transform parent)
                 {
-                    var car = CarFactory.Build(parent, "Car " + (index + 1), Palette.CarPaint[index], police: index == 0);
+                    var car = CarFactory.Build(parent, "Car " + (index + 1), index);
                     car.SetActive(false);
                     return car;
                 }
@@ -115,13 +115,14 @@ public static class GameplayScene
                 {
                     int mode = m + 1, number = i + 1;
                     var row = table[m][i];
-                    levels[i] = Level_Data.Deferred(mode == 2
-                        ? () => TrainingLevels.LevelData(modeRoot, number, shared)
-                        : mode == 1 && MissionLevels.IsBuilt(number)
-                            ? () => MissionLevels.LevelData(modeRoot, number, shared)
-                            : mode == 3
-                                ? () => FreeMode.LevelData(modeRoot, shared)
-                                : () => LevelContent.Build(modeRoot, mode, number, row, shared));
+                    levels[i] = Level_Data.Deferred(mode switch
+                    {
+                        2 => () => TrainingLevels.LevelData(modeRoot, number, shared),
+                        3 => () => FreeMode.LevelData(modeRoot, shared),
+                        4 => () => VehicleLevels.LevelData(modeRoot, number, shared),
+                        1 when MissionLevels.IsBuilt(number) => () => MissionLevels.LevelData(modeRoot, number, shared),
+                        _ => () => LevelContent.Build(modeRoot, mode, number, row, shared),
+                    });
                 }
                 lm.Modes[m] = new Mode { levels = levels };
             }
