@@ -222,4 +222,39 @@ public class OfficerMissionTests
         Assert.True(bot.Lost);
         Assert.Contains("Time ran out", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
     }
+
+    [Fact]
+    public void Construction_site_is_won_by_the_three_bombs_then_the_officer_against_the_lookouts()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 14);
+        Assert.NotNull(bot.Dog.GetComponent<InnerCollider>());
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[0]), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 22f)), At(bot));
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[1]), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-14f, 0f, 56f), new Vector3(12f, 0f, 58f)), At(bot));
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[2]), At(bot));
+        Assert.Equal(ConstructionSite.LookoutCount, bot.Lm.Objectives);
+        Assert.True(bot.RunTo(ConstructionSite.Office, 5.5f, 15f), At(bot));
+        Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} lookouts still up");
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+        LevelScenes.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Construction_site_is_lost_at_once_when_the_dog_runs_into_the_pit()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 14);
+        bot.RunTo(new Vector3(0f, 0f, 40f), 0.5f, 10f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+        Assert.Contains("foundation pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(5, bot.Lm.Objectives);
+    }
 }

@@ -39,7 +39,7 @@ public static class MissionLevels
         Steelworks.Build,
         null,
         null,
-        null,
+        ConstructionSite.Build,
         null,
         null,
         null,
