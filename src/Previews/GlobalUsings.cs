@@ -46,6 +46,8 @@ global using Game.Scenes.Gameplay;
 global using Game.Scenes.Free;
 global using Game.Scenes.Missions;
 global using Game.Scenes.Training;
+global using Game.Scenes.Vehicle;
+global using Game.Vehicles;
 global using Game.Vehicles.Cameras;
 global using Previews;
 global using System.Collections;
