@@ -1,3 +1,4 @@
+using Game.Player.Characters.Animals;
 using Game.Scenes.Characters;
 
 namespace Previews;
@@ -12,14 +13,26 @@ internal static class CharacterPreviews
     internal static void Rifleman() => CharacterGrounds.Shooter(kit: true);
 
     /// <summary>The rifleman walks onto the slope, stops and aims up it with the laser on.</summary>
-    internal static void RiflemanAim()
+    internal static void RiflemanAim() => AimOnSlope();
+
+    static CharacterGround AimOnSlope()
     {
         var g = CharacterGrounds.Shooter(kit: true);
         g.Root.AddComponent<ScriptedInput>().steps =
         [
-            (0.0f, "Horizontal", -1f), (1.8f, "Horizontal", 0f), (1.8f, "Vertical", 1f), (2.9f, "Vertical", 0f),
-            (3.0f, "Fire2", 1f), (3.05f, "Fire2", 0f), (3.2f, "Mouse X", -0.35f), (3.8f, "Mouse X", 0f),
+            (0.0f, "Horizontal", -1f), (2.8f, "Horizontal", 0f), (2.8f, "Vertical", 1f), (6.2f, "Vertical", 0f),
+            (6.4f, "Fire2", 1f), (6.45f, "Fire2", 0f), (6.6f, "Mouse X", 0.25f), (7.0f, "Mouse X", 0f),
         ];
+        return g;
+    }
+
+    /// <summary>As <see cref="RiflemanAim"/>, then the view cuts to his side to show the feet on the slope.</summary>
+    internal static void RiflemanSlope()
+    {
+        var g = AimOnSlope();
+        var cut = g.Root.AddComponent<SideCut>();
+        cut.at = 7.2f;
+        cut.body = g.Kit!.transform;
     }
 
     /// <summary>The officer walks towards the robots, aims and fires.</summary>
@@ -38,6 +51,109 @@ internal static class CharacterPreviews
     {
         var g = CharacterGrounds.Shooter(kit: true);
         g.Root.AddComponent<ScriptedInput>().steps = [(0.0f, "Vertical", 1f), (0.0f, "Fire3", 1f)];
+    }
+}
+
+/// <summary>The animals' and the dinosaur's grounds, playable and in scripted moments.</summary>
+internal static class AnimalPreviews
+{
+    internal static void Deer() => CharacterGrounds.Animal(deer: true);
+    internal static void BigCat() => CharacterGrounds.Animal(deer: false);
+    internal static void Dino() => CharacterGrounds.Dino();
+
+    /// <summary>The deer gallops a little, takes off and hovers.</summary>
+    internal static void DeerFly()
+    {
+        var g = CharacterGrounds.Animal(deer: true);
+        ThreeQuarter(g.Camera, 3f, -25f);
+        g.Root.AddComponent<ScriptedInput>().steps = [(0.3f, "Vertical", 0.6f), (1.2f, "Fire3", 1f), (1.25f, "Fire3", 0f)];
+    }
+
+    /// <summary>The deer runs at the robots and rears to strike.</summary>
+    internal static void DeerAction() => Charge(CharacterGrounds.Animal(deer: true), 1.6f, "Fire1");
+
+    /// <summary>The big cat runs at the robots and pounces.</summary>
+    internal static void BigCatAction() => Charge(CharacterGrounds.Animal(deer: false), 1.9f, "Fire2");
+
+    /// <summary>The dinosaur runs at the robots, bites and roars.</summary>
+    internal static void DinoAction()
+    {
+        var g = CharacterGrounds.Dino();
+        ThreeQuarter(g.Camera, 5f, -30f);
+        g.Root.AddComponent<ScriptedInput>().steps =
+        [
+            (0.0f, "Vertical", 1f), (0.0f, "Fire3", 1f), (2.2f, "Vertical", 0f), (2.2f, "Fire3", 0f),
+            (2.3f, "Fire1", 1f), (2.35f, "Fire1", 0f),
+        ];
+    }
+
+    static void Charge(CharacterGround g, float run, string attack)
+    {
+        ThreeQuarter(g.Camera, 3f, -28f);
+        g.Root.AddComponent<ScriptedInput>().steps = [(0.0f, "Vertical", 1f), (run, "Vertical", 0f), (run + 0.05f, attack, 1f), (run + 0.1f, attack, 0f)];
+    }
+
+    /// <summary>Moves a chase view off to the right and turns it back in, so the body is seen from three quarters behind.</summary>
+    internal static void ThreeQuarter(CameraManager rig, float side, float yaw)
+    {
+        var st = rig.GetState("Truck");
+        if (st is not null) st.pivotPosition += new Vector3(side, 0f, 0f);
+        var cam = Camera.main ?? rig.GetComponentInChildren<Camera>();
+        if (cam is not null) cam.transform.localRotation = Quaternion.Euler(10f, yaw, 0f);
+    }
+
+    /// <summary>The five new characters side by side, idle, seen from the front at three quarters.</summary>
+    internal static void Lineup()
+    {
+        var root = new GameObject("Lineup").transform;
+        CharacterGrounds.Field(root, 60f);
+        var officer = ShooterFactory.BuildTps(root, new Vector3(-3.2f, 0f, 0f), 200f);
+        var rifleman = ShooterFactory.BuildKit(root, new Vector3(-1.6f, 0f, 0.4f), 195f, out _);
+        AnimalFactory.Build(true, root, new Vector3(0.6f, 0f, 1f), 215f, null);
+        AnimalFactory.Build(false, root, new Vector3(3f, 0f, 0.6f), 200f, null);
+        DinosaurFactory.Build(root, new Vector3(5.5f, 0f, 6.5f), 215f, null);
+        root.gameObject.AddComponent<ShowAfterStart>().body = rifleman.gameObject;
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(-1.5f, 2.4f, -7.5f);
+        cam.transform.LookAt(new Vector3(0.5f, 1.1f, 1.5f));
+        cam.AddComponent<Camera>().fieldOfView = 55f;
+        _ = officer;
+    }
+}
+
+/// <summary>At a moment, stops the camera rig and looks at a body from its left side.</summary>
+internal sealed class SideCut : Behaviour
+{
+    public float at;
+    public Transform? body;
+    float m_t;
+
+    public override void LateUpdate()
+    {
+        m_t += Time.deltaTime;
+        if (body is null || m_t < at) return;
+        var rig = CameraManager.singelton;
+        if (rig is not null) rig.enabled = false;
+        var cam = Camera.main;
+        if (cam is null) return;
+        var c = body.position + Vector3.UnitY * 0.9f;
+        cam.transform.position = c - body.right * 3.2f + Vector3.UnitY * 0.3f + body.forward * 0.6f;
+        cam.transform.LookAt(c + body.forward * 0.3f);
+        cam.fieldOfView = 50f;
+    }
+}
+
+/// <summary>Brings a body in once it has initialised (the kit's character waits for its level to do so).</summary>
+internal sealed class ShowAfterStart : Behaviour
+{
+    public GameObject? body;
+    int m_frames;
+
+    public override void Update()
+    {
+        if (body is null || ++m_frames < 2) return;
+        body.SetActive(true);
+        body = null;
     }
 }
 

@@ -92,6 +92,9 @@ public class PlayerDamage : Behaviour
     public bool p_Dead;
     /// <summary>The dinosaur pack's controller, switched off on death.</summary>
     public Behaviour? controller;
+    /// <summary>Level failures raised by this death (once, however often the dead dinosaur is hit).</summary>
+    public int failuresRaised;
+    bool m_failing;
 
     public void Player_Damage(float damage)
     {
@@ -101,5 +104,17 @@ public class PlayerDamage : Behaviour
         p_Dead = true;
         if (controller is not null) controller.enabled = false;
         GetComponent<Animator>()?.SetInteger("Idle", 7);
+        // a dead player character must end the level, as the animals' death does
+        if (m_failing) return;
+        m_failing = true;
+        StartCoroutine(FailLevel());
+    }
+
+    IEnumerator FailLevel()
+    {
+        yield return new WaitForSeconds(0.25f);
+        failuresRaised++;
+        GameManager.Instance.GameStatus = GameManager.Lost;
+        LevelManager.Instance?.OnLevelCheck();
     }
 }

@@ -1,3 +1,4 @@
+using Game.Player.Characters.Animals;
 using Game.Player.Characters.Kit;
 
 namespace Game.Scenes.Characters;
@@ -51,6 +52,8 @@ public sealed class CharacterGround
     public Character? Hub;
     public TPSController? Tps;
     public StatesManager? Kit;
+    public DeerControllers? Animal;
+    public DinosaurController? Dinosaur;
     public InputHadler? KitInput;
     public CameraManager Camera = null!;
     public Vector3 Start, Goal;
@@ -147,7 +150,106 @@ public static class CharacterGrounds
             if (g.KitInput is not null) g.KitInput.camHolder = g.Camera;
         }
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3(-3f + 6f * i, 0f, 30f + 3f * i), 180f));
+            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 30f + 3f * i), 180f));
+        return g;
+    }
+
+    /// <summary>A chase camera behind and above a body, turning with it (the dog's kind of view), sized for it.</summary>
+    public static CameraManager ChaseCamera(Transform? target, float height, float distance, float fov = 60f)
+    {
+        var root = new GameObject("ChaseCamera");
+        var pivot = new GameObject("Pivot");
+        pivot.transform.SetParent(root.transform, false);
+        var holder = new GameObject("CameraHolder");
+        holder.transform.SetParent(pivot.transform, false);
+        holder.transform.localPosition = new Vector3(0f, 0f, -distance);
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.SetParent(holder.transform, false);
+        camGo.transform.localRotation = Quaternion.Euler(6f, 0f, 0f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = fov;
+        cam.nearClipPlane = 0.1f;
+        camGo.AddComponent<AudioListener>();
+        var rig = root.AddComponent<CameraManager>();
+        rig.target = target;
+        rig.lockCursor = true; // the big cat turns with the mouse; the desktop drops the first delta after capturing
+        rig.ignoreLayers = Physics.DefaultRaycastLayers & ~(1 << GunArt.OfficerLayer) & ~(1 << GunArt.FirstPersonLayer);
+        // the rig asks for "Truck" when it starts
+        rig.cameraStates.Add(new CameraState
+        {
+            id = "Truck", useDefualtPosition = false, pivotPosition = new Vector3(0f, height, 0f),
+            useDefualtCameraZ = false, cameraZ = -distance, useDefualtFov = false, cameraFov = fov,
+            minAngle = -5f, maxAngle = 60f, updateType = UpdateType.lateUpdate,
+        });
+        if (target is not null) Follow(rig, target);
+        return rig;
+    }
+
+    /// <summary>Points a rig at a body and puts it straight behind it.</summary>
+    public static void Follow(CameraManager rig, Transform target)
+    {
+        rig.target = target;
+        rig.transform.SetPositionAndRotation(target.position, Quaternion.Euler(0f, target.eulerAngles.Y, 0f));
+    }
+
+    static void Rocks(Transform root)
+    {
+        var rock = new Color(0.5f, 0.5f, 0.48f);
+        Solid(root, "Rock", new Vector3(-8f, 0.6f, 8f), new Vector3(2.2f, 1.2f, 1.8f), rock, 0f, 25f);
+        Solid(root, "Rock", new Vector3(9f, 0.5f, 14f), new Vector3(1.6f, 1f, 2.4f), rock, 0f, 70f);
+        for (int i = 0; i < 6; i++)
+        {
+            var at = new Vector3(i % 2 == 0 ? -14f : 14f, 0f, -6f + i * 7f);
+            var trunk = Art.Cylinder(root, at + new Vector3(0f, 1.5f, 0f), new Vector3(0.4f, 3f, 0.4f), Palette.TreeTrunk, 0f, "Trunk");
+            trunk.AddComponent<BoxCollider>();
+            Art.Sphere(root, at + new Vector3(0f, 3.6f, 0f), new Vector3(2.6f, 2.4f, 2.6f), i % 3 == 0 ? Palette.Pine : Palette.Leaves, "Crown");
+        }
+    }
+
+    /// <summary>Makes the body the level's player character when a level is running.</summary>
+    static void Enter(Transform body)
+    {
+        var lm = LevelManager.Instance;
+        if (lm is not null) lm.currentDog = body;
+    }
+
+    /// <summary>An animal ground: a deer (<paramref name="deer"/>) or a big cat on a meadow with rocks and trees, robots ahead.</summary>
+    public static CharacterGround Animal(bool deer, int robots = 2, Transform? parent = null)
+    {
+        var g = new CharacterGround { Root = new GameObject(deer ? "DeerGround" : "BigCatGround") };
+        g.Root.transform.SetParent(parent, false);
+        var root = g.Root.transform;
+        Field(root);
+        Rocks(root);
+        g.Start = Vector3.Zero;
+        g.Goal = new Vector3(0f, 0f, 24f);
+        g.Camera = ChaseCamera(null, deer ? 2.4f : 2.0f, 5.5f);
+        g.Animal = AnimalFactory.Build(deer, root, g.Start, 0f, g.Camera);
+        Follow(g.Camera, g.Animal.transform);
+        g.Character = g.Animal.gameObject;
+        Enter(g.Animal.transform);
+        for (int i = 0; i < robots; i++)
+            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
+        return g;
+    }
+
+    /// <summary>The dinosaur's ground: a wide meadow with trees, robots ahead.</summary>
+    public static CharacterGround Dino(int robots = 2, Transform? parent = null)
+    {
+        var g = new CharacterGround { Root = new GameObject("DinosaurGround") };
+        g.Root.transform.SetParent(parent, false);
+        var root = g.Root.transform;
+        Field(root, 100f);
+        Rocks(root);
+        g.Start = Vector3.Zero;
+        g.Goal = new Vector3(0f, 0f, 24f);
+        g.Camera = ChaseCamera(null, 3.6f, 8.5f);
+        g.Dinosaur = DinosaurFactory.Build(root, g.Start, 0f, g.Camera);
+        Follow(g.Camera, g.Dinosaur.transform);
+        g.Character = g.Dinosaur.gameObject;
+        Enter(g.Dinosaur.transform);
+        for (int i = 0; i < robots; i++)
+            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
         return g;
     }
 }

@@ -49,7 +49,12 @@ public class InputHadler : Behaviour
         if (!Live) return;
         var s = states!;
         delta = Time.deltaTime;
-        if (Input.GetButtonDown("Fire2")) aimInput = !aimInput;
+        if (Input.GetButtonDown("Fire2"))
+        {
+            aimInput = !aimInput;
+            // the rig pulls in over the shoulder while aiming
+            camHolder?.ChangeState(aimInput ? "Aiming" : "Normal");
+        }
         fireInput = Input.GetButton("Fire1");
         if (Input.GetButtonDown("Jump")) crouchInput = !crouchInput;
         runInput = Input.GetButton("Fire3") || Input.GetButton("Sprint");
@@ -61,7 +66,11 @@ public class InputHadler : Behaviour
             if (Physics.Raycast(cam.position, cam.forward, out var hit, 100f, s.ignoreLayers & ~(1 << GunArt.FirstPersonLayer), QueryTriggerInteraction.Ignore))
                 s.inp.aimPosition = hit.point;
         }
-        if (s.isdead) aimInput = false;
+        if (s.isdead && aimInput)
+        {
+            aimInput = false;
+            camHolder?.ChangeState("Normal");
+        }
         s.states.isAiming = aimInput;
         s.states.isShooting = aimInput && fireInput;
         s.states.isCrouching = crouchInput;
