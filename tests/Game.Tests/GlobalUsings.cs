@@ -52,6 +52,7 @@ global using Game.QuestSystem;
 global using Game.Scenes.Cutscenes;
 global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
+global using Game.Scenes.Free;
 global using Game.Scenes.Missions;
 global using Game.Scenes.Training;
 global using Game.Scenes.Vehicle;
