@@ -42,8 +42,6 @@ public class GameplaySceneTests
         var lm = Load(host, mode, level);
         var root = lm.CurrentLevelData.LevelObject!;
         var body = lm.currentDog!;
-        // a level that teaches as it goes shows its goal once every lesson zone has been walked
-        foreach (var zone in root.GetComponentsInChildren<Tutor>()) PlaceOn(host, body, zone.transform.position, 0.7f);
         foreach (var spot in root.GetComponentsInChildren<LevelCompleteSpot>()) PlaceOn(host, body, spot.transform.position, 0.3f);
         if (root.GetComponentInChildren<CheckPointMain>() is { } chain)
             for (int i = 0; i < chain.transform.childCount; i++) PlaceOn(host, body, chain.transform.GetChild(i).position, 0.3f);

@@ -276,18 +276,18 @@ public class TutorialTests
     }
 }
 
-/// <summary>The trigger tutorial of the first officer level, walked by the officer.</summary>
+/// <summary>The trigger tutorial of the free mode, where the officer first fights on foot, walked by the officer.</summary>
 public class OfficerTutorialTests
 {
     [Fact]
-    public void The_officer_walks_through_every_lesson_to_the_fountain_and_wins()
+    public void The_officer_walks_through_every_lesson_and_the_fight_goes_on()
     {
         using var host = LevelScenes.GameHost();
         host.FrameTime = 0.02f;
         var lm = LevelScenes.Play(host, 3, 1);
         var gt = EngineObject.FindObjectOfType<GameTutorial>()!;
-        int start = lm.Objectives;
-        Assert.Equal(1 + gt.Instruction.Length + 1, start);
+        // the free mode's own endless objective, one per zone, one for the end of the panels
+        Assert.Equal(1 + gt.Instruction.Length + 1, lm.Objectives);
         Assert.True(gt.Instruction[0].activeSelf);
         Assert.True(gt.buttons[0].GetComponent<Image>()!.enabled);
         Assert.False(gt.buttons[1].GetComponent<Image>()!.enabled);
@@ -300,25 +300,33 @@ public class OfficerTutorialTests
         Assert.Contains("Q", texts[3]);
         Assert.False(gt.destination!.activeSelf);
 
-        // walk straight ahead with the keys' axis until the level is won
+        // walk to each zone in turn with the movement axes, as a player would
         var body = lm.PlayerMain!.transform;
-        var goal = gt.destination.transform.position;
-        bool won = false;
-        for (int i = 0; i < 1500 && !won; i++)
+        var zones = EngineObject.FindObjectsOfType<Tutor>().OrderBy(z => z.name).Select(z => z.transform.position).ToArray();
+        Assert.Equal(gt.Instruction.Length, zones.Length);
+        foreach (var z in zones)
         {
-            var to = goal - body.position;
-            to.Y = 0;
-            var local = Quaternion.Inverse(body.rotation) * to;
-            Input.SetVirtualAxis(Statics.Vertical, local.Z > 0.3f ? 1f : 0f);
-            Input.SetVirtualAxis(Statics.Horizontal, Math.Clamp(local.X, -1f, 1f));
-            host.Step();
-            won = lm.Game_Elements.LevelComplete is { } c && c.activeInHierarchy || lm.victoryPopUp!.activeSelf;
+            for (int i = 0; i < 600; i++)
+            {
+                var to = z - body.position;
+                to.Y = 0;
+                if (to.Length() < 0.4f) break;
+                var local = Quaternion.Inverse(body.rotation) * to;
+                Input.SetVirtualAxis(Statics.Vertical, Math.Clamp(local.Z, -1f, 1f));
+                Input.SetVirtualAxis(Statics.Horizontal, Math.Clamp(local.X, -1f, 1f));
+                host.Step();
+            }
+            Input.SetVirtualAxis(Statics.Vertical, 0f);
+            Input.SetVirtualAxis(Statics.Horizontal, 0f);
+            host.RunSeconds(0.7f);
         }
-        Input.SetVirtualAxis(Statics.Vertical, 0f);
-        Input.SetVirtualAxis(Statics.Horizontal, 0f);
-        Assert.True(won, $"not won, {lm.Objectives} objectives left, officer at {body.position}");
         Assert.All(gt.buttons, b => Assert.True(b.GetComponent<Image>()!.enabled));
         Assert.All(gt.Instruction, p => Assert.False(p.activeSelf));
+        Assert.True(gt.destination.activeSelf);
+        Assert.Equal(1, lm.Objectives);
+        Assert.False(lm.isOnLevelStatusCalled);
+        host.RunSeconds(4.2f);
+        Assert.True(gt.destination.IsDestroyed);
         LevelScenes.AssertNoErrors();
     }
 }

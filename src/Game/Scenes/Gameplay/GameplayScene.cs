@@ -118,10 +118,10 @@ public static class GameplayScene
                     levels[i] = Level_Data.Deferred(mode switch
                     {
                         2 => () => TrainingLevels.LevelData(modeRoot, number, shared),
-                        3 => () => FreeMode.LevelData(modeRoot, shared),
+                        3 => () => OfficerTutorial.Place(mode, number, FreeMode.LevelData(modeRoot, shared), hud.OfficerControls.transform),
                         4 => () => VehicleLevels.LevelData(modeRoot, number, shared),
                         1 when MissionLevels.IsBuilt(number) => () => MissionLevels.LevelData(modeRoot, number, shared),
-                        _ => () => OfficerTutorial.Place(mode, number, LevelContent.Build(modeRoot, mode, number, row, shared), hud.OfficerControls.transform),
+                        _ => () => LevelContent.Build(modeRoot, mode, number, row, shared),
                     });
                 }
                 lm.Modes[m] = new Mode { levels = levels };

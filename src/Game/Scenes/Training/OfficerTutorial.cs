@@ -3,9 +3,10 @@ namespace Game.Scenes.Training;
 using Art = Game.Art.Art;
 
 /// <summary>
-/// The first officer level teaches the officer's controls on the way to the fountain: a panel per control,
-/// a glowing ring round the on-screen button it names, and a zone on the path that moves on to the next one.
-/// The fountain's goal appears once every panel has been read.
+/// The free mode, where the officer first fights on foot, teaches his controls as he walks into the park: a
+/// panel per control, a glowing ring round the on-screen button it names, and a zone on the path that moves on
+/// to the next one. A "ready" banner shows once every panel has been read. A level with a goal ahead
+/// (a <c>LevelCompleteSpot</c>) gets its zones on the way there and the goal appears after the last lesson.
 /// </summary>
 public static class OfficerTutorial
 {
@@ -15,13 +16,13 @@ public static class OfficerTutorial
         ($"Walk with {KeyNames.Of(Statics.Vertical)}, sidestep with {KeyNames.Of(Statics.Horizontal)}, look around with the MOUSE. Walk to the blue ring ahead.", "Joystick"),
         ($"Shoot with {KeyNames.Of("Fire1")}. Walk on to the next ring.", "FireButton"),
         ($"Hold {KeyNames.Of("Aim")} to aim down the sights, press {KeyNames.Of("Reload")} to reload.", "AimButton"),
-        ($"Press {KeyNames.Of("NextWeapon")} for the next gun, {KeyNames.Of("ThrowGrenade")} to throw a grenade. Then clock in at the fountain!", "NextGunButton"),
+        ($"Press {KeyNames.Of("NextWeapon")} for the next gun, {KeyNames.Of("ThrowGrenade")} to throw a grenade. Use the sandbags for cover!", "NextGunButton"),
     ];
 
     /// <summary>The free mode's first level gets the tutorial; every level is handed back as it came.</summary>
     public static Level_Data Place(int mode, int number, Level_Data level, Transform officerControls)
     {
-        if (mode == 3 && number == 1) Add(level, officerControls);
+        if (mode == 3 && number == 1) Add(level.EnsureBuilt(), officerControls);
         return level;
     }
 
@@ -31,7 +32,6 @@ public static class OfficerTutorial
         if (level.LevelObject is null || level.SpawnPoint is null) return null;
         var root = level.LevelObject.transform;
         var goal = root.Find("LevelCompleteSpot");
-        if (goal is null) return null;
         var lessons = Lessons();
 
         var canvas = HudKit.Canvas("OfficerTutorialCanvas", 12);
@@ -54,14 +54,28 @@ public static class OfficerTutorial
         gt.Instruction = panels;
         gt.buttons = rings;
         gt.x = 0;
-        // the goal waits for the last lesson, so the tutorial's own objective is always counted before it
-        goal.gameObject.SetActive(false);
-        gt.destination = goal.gameObject;
+        if (goal is not null)
+        {
+            // the goal waits for the last lesson, so the tutorial's own objective is always counted before it
+            goal.gameObject.SetActive(false);
+            gt.destination = goal.gameObject;
+        }
+        else
+        {
+            var ready = HudKit.Panel(canvas.transform, "Ready", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(596, 70), new Color(0.16f, 0.55f, 0.28f, 0.92f));
+            ready.sprite = HudKit.Rounded;
+            ready.type = ImageType.Sliced;
+            ready.raycastTarget = false;
+            HudKit.Label(ready.transform, "Text", "You're ready, officer. Hold the park!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580, 66), 24, Color.white, TextAnchor.MiddleCenter, true);
+            ready.gameObject.AddComponent<DestroyMe>().duration = 4f;
+            ready.gameObject.SetActive(false);
+            gt.destination = ready.gameObject;
+        }
         // the panels go with the level
         canvas.gameObject.AddComponent<ShowWhileActive>().source = go;
 
         var from = level.SpawnPoint.position;
-        var to = goal.position;
+        var to = goal is not null ? goal.position : from + level.SpawnPoint.forward * 18f;
         for (int i = 1; i <= lessons.Length; i++)
         {
             var at = Vector3.Lerp(from, to, i / (lessons.Length + 1f));
