@@ -64,6 +64,7 @@ public static class PreviewScenes
         ("enemy-squad-fight", EnemyPreviews.SquadFight),
         ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
         ("enemy-free-mode", EnemyPreviews.FreeMode),
+        ("enemy-bars", EnemyPreviews.Bars),
         .. FiringRangePreviews.All(),
     ];
 
