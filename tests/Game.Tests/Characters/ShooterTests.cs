@@ -246,6 +246,41 @@ public class ShooterKitTests
     }
 }
 
+public class SwitcherTests
+{
+    [Fact]
+    public void The_switcher_swaps_the_officer_for_the_rifleman_in_place_and_the_rifleman_plays_on()
+    {
+        using var host = new GameHost();
+        host.FrameTime = 0.02f;
+        var g = CharacterGrounds.Shooter(kit: false, robots: 0, both: true);
+        host.RunFrames(20);
+        var hub = g.Hub!;
+        Assert.Equal(2, hub.controllers.Count);
+        Assert.Same(g.Tps!.gameObject, hub.currentController);
+        Assert.False(g.Kit!.gameObject.activeSelf);
+        Input.SetVirtualAxis("Horizontal", 1f);
+        host.RunSeconds(1f);
+        Input.SetVirtualAxis("Horizontal", 0f);
+        host.RunSeconds(0.5f);
+        var at = g.Tps.transform.position;
+        Assert.True(at.X > 2f);
+        host.Press(KeyCode.X);
+        host.Step();
+        Assert.Same(g.Kit.gameObject, hub.currentController);
+        Assert.False(g.Tps.gameObject.activeSelf);
+        Assert.True(Vector3.Distance(g.Kit.transform.position.WithY(0f), at.WithY(0f)) < 0.3f);
+        Assert.Same(g.Kit.transform, g.Camera.target);
+        Input.SetVirtualAxis("Vertical", 1f);
+        host.RunSeconds(1f);
+        Assert.True(g.Kit.transform.position.Z > at.Z + 2f, "the rifleman walks on");
+        // both share one health
+        hub.myHealth!.TakeDamage(30f);
+        Assert.Equal(70f, hub.myHealth.currentHealth);
+        LevelScenes.AssertNoErrors();
+    }
+}
+
 public class TpsControllerTests
 {
     [Fact]

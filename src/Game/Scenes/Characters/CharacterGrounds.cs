@@ -115,40 +115,19 @@ public static class CharacterGrounds
     }
 
     /// <summary>
-    /// A shooter ground: the character hub with the officer on foot (<paramref name="kit"/> false) or the
-    /// rifleman (true), the shooter camera rig, and <paramref name="robots"/> training robots ahead.
+    /// A shooter ground: the character hub with the officer on foot (<paramref name="kit"/> false), the rifleman
+    /// (true), or both to switch between (<paramref name="both"/>), the shooter camera rig, and
+    /// <paramref name="robots"/> training robots ahead.
     /// </summary>
-    public static CharacterGround Shooter(bool kit, int robots = 2, Transform? parent = null)
+    public static CharacterGround Shooter(bool kit, int robots = 2, Transform? parent = null, bool both = false)
     {
-        var g = new CharacterGround { Root = new GameObject(kit ? "RiflemanGround" : "OfficerGround") };
-        g.Root.transform.SetParent(parent, false);
-        var root = g.Root.transform;
+        var root = new GameObject(both ? "SwitcherGround" : kit ? "RiflemanGround" : "OfficerGround").transform;
+        root.SetParent(parent, false);
         Field(root);
         ShooterProps(root);
-        g.Start = new Vector3(0f, 0f, 0f);
+        var g = CharacterSpawn.Shooters(root, Vector3.Zero, 0f, officer: both || !kit, rifleman: both || kit);
+        g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
-        using (Runtime.DeferAwake())
-        {
-            var hubGo = new GameObject("Characters");
-            hubGo.transform.SetParent(root, false);
-            var health = hubGo.AddComponent<Health>();
-            health.startingHealth = 100f;
-            g.Hub = hubGo.AddComponent<Character>();
-            if (kit)
-            {
-                g.Kit = ShooterFactory.BuildKit(hubGo.transform, g.Start, 0f, out var input);
-                g.KitInput = input;
-                g.Character = g.Kit.gameObject;
-            }
-            else
-            {
-                g.Tps = ShooterFactory.BuildTps(hubGo.transform, g.Start, 0f);
-                g.Character = g.Tps.gameObject;
-            }
-            g.Hub.controllers.Add(g.Character);
-            g.Camera = ShooterFactory.CameraRig(g.Character.transform);
-            if (g.KitInput is not null) g.KitInput.camHolder = g.Camera;
-        }
         for (int i = 0; i < robots; i++)
             g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 30f + 3f * i), 180f));
         return g;
@@ -206,28 +185,16 @@ public static class CharacterGrounds
         }
     }
 
-    /// <summary>Makes the body the level's player character when a level is running.</summary>
-    static void Enter(Transform body)
-    {
-        var lm = LevelManager.Instance;
-        if (lm is not null) lm.currentDog = body;
-    }
-
     /// <summary>An animal ground: a deer (<paramref name="deer"/>) or a big cat on a meadow with rocks and trees, robots ahead.</summary>
     public static CharacterGround Animal(bool deer, int robots = 2, Transform? parent = null)
     {
-        var g = new CharacterGround { Root = new GameObject(deer ? "DeerGround" : "BigCatGround") };
-        g.Root.transform.SetParent(parent, false);
-        var root = g.Root.transform;
+        var root = new GameObject(deer ? "DeerGround" : "BigCatGround").transform;
+        root.SetParent(parent, false);
         Field(root);
         Rocks(root);
-        g.Start = Vector3.Zero;
+        var g = CharacterSpawn.Animal(deer, root, Vector3.Zero, 0f);
+        g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
-        g.Camera = ChaseCamera(null, deer ? 2.4f : 2.0f, 5.5f);
-        g.Animal = AnimalFactory.Build(deer, root, g.Start, 0f, g.Camera);
-        Follow(g.Camera, g.Animal.transform);
-        g.Character = g.Animal.gameObject;
-        Enter(g.Animal.transform);
         for (int i = 0; i < robots; i++)
             g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
         return g;
@@ -236,18 +203,13 @@ public static class CharacterGrounds
     /// <summary>The dinosaur's ground: a wide meadow with trees, robots ahead.</summary>
     public static CharacterGround Dino(int robots = 2, Transform? parent = null)
     {
-        var g = new CharacterGround { Root = new GameObject("DinosaurGround") };
-        g.Root.transform.SetParent(parent, false);
-        var root = g.Root.transform;
+        var root = new GameObject("DinosaurGround").transform;
+        root.SetParent(parent, false);
         Field(root, 100f);
         Rocks(root);
-        g.Start = Vector3.Zero;
+        var g = CharacterSpawn.Dinosaur(root, Vector3.Zero, 0f);
+        g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
-        g.Camera = ChaseCamera(null, 3.6f, 8.5f);
-        g.Dinosaur = DinosaurFactory.Build(root, g.Start, 0f, g.Camera);
-        Follow(g.Camera, g.Dinosaur.transform);
-        g.Character = g.Dinosaur.gameObject;
-        Enter(g.Dinosaur.transform);
         for (int i = 0; i < robots; i++)
             g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
         return g;
