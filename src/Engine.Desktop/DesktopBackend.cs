@@ -30,13 +30,16 @@ public sealed class DesktopBackend : IDisposable
         Scene = new SceneRenderer(Drawer, Cache, Fonts) { SortOpaque = !opts.Unsorted };
         Ui = new UiRenderer(Cache, Fonts);
         TextMetrics.Measurer = new FontMeasurer(Fonts);
-        Runtime.RegisterModule(new DesktopRenderModule(this));
+        AttachToWorld();
         if (!opts.BenchRender)
         {
             Audio = RaylibAudio.TryStart();
             AudioOutput.Backend = Audio;
         }
     }
+
+    /// <summary>Draws the current world: the backend's render module joins its frame.</summary>
+    public void AttachToWorld() => Runtime.RegisterModule(new DesktopRenderModule(this));
 
     /// <summary>The whole picture of one frame: world, then UI.</summary>
     public void DrawFrame()

@@ -56,10 +56,15 @@ public static class DesktopHost
             problem = $"The data folder cannot be used ({e.Message}).";
         }
         if (problem is not null || opts.BenchRender) return problem;
-        Runtime.Reset();
-        registerScenes();
-        problem = HostOptions.SceneProblem(opts.Scene);
-        Runtime.Reset();
+        // the scenes are registered in a scratch world, so the run's own world stays as the executable set it up
+        var home = EngineWorld.Current;
+        using (var probe = new EngineWorld())
+        {
+            probe.Enter();
+            registerScenes();
+            problem = HostOptions.SceneProblem(opts.Scene);
+        }
+        home.Enter();
         return problem;
     }
 
@@ -78,6 +83,7 @@ public static class DesktopHost
 
     static volatile bool s_interrupted;
     static System.Runtime.InteropServices.PosixSignalRegistration? s_term;
+    static EngineWorld? s_world;
 
     static void StartEngine(HostOptions opts, bool headless)
     {
@@ -86,8 +92,11 @@ public static class DesktopHost
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; s_interrupted = true; };
         s_term ??= System.Runtime.InteropServices.PosixSignalRegistration.Create(
             System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; s_interrupted = true; });
-        Runtime.Reset();
+        // the run's world: the one the executable set up (data folder) before starting the host
+        s_world = EngineWorld.Current;
+        s_world.Enter();
         Runtime.IsHeadless = headless;
+        EventSystem.WorldRaycaster = PhysicsPointerRaycaster.Instance;
         Debug.OpenLogFile(Path.Combine(Application.persistentDataPath, "player.log"));
         PlayerPrefs.Open(Path.Combine(Application.persistentDataPath, PlayerPrefs.FileName));
         Screen.SetSize(opts.Width, opts.Height);
@@ -96,7 +105,9 @@ public static class DesktopHost
     static void StopEngine()
     {
         PlayerPrefs.Save(ignoreBackoff: true);
-        Debug.CloseLogFile();
+        // every object's OnDestroy runs; the world closes its log file last
+        s_world?.Dispose();
+        s_world = null;
     }
 
     static bool WriteStats(FrameStats stats, HostOptions opts)

@@ -26,10 +26,11 @@ public static class RenderBench
         Console.WriteLine($"render bench: {Count} lit primitives at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         foreach (bool lowPoly in new[] { true, false })
         {
-            Runtime.Reset();
+            var home = EngineWorld.Current;
+            FreshWorld(backend, home);
             backend.Scene.Instancing = false;
             var one = Measure(backend, frames, 3, lowPoly);
-            Runtime.Reset();
+            FreshWorld(backend, home);
             backend.Scene.Instancing = true;
             var r = Measure(backend, frames, 5, lowPoly);
             Console.WriteLine(lowPoly
@@ -41,6 +42,18 @@ public static class RenderBench
             Console.WriteLine($"    ours without instancing against raw one-per-object: {one.OurFps:F1} fps, ratio {one.Ratio:F3}, {one.BytesPerFrame:F0} bytes per frame");
         }
         return 0;
+    }
+
+    // each measurement starts from an empty world of its own, drawn by the same backend
+    static void FreshWorld(DesktopBackend backend, EngineWorld home)
+    {
+        var last = EngineWorld.Current;
+        var world = new EngineWorld();
+        world.Enter();
+        if (!ReferenceEquals(last, home)) last.Dispose();
+        Runtime.IsHeadless = false;
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        backend.AttachToWorld();
     }
 
     static long BuildScene(bool lowPoly)

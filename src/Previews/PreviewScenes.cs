@@ -60,6 +60,11 @@ public static class PreviewScenes
         ("char-bigcat-action", AnimalPreviews.BigCatAction),
         ("char-dino", AnimalPreviews.Dino),
         ("char-dino-action", AnimalPreviews.DinoAction),
+        ("enemy-people", EnemyPreviews.People),
+        ("enemy-creatures", EnemyPreviews.Creatures),
+        ("enemy-squad-fight", EnemyPreviews.SquadFight),
+        ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
+        ("enemy-free-mode", EnemyPreviews.FreeMode),
     ];
 
     static string[]? s_names;

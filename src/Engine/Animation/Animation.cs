@@ -77,7 +77,7 @@ public sealed class AnimationState
 /// <summary>Simple clip player for props such as guns: play a clip by name, ask whether anything plays.</summary>
 public sealed class Animation : Behaviour
 {
-    static readonly List<Animation> s_active = new();
+    static List<Animation> s_active => EngineWorld.Local<AnimatorModule>().animations;
     int m_slot = -1;
     readonly List<AnimationState> m_states = new();
 
@@ -207,10 +207,11 @@ public sealed class Animation : Behaviour
 
     internal static void UpdateAll(float dt)
     {
-        for (int i = s_active.Count - 1; i >= 0; i--)
+        var active = s_active;
+        for (int i = active.Count - 1; i >= 0; i--)
         {
-            if (i >= s_active.Count) continue;
-            var a = s_active[i];
+            if (i >= active.Count) continue;
+            var a = active[i];
             var st = a.m_states;
             for (int k = 0; k < st.Count; k++)
             {
@@ -219,11 +220,5 @@ public sealed class Animation : Behaviour
                 catch (Exception e) { Debug.LogException(e, a); }
             }
         }
-    }
-
-    internal static void ResetAll()
-    {
-        foreach (var a in s_active) a.m_slot = -1;
-        s_active.Clear();
     }
 }

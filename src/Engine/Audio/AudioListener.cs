@@ -3,12 +3,13 @@ namespace Engine.Audio;
 /// <summary>The ears of the scene (usually on the main camera) and the global pause/volume of all sound.</summary>
 public sealed class AudioListener : Behaviour
 {
-    static readonly List<AudioListener> s_active = new();
+    static AudioModule A => EngineWorld.Local<AudioModule>();
+    static List<AudioListener> s_active => A.listeners;
 
     /// <summary>Stops every source's clock (except those that ignore it) until set back to false.</summary>
-    public static bool pause { get; set; }
+    public static bool pause { get => A.pause; set => A.pause = value; }
 
-    static float s_volume = 1f;
+    static ref float s_volume => ref A.volume;
     public static float volume
     {
         get => s_volume;
@@ -20,11 +21,4 @@ public sealed class AudioListener : Behaviour
 
     public override void OnEnable() => s_active.Add(this);
     public override void OnDisable() => s_active.Remove(this);
-
-    internal static void Reset()
-    {
-        s_active.Clear();
-        pause = false;
-        s_volume = 1f;
-    }
 }

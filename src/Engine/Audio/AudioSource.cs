@@ -16,7 +16,7 @@ public class AudioSource : Behaviour
         public int Handle;
     }
 
-    static readonly List<AudioSource> s_sources = new();
+    static List<AudioSource> s_sources => EngineWorld.Local<AudioModule>().sources;
     int m_slot = -1;
 
     AudioClip? m_clip;
@@ -291,23 +291,18 @@ public class AudioSource : Behaviour
         }
     }
 
-    internal static void ResetAll()
-    {
-        // the world is thrown away without disabling anything, so silence the device here
-        for (int i = 0; i < s_sources.Count; i++)
-        {
-            s_sources[i].Stop();
-            s_sources[i].m_slot = -1;
-        }
-        s_sources.Clear();
-    }
-
     internal static int ActiveCount => s_sources.Count;
 }
 
+/// <summary>The sounding sources and listeners of one world.</summary>
 sealed class AudioModule : EngineModule
 {
     public override int Order => 100;
+
+    public readonly List<AudioSource> sources = new();
+    public readonly List<AudioListener> listeners = new();
+    public bool pause;
+    public float volume = 1f;
 
     protected internal override void AfterLateUpdate()
     {
@@ -316,14 +311,8 @@ sealed class AudioModule : EngineModule
         catch (Exception e) { Debug.LogException(e); }
     }
 
-    protected internal override void Reset()
-    {
-        AudioSource.ResetAll();
-        AudioListener.Reset();
-    }
-
-#pragma warning disable CA2255 // the engine registers its own subsystems when it loads
+#pragma warning disable CA2255 // the engine adds its own subsystems to every world when it loads
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => Runtime.RegisterModule(new AudioModule());
+    internal static void Register() => EngineWorld.AddStandard(static () => EngineWorld.Local<AudioModule>());
 #pragma warning restore CA2255
 }

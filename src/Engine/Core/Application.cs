@@ -8,19 +8,37 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 /// <summary>The running app: identity, data folder, quitting, focus and pause, external links.</summary>
 public static class Application
 {
-    static string? s_dataPath;
+    sealed class PerWorld
+    {
+        public string? s_dataPath;
+        public string productName = "Police Dog";
+        public string identifier = "com.policedog.game";
+        public string version = "1.0.0";
+        public string companyName = "Police Dog Studio";
+        public int targetFrameRate = 60;
+        public bool isFocused = true;
+        public bool runInBackground;
+        public bool isQuitRequested;
+        public NetworkReachability internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        public Action? quitting;
+        public Action<bool>? focusChanged;
+        public Action<string> UrlOpener = DefaultOpen;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
 
-    public static string productName { get; set; } = "Police Dog";
-    public static string identifier { get; set; } = "com.policedog.game";
-    public static string version { get; set; } = "1.0.0";
-    public static string companyName { get; set; } = "Police Dog Studio";
-    public static int targetFrameRate { get; set; } = 60;
+    static ref string? s_dataPath => ref S.s_dataPath;
+
+    public static string productName { get => S.productName; set => S.productName = value; }
+    public static string identifier { get => S.identifier; set => S.identifier = value; }
+    public static string version { get => S.version; set => S.version = value; }
+    public static string companyName { get => S.companyName; set => S.companyName = value; }
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
     public static bool isPlaying => true;
     public static bool isEditor => false;
-    public static bool isFocused { get; private set; } = true;
-    public static bool runInBackground { get; set; }
-    public static bool isQuitRequested { get; private set; }
-    public static NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public static bool isFocused { get => S.isFocused; private set => S.isFocused = value; }
+    public static bool runInBackground { get => S.runInBackground; set => S.runInBackground = value; }
+    public static bool isQuitRequested { get => S.isQuitRequested; private set => S.isQuitRequested = value; }
+    public static NetworkReachability internetReachability { get => S.internetReachability; set => S.internetReachability = value; }
 
     public static RuntimePlatform platform =>
         OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer :
@@ -60,20 +78,11 @@ public static class Application
         Directory.CreateDirectory(s_dataPath);
     }
 
-    public static event Action? quitting;
-    public static event Action<bool>? focusChanged;
+    public static event Action? quitting { add => S.quitting += value; remove => S.quitting -= value; }
+    public static event Action<bool>? focusChanged { add => S.focusChanged += value; remove => S.focusChanged -= value; }
 
     /// <summary>Opens links; replaceable for tests. Receives an already-validated http(s) link.</summary>
-    public static Action<string> UrlOpener { get; set; } = DefaultOpen;
-
-    internal static void Reset()
-    {
-        isQuitRequested = false;
-        isFocused = true;
-        quitting = null;
-        focusChanged = null;
-        internetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
+    public static Action<string> UrlOpener { get => S.UrlOpener; set => S.UrlOpener = value; }
 
     /// <summary>Asks the host to end the app after this frame.</summary>
     public static void Quit()
@@ -81,7 +90,7 @@ public static class Application
         if (isQuitRequested) return;
         isQuitRequested = true;
         Runtime.BroadcastApplication(2, true);
-        try { quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
+        try { S.quitting?.Invoke(); } catch (Exception e) { Debug.LogException(e); }
         PlayerPrefs.Save(ignoreBackoff: true);
     }
 
@@ -92,7 +101,7 @@ public static class Application
         isFocused = hasFocus;
         Runtime.BroadcastApplication(1, hasFocus);
         Runtime.BroadcastApplication(0, !hasFocus);
-        try { focusChanged?.Invoke(hasFocus); } catch (Exception e) { Debug.LogException(e); }
+        try { S.focusChanged?.Invoke(hasFocus); } catch (Exception e) { Debug.LogException(e); }
         if (!hasFocus) PlayerPrefs.Save(ignoreBackoff: true);
     }
 
@@ -142,8 +151,15 @@ public static class Application
 /// <summary>The device's local date and time; tests and the daily reward can set it.</summary>
 public static class DeviceClock
 {
-    static TimeSpan s_offset;
-    static DateTime? s_fixed;
+    sealed class PerWorld
+    {
+        public TimeSpan s_offset;
+        public DateTime? s_fixed;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static ref TimeSpan s_offset => ref S.s_offset;
+    static ref DateTime? s_fixed => ref S.s_fixed;
 
     public static DateTime Now => s_fixed ?? WallClock.Now + s_offset;
     public static DateTime UtcNow => Now.ToUniversalTime();
@@ -167,21 +183,25 @@ public static class DeviceClock
 /// <summary>Work handed from other threads to the main thread, run at the start of the next frame.</summary>
 public static class MainThread
 {
-    static readonly Queue<Action> s_queue = new();
-    static readonly object s_lock = new();
-    static int s_mainThreadId = Environment.CurrentManagedThreadId;
-
-    public static bool IsMainThread => Environment.CurrentManagedThreadId == s_mainThreadId;
-
-    public static void Post(Action work)
+    sealed class PerWorld
     {
-        lock (s_lock) s_queue.Enqueue(work);
+        public readonly Queue<Action> s_queue = new();
+        public readonly object s_lock = new();
     }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
 
-    internal static void Reset()
+    static Queue<Action> s_queue => S.s_queue;
+    static object s_lock => S.s_lock;
+
+    public static bool IsMainThread => Environment.CurrentManagedThreadId == EngineWorld.Current.MainThreadId;
+
+    public static void Post(Action work) => Post(EngineWorld.Current, work);
+
+    /// <summary>Queues work for the start of a given world's next frame.</summary>
+    public static void Post(EngineWorld world, Action work)
     {
-        lock (s_lock) s_queue.Clear();
-        s_mainThreadId = Environment.CurrentManagedThreadId;
+        var s = world.Get<PerWorld>();
+        lock (s.s_lock) s.s_queue.Enqueue(work);
     }
 
     internal static void RunQueued()

@@ -65,16 +65,16 @@ internal static class Coroutines
 {
     internal enum WaitKind : byte { NextFrame, GameTime, RealTime, Custom, Routine, AsyncOp, FixedUpdate, EndOfFrame }
 
-    static readonly List<Coroutine?> s_list = new(1024);
-    static int s_holes;
+    internal sealed class State
+    {
+        public readonly List<Coroutine?> list = new(1024);
+        public int holes;
+    }
+
+    static List<Coroutine?> s_list => EngineWorld.Current.routines.list;
+    static ref int s_holes => ref EngineWorld.Current.routines.holes;
 
     public static int Count => s_list.Count - s_holes;
-
-    public static void Reset()
-    {
-        s_list.Clear();
-        s_holes = 0;
-    }
 
     public static Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName)
     {
@@ -111,10 +111,13 @@ internal static class Coroutines
     }
 
     /// <summary>Runs the routine until it yields a wait or ends.</summary>
-    static void Step(Coroutine co)
+    static void Step(Coroutine co) => Step(co, Time.frameCount, !Runtime.InFixedStep);
+
+    // the resume loops read the frame once for all their routines
+    static void Step(Coroutine co, int frame, bool late)
     {
-        co.m_stepFrame = Time.frameCount;
-        co.m_stepLate = !Runtime.InFixedStep;
+        co.m_stepFrame = frame;
+        co.m_stepLate = late;
         while (!co.m_done)
         {
             var top = co.m_stack[co.m_depth - 1];
@@ -175,16 +178,16 @@ internal static class Coroutines
         }
     }
 
-    static bool Ready(Coroutine co)
+    static bool Ready(Coroutine co, int frame)
     {
         switch (co.m_kind)
         {
             case WaitKind.NextFrame:
-                return !(co.m_stepFrame == Time.frameCount && co.m_stepLate);
+                return !(co.m_stepFrame == frame && co.m_stepLate);
             case WaitKind.GameTime:
-                return Time.timeAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == Time.frameCount && co.m_stepLate);
+                return Time.timeAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == frame && co.m_stepLate);
             case WaitKind.RealTime:
-                return Time.realtimeSinceStartupAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == Time.frameCount && co.m_stepLate);
+                return Time.realtimeSinceStartupAsDouble >= co.m_until - 1e-9 && !(co.m_stepFrame == frame && co.m_stepLate);
             case WaitKind.Routine:
                 return ((Coroutine)co.m_waitObj!).m_done;
             case WaitKind.AsyncOp:
@@ -206,24 +209,28 @@ internal static class Coroutines
     /// <summary>Resumes the routines whose wait is over (after Update).</summary>
     public static void ResumeFrame()
     {
-        int n = s_list.Count;
+        var list = s_list;
+        int n = list.Count;
+        int frame = Time.frameCount;
+        bool late = !Runtime.InFixedStep;
         for (int i = 0; i < n; i++)
         {
-            var co = s_list[i];
+            var co = list[i];
             if (co is null || co.m_done) continue;
             if (co.m_kind is WaitKind.FixedUpdate or WaitKind.EndOfFrame) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
-            if (Ready(co) && !co.m_done) Step(co);
+            if (Ready(co, frame) && !co.m_done) Step(co, frame, late);
         }
         Compact();
     }
 
     public static void ResumeFixed()
     {
-        int n = s_list.Count;
+        var list = s_list;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var co = s_list[i];
+            var co = list[i];
             if (co is null || co.m_done || co.m_kind != WaitKind.FixedUpdate) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
             Step(co);
@@ -232,10 +239,11 @@ internal static class Coroutines
 
     public static void ResumeEndOfFrame()
     {
-        int n = s_list.Count;
+        var list = s_list;
+        int n = list.Count;
         for (int i = 0; i < n; i++)
         {
-            var co = s_list[i];
+            var co = list[i];
             if (co is null || co.m_done || co.m_kind != WaitKind.EndOfFrame) continue;
             if (!OwnerAlive(co)) { Finish(co); continue; }
             Step(co);

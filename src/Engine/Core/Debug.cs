@@ -5,16 +5,34 @@ public enum LogType { Error, Assert, Warning, Log, Exception }
 /// <summary>Diagnostics: console and a log file; tests can capture every line.</summary>
 public static class Debug
 {
+    sealed class PerWorld : IDisposable
+    {
+        public readonly object s_lock = new();
+        public StreamWriter? s_file;
+        public List<Entry>? s_capture;
+        public bool ConsoleEnabled = true;
+        public Action<LogType, string>? logMessageReceived;
+        public void Dispose()
+        {
+            lock (s_lock)
+            {
+                s_file?.Dispose();
+                s_file = null;
+            }
+        }
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public readonly record struct Entry(LogType Type, string Message);
 
-    static readonly object s_lock = new();
-    static StreamWriter? s_file;
-    static List<Entry>? s_capture;
+    static object s_lock => S.s_lock;
+    static ref StreamWriter? s_file => ref S.s_file;
+    static ref List<Entry>? s_capture => ref S.s_capture;
 
     /// <summary>Writes to standard output too (off in tests unless asked).</summary>
-    public static bool ConsoleEnabled { get; set; } = true;
+    public static bool ConsoleEnabled { get => S.ConsoleEnabled; set => S.ConsoleEnabled = value; }
 
-    public static event Action<LogType, string>? logMessageReceived;
+    public static event Action<LogType, string>? logMessageReceived { add => S.logMessageReceived += value; remove => S.logMessageReceived -= value; }
 
     public static void Log(object? message) => Write(LogType.Log, message?.ToString() ?? "Null");
     public static void Log(object? message, EngineObject? context) => Log(message);
@@ -140,7 +158,7 @@ public static class Debug
             }
             s_file?.WriteLine($"{WallClock.Now:HH:mm:ss.fff} {prefix}{message}");
         }
-        try { logMessageReceived?.Invoke(type, message); }
+        try { S.logMessageReceived?.Invoke(type, message); }
         catch (Exception) { /* a broken listener must not take logging down */ }
     }
 }

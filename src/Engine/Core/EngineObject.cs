@@ -8,13 +8,12 @@ namespace Engine.Core;
 /// </summary>
 public abstract class EngineObject
 {
-    static int s_nextId;
-    int m_id = Interlocked.Increment(ref s_nextId);
+    int m_id = Runtime.NextInstanceId();
 
     internal EngineObject ShallowCopyWithNewId()
     {
         var c = (EngineObject)MemberwiseClone();
-        c.m_id = Interlocked.Increment(ref s_nextId);
+        c.m_id = Runtime.NextInstanceId();
         c.m_destroyed = false;
         c.m_destroyQueued = false;
         return c;

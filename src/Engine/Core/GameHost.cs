@@ -7,17 +7,24 @@ namespace Engine.Core;
 public sealed class GameHost : IDisposable
 {
     readonly string? m_tempDir;
+    readonly EngineWorld m_world;
     bool m_disposed;
+
+    /// <summary>The world this host runs; it is the current world of the thread that made the host.</summary>
+    public EngineWorld World => m_world;
 
     /// <summary>Seconds of (real) time each frame advances; 1/60 by default.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <param name="dataDir">Folder for saved data and logs; a fresh temporary folder when null.</param>
-    /// <param name="registerScenes">Registers scene builders (called after the reset).</param>
+    /// <param name="registerScenes">Registers scene builders (called in the new world).</param>
     public GameHost(string? dataDir = null, Action? registerScenes = null, bool captureLog = true, bool console = false)
     {
-        Runtime.Reset();
+        m_world = new EngineWorld();
+        m_world.Enter();
         Runtime.IsHeadless = true;
+        // the pointer's world ray is the physics world's
+        EventSystem.WorldRaycaster = PhysicsPointerRaycaster.Instance;
         Debug.ConsoleEnabled = console;
         if (captureLog) Debug.StartCapture();
         if (dataDir is null)
@@ -42,6 +49,7 @@ public sealed class GameHost : IDisposable
     /// <summary>One frame of <see cref="FrameTime"/>.</summary>
     public void Step()
     {
+        m_world.Enter();
         if (SettleWorkers && ServiceWorker.Pending > 0) ServiceWorker.WaitIdle(5000);
         Runtime.Frame(FrameTime, render: false);
     }
@@ -84,13 +92,17 @@ public sealed class GameHost : IDisposable
 
     public T? FindObject<T>() where T : class => EngineObject.FindObjectOfType<T>();
 
+    /// <summary>
+    /// Saves, destroys every object of the world (each OnDestroy runs) and drops the world; nothing of it
+    /// reaches the next host.
+    /// </summary>
     public void Dispose()
     {
         if (m_disposed) return;
         m_disposed = true;
+        m_world.Enter();
         PlayerPrefs.Save(ignoreBackoff: true);
-        Runtime.Reset();
-        PlayerPrefs.CloseInMemory();
+        m_world.Dispose();
         if (m_tempDir is not null)
             try { Directory.Delete(m_tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }

@@ -5,6 +5,14 @@ namespace Engine.Core;
 /// <summary>Delayed and repeating calls of a behaviour's method by name, in game time.</summary>
 internal static class Invokes
 {
+    sealed class PerWorld
+    {
+        public readonly List<Entry> s_entries = new();
+        public readonly List<Entry> s_due = new();
+        public readonly Stack<Entry> s_free = new();
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     sealed class Entry
     {
         public Behaviour Owner = null!;
@@ -15,16 +23,20 @@ internal static class Invokes
         public bool Dead;
     }
 
-    static readonly List<Entry> s_entries = new();
-    static readonly List<Entry> s_due = new();
-    static readonly Stack<Entry> s_free = new();
+    static List<Entry> s_entries => S.s_entries;
+    static List<Entry> s_due => S.s_due;
+    static Stack<Entry> s_free => S.s_free;
     static readonly Comparison<Entry> s_byDue = static (a, b) => a.Due.CompareTo(b.Due);
 
-    public static void Reset()
+    /// <summary>Calls waiting in the current world.</summary>
+    public static int Count
     {
-        s_entries.Clear();
-        s_due.Clear();
-        s_free.Clear();
+        get
+        {
+            int n = 0;
+            foreach (var e in s_entries) if (!e.Dead) n++;
+            return n;
+        }
     }
 
     public static void Schedule(Behaviour owner, string methodName, float delay, float repeat)

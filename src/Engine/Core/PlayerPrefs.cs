@@ -10,6 +10,19 @@ namespace Engine.Core;
 /// </summary>
 public static class PlayerPrefs
 {
+    sealed class PerWorld
+    {
+        public readonly object s_lock = new();
+        public Dictionary<string, Value> s_values = new(StringComparer.Ordinal);
+        public string? s_path;
+        public bool s_dirty;
+        public double s_lastSave;
+        public double s_retryAt = double.NegativeInfinity;
+        public string? s_failureKind;
+        public int s_failures;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     enum Kind : byte { Int, Float, String }
 
     readonly struct Value
@@ -23,12 +36,12 @@ public static class PlayerPrefs
         public Value(string s) { Kind = Kind.String; I = 0; F = 0; S = s; }
     }
 
-    static readonly object s_lock = new();
+    static object s_lock => S.s_lock;
     static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
-    static Dictionary<string, Value> s_values = new(StringComparer.Ordinal);
-    static string? s_path;
-    static bool s_dirty;
-    static double s_lastSave;
+    static ref Dictionary<string, Value> s_values => ref S.s_values;
+    static ref string? s_path => ref S.s_path;
+    static ref bool s_dirty => ref S.s_dirty;
+    static ref double s_lastSave => ref S.s_lastSave;
 
     public const string FileName = "prefs.json";
 
@@ -287,9 +300,9 @@ public static class PlayerPrefs
     public const double RetryAfterSeconds = 5.0;
 
     // after a failure: when the next attempt is due, and which failure was last reported
-    static double s_retryAt = double.NegativeInfinity;
-    static string? s_failureKind;
-    static int s_failures;
+    static ref double s_retryAt => ref S.s_retryAt;
+    static ref string? s_failureKind => ref S.s_failureKind;
+    static ref int s_failures => ref S.s_failures;
 
     /// <summary>
     /// Writes the store to disk now (atomically). A failure is logged (once per kind of failure), keeps the

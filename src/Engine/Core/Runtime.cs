@@ -2,14 +2,14 @@ namespace Engine.Core;
 
 /// <summary>
 /// Hook for engine subsystems (input, physics, animation, tweening, UI, rendering) into the frame.
-/// Register once with <see cref="Runtime.RegisterModule"/>; modules survive a runtime reset and get
-/// <see cref="Reset"/> instead.
+/// A module belongs to one world: a subsystem's state class derives from it and joins the world's frame
+/// when the world makes it (<see cref="EngineWorld.Local{T}"/>), or a host adds one with
+/// <see cref="Runtime.RegisterModule"/>. It goes when the world goes.
 /// </summary>
 public abstract class EngineModule
 {
     /// <summary>Lower runs first within each phase.</summary>
     public virtual int Order => 0;
-    protected internal virtual void Reset() { }
     /// <summary>After the clock advanced: poll devices.</summary>
     protected internal virtual void BeginFrame() { }
     /// <summary>One fixed step after the behaviours' FixedUpdate: simulate.</summary>
@@ -30,76 +30,126 @@ public abstract class EngineModule
     protected internal virtual void SceneLoaded(Scene scene) { }
 }
 
-/// <summary>The engine's state and frame loop. One instance of the world at a time; tests reset it.</summary>
+/// <summary>The named steps of a frame, in the order they run. Modules hook into each through
+/// <see cref="EngineModule"/>.</summary>
+public enum FramePhase
+{
+    /// <summary>After the clock advanced: devices are polled.</summary>
+    BeginFrame,
+    /// <summary>Each fixed step, after the behaviours' FixedUpdate: the simulation steps.</summary>
+    FixedStep,
+    /// <summary>After the behaviours' Update, before invokes and routines.</summary>
+    AfterUpdate,
+    /// <summary>After routines, before LateUpdate: animators and root motion.</summary>
+    Animate,
+    /// <summary>After LateUpdate: cameras and render preparation.</summary>
+    AfterLateUpdate,
+    /// <summary>Drawing; skipped headless.</summary>
+    Render,
+    /// <summary>End of frame, after deferred destroys and scene switches.</summary>
+    EndFrame,
+}
+
+/// <summary>The object registry, behaviour lists and queues of one world.</summary>
+internal sealed class RuntimeState
+{
+    public readonly List<EngineModule> modules = new();
+    public EngineModule[] moduleArray = [];
+
+    public readonly List<GameObject?> objects = new(1024);
+    public int objectHoles;
+
+    public readonly BehaviourList update = new(0), fixedList = new(1), late = new(2);
+    public readonly List<Behaviour> startQueue = new();
+    public readonly List<Behaviour> startWork = new();
+
+    public readonly List<Runtime.PendingDestroy> destroyQueue = new();
+    public readonly List<Runtime.PendingDestroy> destroyWork = new();
+
+    public int deferDepth;
+    public readonly List<Behaviour> deferred = new();
+
+    public float fixedAccumulator;
+    public bool catchUpLogged;
+    public bool isHeadless = true;
+    public bool inFixedStep;
+    // where the last frame's time went (FrameTimings reads them)
+    public long frameTicks, physicsTicks, renderTicks;
+    public int fixedSteps;
+    public int nextInstanceId;
+
+    public void AddModule(EngineModule module)
+    {
+        lock (modules)
+        {
+            foreach (var m in modules)
+                if (m.GetType() == module.GetType()) return;
+            // stable: modules of equal order run in the order they joined
+            int at = modules.Count;
+            while (at > 0 && modules[at - 1].Order > module.Order) at--;
+            modules.Insert(at, module);
+            moduleArray = modules.ToArray();
+        }
+    }
+}
+
+/// <summary>The engine's frame loop over the current world's objects.</summary>
 public static class Runtime
 {
-    static readonly List<EngineModule> s_modules = new();
-    static EngineModule[] s_moduleArray = [];
+    static RuntimeState R
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => EngineWorld.Current.runtime;
+    }
 
-    internal static readonly List<GameObject?> s_objects = new(1024);
-    static int s_objectHoles;
+    internal static List<GameObject?> s_objects => R.objects;
+    static ref int s_objectHoles => ref R.objectHoles;
+    static List<Behaviour> s_startQueue => R.startQueue;
+    static List<Behaviour> s_startWork => R.startWork;
 
-    static readonly BehaviourList s_update = new(0), s_fixed = new(1), s_late = new(2);
-    static readonly List<Behaviour> s_startQueue = new();
-    static readonly List<Behaviour> s_startWork = new();
-
-    struct PendingDestroy { public EngineObject Obj; public float At; }
-    static readonly List<PendingDestroy> s_destroyQueue = new();
-    static readonly List<PendingDestroy> s_destroyWork = new();
+    internal struct PendingDestroy { public EngineObject Obj; public float At; }
+    static List<PendingDestroy> s_destroyQueue => R.destroyQueue;
+    static List<PendingDestroy> s_destroyWork => R.destroyWork;
 
     // Objects created while a scene or a clone is being built wake together once it is complete,
     // so fields set by the builder are in place when Awake runs.
-    static int s_deferDepth;
-    static readonly List<Behaviour> s_deferred = new();
+    static ref int s_deferDepth => ref R.deferDepth;
+    static List<Behaviour> s_deferred => R.deferred;
 
-    static float s_fixedAccumulator;
-    static double s_lastCatchUpLog = -100;
-
-    public static bool IsHeadless { get; set; } = true;
-    public static bool InFixedStep { get; private set; }
+    public static bool IsHeadless { get => R.isHeadless; set => R.isHeadless = value; }
+    public static bool InFixedStep { get => R.inFixedStep; private set => R.inFixedStep = value; }
 
     /// <summary>Every registered object in creation order (may contain nulls for removed slots).</summary>
     internal static List<GameObject?> AllObjects => s_objects;
 
-    public static IReadOnlyList<EngineModule> Modules => s_moduleArray;
+    public static IReadOnlyList<EngineModule> Modules => R.moduleArray;
 
-    public static void RegisterModule(EngineModule module)
-    {
-        lock (s_modules)
-        {
-            foreach (var m in s_modules)
-                if (m.GetType() == module.GetType()) return;
-            s_modules.Add(module);
-            s_modules.Sort((a, b) => a.Order.CompareTo(b.Order));
-            s_moduleArray = s_modules.ToArray();
-        }
-    }
+    /// <summary>Adds a module to the current world's frame (once per type).</summary>
+    public static void RegisterModule(EngineModule module) => R.AddModule(module);
 
     public static T? GetModule<T>() where T : EngineModule
     {
-        foreach (var m in s_moduleArray)
+        foreach (var m in R.moduleArray)
             if (m is T t) return t;
         return null;
     }
 
-    /// <summary>Throws every object away and starts a fresh world (hosts and tests call this).</summary>
-    public static void Reset()
+    internal static int NextInstanceId() => ++R.nextInstanceId;
+
+    /// <summary>Destroys every object of the current world, survivors of scene loads included.</summary>
+    internal static void DestroyAll()
     {
-        s_objects.Clear();
-        s_objectHoles = 0;
-        s_update.Clear(); s_fixed.Clear(); s_late.Clear();
-        s_startQueue.Clear();
+        var objs = s_objects;
+        for (int i = 0; i < objs.Count; i++)
+        {
+            var go = objs[i];
+            if (go is null || go.m_destroyed || go.transform.parent is not null) continue;
+            DestroyTree(go);
+        }
+        // children left behind by a parent destroyed from under them
+        for (int i = 0; i < objs.Count; i++)
+            if (objs[i] is { m_destroyed: false } go) DestroyTree(go);
         s_destroyQueue.Clear();
-        s_deferred.Clear();
-        s_deferDepth = 0;
-        s_fixedAccumulator = 0;
-        Coroutines.Reset();
-        Invokes.Reset();
-        Time.Reset();
-        SceneManager.Reset();
-        Application.Reset();
-        MainThread.Reset();
-        foreach (var m in s_moduleArray) m.Reset();
     }
 
     // ---- registry ---------------------------------------------------------------------------------
@@ -200,9 +250,10 @@ public static class Runtime
     static void Enable(Behaviour b)
     {
         b.m_onEnableCalled = true;
-        if (b.m_traits.Update) s_update.Add(b);
-        if (b.m_traits.FixedUpdate) s_fixed.Add(b);
-        if (b.m_traits.LateUpdate) s_late.Add(b);
+        var r = R;
+        if (b.m_traits.Update) r.update.Add(b);
+        if (b.m_traits.FixedUpdate) r.fixedList.Add(b);
+        if (b.m_traits.LateUpdate) r.late.Add(b);
         if (!b.m_startCalled && !b.m_startQueued)
         {
             b.m_startQueued = true;
@@ -215,9 +266,10 @@ public static class Runtime
     {
         if (!b.m_onEnableCalled) return;
         b.m_onEnableCalled = false;
-        s_update.Remove(b);
-        s_fixed.Remove(b);
-        s_late.Remove(b);
+        var r = R;
+        r.update.Remove(b);
+        r.fixedList.Remove(b);
+        r.late.Remove(b);
         if (b.m_traits.OnDisable) Call(b, static x => x.OnDisable());
     }
 
@@ -428,97 +480,110 @@ public static class Runtime
 
     // ---- the frame --------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Most fixed steps one frame runs. It follows from the one catch-up setting,
+    /// <see cref="Time.maximumDeltaTime"/> (real seconds, times the time scale when that is above 1): a frame's
+    /// game time never exceeds that, so neither do its steps. Slow motion does not lower it.
+    /// </summary>
+    public static int MaxFixedStepsPerFrame =>
+        Math.Max(1, (int)MathF.Ceiling(Time.maximumDeltaTime * MathF.Max(1f, Time.timeScale) / Time.fixedDeltaTime - 1e-3f));
+
     /// <summary>Runs one frame: <paramref name="realDelta"/> seconds of real time have passed.</summary>
     public static void Frame(float realDelta, bool render = false)
     {
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        Time.BeginFrame(realDelta);
-        var mods = s_moduleArray;
+        var r = R;
+        float dropped = Time.BeginFrame(realDelta);
         MainThread.RunQueued();
-        for (int i = 0; i < mods.Length; i++) Safe(mods[i], 0, 0);
+        RunPhase(r, FramePhase.BeginFrame, 0);
 
         RunStarts();
 
-        // fixed steps
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         float fdt = Time.fixedDeltaTime;
-        s_fixedAccumulator += Time.deltaTime;
-        int steps = 0;
-        const int maxSteps = 8;
-        while (s_fixedAccumulator >= fdt - 1e-6f)
+        r.fixedAccumulator += Time.deltaTime;
+        int steps = 0, maxSteps = MaxFixedStepsPerFrame;
+        while (r.fixedAccumulator >= fdt - 1e-6f)
         {
             if (steps == maxSteps)
             {
-                if (Time.realtimeSinceStartup - s_lastCatchUpLog > 5)
-                {
-                    s_lastCatchUpLog = Time.realtimeSinceStartup;
-                    Debug.LogWarning($"Physics cannot keep up: dropped {s_fixedAccumulator:F3}s of fixed steps");
-                }
-                s_fixedAccumulator = 0;
+                // only the remainder carried from earlier frames can get here
+                dropped += r.fixedAccumulator;
+                r.fixedAccumulator = 0;
                 break;
             }
-            s_fixedAccumulator -= fdt;
+            r.fixedAccumulator -= fdt;
             steps++;
-            InFixedStep = true;
+            r.inFixedStep = true;
             Time.BeginFixedStep();
-            RunList(s_fixed, 1);
-            for (int i = 0; i < mods.Length; i++) Safe(mods[i], 1, fdt);
+            RunList(r.fixedList, 1);
+            RunPhase(r, FramePhase.FixedStep, fdt);
             Time.EndFixedStep();
-            InFixedStep = false;
+            r.inFixedStep = false;
             Coroutines.ResumeFixed();
             RunStarts();
         }
-        FrameTimings.PhysicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
-        FrameTimings.FixedSteps = steps;
+        r.physicsTicks = System.Diagnostics.Stopwatch.GetTimestamp() - physicsStart;
+        r.fixedSteps = steps;
+        if (dropped > 0f && !r.catchUpLogged)
+        {
+            r.catchUpLogged = true;
+            Debug.LogWarning($"The game cannot keep up: dropped {dropped:F3}s (a frame runs at most " +
+                             $"{Time.maximumDeltaTime:F3}s, {maxSteps} fixed steps); logged once");
+        }
 
-        RunList(s_update, 0);
-        for (int i = 0; i < mods.Length; i++) Safe(mods[i], 2, 0);
+        RunList(r.update, 0);
+        RunPhase(r, FramePhase.AfterUpdate, 0);
         Invokes.Process();
         Coroutines.ResumeFrame();
-        for (int i = 0; i < mods.Length; i++) Safe(mods[i], 3, 0);
-        RunList(s_late, 2);
-        for (int i = 0; i < mods.Length; i++) Safe(mods[i], 4, 0);
+        RunPhase(r, FramePhase.Animate, 0);
+        RunList(r.late, 2);
+        RunPhase(r, FramePhase.AfterLateUpdate, 0);
         long renderStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (render)
-            for (int i = 0; i < mods.Length; i++) Safe(mods[i], 5, 0);
-        FrameTimings.RenderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
+        if (render) RunPhase(r, FramePhase.Render, 0);
+        r.renderTicks = System.Diagnostics.Stopwatch.GetTimestamp() - renderStart;
         Coroutines.ResumeEndOfFrame();
         ProcessDestroys();
         SceneManager.ProcessPending();
         PlayerPrefs.MaybeAutoSave();
-        for (int i = 0; i < mods.Length; i++) Safe(mods[i], 6, 0);
+        RunPhase(r, FramePhase.EndFrame, 0);
         CompactObjects();
-        s_update.Compact(); s_fixed.Compact(); s_late.Compact();
-        FrameTimings.FrameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
+        r.update.Compact(); r.fixedList.Compact(); r.late.Compact();
+        r.frameTicks = System.Diagnostics.Stopwatch.GetTimestamp() - frameStart;
     }
 
-    static void Safe(EngineModule m, int phase, float dt)
+    static void RunPhase(RuntimeState r, FramePhase phase, float dt)
     {
-        try
+        var mods = r.moduleArray;
+        for (int i = 0; i < mods.Length; i++)
         {
-            switch (phase)
+            var m = mods[i];
+            try
             {
-                case 0: m.BeginFrame(); break;
-                case 1: m.FixedStep(dt); break;
-                case 2: m.AfterUpdate(); break;
-                case 3: m.Animate(); break;
-                case 4: m.AfterLateUpdate(); break;
-                case 5: m.Render(); break;
-                case 6: m.EndFrame(); break;
+                switch (phase)
+                {
+                    case FramePhase.BeginFrame: m.BeginFrame(); break;
+                    case FramePhase.FixedStep: m.FixedStep(dt); break;
+                    case FramePhase.AfterUpdate: m.AfterUpdate(); break;
+                    case FramePhase.Animate: m.Animate(); break;
+                    case FramePhase.AfterLateUpdate: m.AfterLateUpdate(); break;
+                    case FramePhase.Render: m.Render(); break;
+                    case FramePhase.EndFrame: m.EndFrame(); break;
+                }
             }
+            catch (Exception e) { Debug.LogException(e); }
         }
-        catch (Exception e) { Debug.LogException(e); }
     }
 
     internal static void NotifySceneUnloading()
     {
-        foreach (var m in s_moduleArray)
+        foreach (var m in R.moduleArray)
             try { m.SceneUnloading(); } catch (Exception e) { Debug.LogException(e); }
     }
 
     internal static void NotifySceneLoaded(Scene s)
     {
-        foreach (var m in s_moduleArray)
+        foreach (var m in R.moduleArray)
             try { m.SceneLoaded(s); } catch (Exception e) { Debug.LogException(e); }
     }
 
@@ -562,7 +627,7 @@ public static class Runtime
         }
     }
 
-    internal static int UpdateCount => s_update.LiveCount;
+    internal static int UpdateCount => R.update.LiveCount;
 }
 
 /// <summary>A list with O(1) removal that tolerates changes while it is iterated.</summary>

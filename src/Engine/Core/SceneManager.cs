@@ -68,6 +68,19 @@ public class AsyncOperation : YieldInstruction
 /// <summary>Scenes by build index: each one is built in code by a registered builder.</summary>
 public static class SceneManager
 {
+    sealed class PerWorld
+    {
+        public Scene s_active = new(1, "Untitled", -1);
+        public readonly Dictionary<int, Entry> s_builders = new();
+        public int s_nextHandle = 1;
+        public int s_activeHandle = 1;
+        public Pending? s_pending;
+        public Action<Scene, LoadSceneMode>? sceneLoaded;
+        public Action<Scene>? sceneUnloaded;
+        public Action<Scene, Scene>? activeSceneChanged;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     sealed class Entry
     {
         public string Name = "";
@@ -75,10 +88,10 @@ public static class SceneManager
     }
 
     internal const int DontDestroyHandle = -1;
-    static readonly Dictionary<int, Entry> s_builders = new();
-    static int s_nextHandle = 1;
-    static int s_activeHandle = 1;
-    static Scene s_active = new(1, "Untitled", -1);
+    static Dictionary<int, Entry> s_builders => S.s_builders;
+    static ref int s_nextHandle => ref S.s_nextHandle;
+    static ref int s_activeHandle => ref S.s_activeHandle;
+    static ref Scene s_active => ref S.s_active;
 
     sealed class Pending
     {
@@ -87,27 +100,15 @@ public static class SceneManager
         public int FramesLeft;
     }
 
-    static Pending? s_pending;
+    static ref Pending? s_pending => ref S.s_pending;
 
-    public static event Action<Scene, LoadSceneMode>? sceneLoaded;
-    public static event Action<Scene>? sceneUnloaded;
-    public static event Action<Scene, Scene>? activeSceneChanged;
+    public static event Action<Scene, LoadSceneMode>? sceneLoaded { add => S.sceneLoaded += value; remove => S.sceneLoaded -= value; }
+    public static event Action<Scene>? sceneUnloaded { add => S.sceneUnloaded += value; remove => S.sceneUnloaded -= value; }
+    public static event Action<Scene, Scene>? activeSceneChanged { add => S.activeSceneChanged += value; remove => S.activeSceneChanged -= value; }
 
     internal static int ActiveHandle => s_activeHandle;
     public static int sceneCountInBuildSettings => s_builders.Count == 0 ? 0 : s_builders.Keys.Max() + 1;
     public static int sceneCount => 1;
-
-    internal static void Reset()
-    {
-        s_builders.Clear();
-        s_pending = null;
-        s_nextHandle = 1;
-        s_activeHandle = 1;
-        s_active = new Scene(1, "Untitled", -1);
-        sceneLoaded = null;
-        sceneUnloaded = null;
-        activeSceneChanged = null;
-    }
 
     /// <summary>Registers the builder of a build index; the builder creates the scene's objects.</summary>
     public static void Register(int buildIndex, string name, Action build)
@@ -206,7 +207,7 @@ public static class SceneManager
         var old = s_active;
         Runtime.NotifySceneUnloading();
         Runtime.DestroySceneObjects(DontDestroyHandle);
-        try { sceneUnloaded?.Invoke(old); } catch (Exception e) { Debug.LogException(e); }
+        try { S.sceneUnloaded?.Invoke(old); } catch (Exception e) { Debug.LogException(e); }
         s_activeHandle = ++s_nextHandle;
         s_active = new Scene(s_activeHandle, entry.Name, index);
         Time.MarkLevelLoad();
@@ -216,8 +217,8 @@ public static class SceneManager
             catch (Exception e) { Debug.LogException(e); }
         }
         Runtime.NotifySceneLoaded(s_active);
-        try { activeSceneChanged?.Invoke(old, s_active); } catch (Exception e) { Debug.LogException(e); }
-        try { sceneLoaded?.Invoke(s_active, LoadSceneMode.Single); } catch (Exception e) { Debug.LogException(e); }
+        try { S.activeSceneChanged?.Invoke(old, s_active); } catch (Exception e) { Debug.LogException(e); }
+        try { S.sceneLoaded?.Invoke(s_active, LoadSceneMode.Single); } catch (Exception e) { Debug.LogException(e); }
     }
 
     /// <summary>Builds a scene at once, outside the frame (hosts use this for the first scene).</summary>

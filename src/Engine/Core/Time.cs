@@ -3,28 +3,29 @@ namespace Engine.Core;
 /// <summary>The game clock. Game time is scaled by <see cref="timeScale"/>; real time always runs.</summary>
 public static class Time
 {
-    static double s_time, s_unscaledTime, s_fixedTime, s_realtime;
-    static float s_deltaTime, s_unscaledDeltaTime, s_timeScale = 1f, s_smoothDelta = 1f / 60f;
-    static float s_fixedDeltaTime = 0.02f;
-    static bool s_inFixed;
-    static double s_frameStartTime;
-
-    internal static void Reset()
+    static TimeState S
     {
-        s_time = s_unscaledTime = s_fixedTime = s_realtime = 0;
-        s_deltaTime = s_unscaledDeltaTime = 0;
-        s_timeScale = 1f;
-        s_fixedDeltaTime = 0.02f;
-        s_smoothDelta = 1f / 60f;
-        maximumDeltaTime = 1f / 3f;
-        frameCount = 0;
-        s_inFixed = false;
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => EngineWorld.s_currentTime ?? EngineWorld.Current.time;
     }
 
+    static ref double s_time => ref S.time;
+    static ref double s_unscaledTime => ref S.unscaledTime;
+    static ref double s_fixedTime => ref S.fixedTime;
+    static ref double s_realtime => ref S.realtime;
+    static ref float s_deltaTime => ref S.deltaTime;
+    static ref float s_unscaledDeltaTime => ref S.unscaledDeltaTime;
+    static ref float s_timeScale => ref S.timeScale;
+    static ref float s_smoothDelta => ref S.smoothDelta;
+    static ref float s_fixedDeltaTime => ref S.fixedDeltaTime;
+    static ref bool s_inFixed => ref S.inFixed;
+    static ref double s_frameStartTime => ref S.frameStartTime;
+    static ref double s_levelLoadTime => ref S.levelLoadTime;
+
     /// <summary>Seconds of game time since the start (fixed-step time inside FixedUpdate).</summary>
-    public static float time => (float)(s_inFixed ? s_fixedTime : s_time);
-    public static double timeAsDouble => s_inFixed ? s_fixedTime : s_time;
-    public static float deltaTime => s_inFixed ? s_fixedDeltaTime * s_timeScale : s_deltaTime;
+    public static float time { get { var s = S; return (float)(s.inFixed ? s.fixedTime : s.time); } }
+    public static double timeAsDouble { get { var s = S; return s.inFixed ? s.fixedTime : s.time; } }
+    public static float deltaTime { get { var s = S; return s.inFixed ? s.fixedDeltaTime * s.timeScale : s.deltaTime; } }
     public static float unscaledTime => (float)s_unscaledTime;
     public static float unscaledDeltaTime => s_inFixed ? s_fixedDeltaTime : s_unscaledDeltaTime;
     public static float fixedTime => (float)s_fixedTime;
@@ -32,15 +33,14 @@ public static class Time
     public static float smoothDeltaTime => s_smoothDelta;
     public static bool inFixedTimeStep => s_inFixed;
     public static float timeSinceLevelLoad => (float)(s_time - s_levelLoadTime);
-    static double s_levelLoadTime;
 
     /// <summary>Seconds of real time since the start; advances during pauses.</summary>
     public static float realtimeSinceStartup => (float)s_realtime;
     public static double realtimeSinceStartupAsDouble => s_realtime;
-    public static int frameCount { get; private set; }
+    public static int frameCount { get => S.frameCount; private set => S.frameCount = value; }
 
     /// <summary>Upper bound of one frame's game delta, so a stall does not fling the simulation.</summary>
-    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    public static float maximumDeltaTime { get => S.maximumDeltaTime; set => S.maximumDeltaTime = value; }
 
     public static float fixedDeltaTime
     {
@@ -62,7 +62,8 @@ public static class Time
         }
     }
 
-    internal static void BeginFrame(float realDelta)
+    /// <summary>Starts a frame; returns the real seconds the catch-up limit dropped.</summary>
+    internal static float BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
         frameCount++;
@@ -74,6 +75,7 @@ public static class Time
         s_time += s_deltaTime;
         s_smoothDelta += (s_deltaTime - s_smoothDelta) * 0.2f;
         s_frameStartTime = s_time;
+        return realDelta - clamped;
     }
 
     /// <summary>Advances only the real-time clock (as when the window is stalled or in tests).</summary>
@@ -93,4 +95,15 @@ public static class Time
     internal static void EndFixedStep() => s_inFixed = false;
 
     internal static void MarkLevelLoad() => s_levelLoadTime = s_time;
+}
+
+/// <summary>The clock of one world.</summary>
+internal sealed class TimeState
+{
+    public double time, unscaledTime, fixedTime, realtime, frameStartTime, levelLoadTime;
+    public float deltaTime, unscaledDeltaTime, timeScale = 1f, smoothDelta = 1f / 60f;
+    public float fixedDeltaTime = 0.02f;
+    public float maximumDeltaTime = 1f / 3f;
+    public bool inFixed;
+    public int frameCount;
 }

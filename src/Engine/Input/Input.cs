@@ -9,40 +9,72 @@ namespace Engine.Input;
 /// </summary>
 public static class Input
 {
-    static readonly bool[] s_held = new bool[(int)KeyCode.Count];
-    static readonly bool[] s_prevHeld = new bool[(int)KeyCode.Count];
-    static readonly bool[] s_fixedDown = new bool[(int)KeyCode.Count];
-    static readonly bool[] s_fixedUp = new bool[(int)KeyCode.Count];
+    sealed class PerWorld : IWorldInit
+    {
+        public readonly bool[] s_held = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_prevHeld = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_fixedDown = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_fixedUp = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_channelHeld = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_uiOwned = new bool[5];
+        public Func<Vector2, bool>? PointerOverUI;
+        public readonly List<InputChannel> s_channels = new();
+        public readonly Dictionary<string, InputChannel> s_byName = new(StringComparer.Ordinal);
+        public readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+        public Vector2 s_mouseDelta;
+        public Vector2 s_scroll;
+        public Vector2 s_rawScroll;
+        public readonly bool[] s_rawHeld = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_swallowed = new bool[(int)KeyCode.Count];
+        public bool s_blocked;
+        public Func<bool>? GameInputBlocked;
+        public Vector3 s_mousePosition;
+        public bool s_anyKey;
+        public bool s_anyKeyDown;
+        public void Init()
+        {
+            Runtime.RegisterModule(new InputModule());
+            InstallDefaults();
+        }
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+    internal static void Touch() => _ = S;
+
+    static bool[] s_held => S.s_held;
+    static bool[] s_prevHeld => S.s_prevHeld;
+    static bool[] s_fixedDown => S.s_fixedDown;
+    static bool[] s_fixedUp => S.s_fixedUp;
     // what the named channels see: a mouse press that began on a UI widget belongs to the widget
-    static readonly bool[] s_channelHeld = new bool[(int)KeyCode.Count];
-    static readonly bool[] s_uiOwned = new bool[5];
+    static bool[] s_channelHeld => S.s_channelHeld;
+    static bool[] s_uiOwned => S.s_uiOwned;
 
     // the devices as they are, for the UI: it must still reach whatever overlay is blocking the game
-    static readonly bool[] s_rawHeld = new bool[(int)KeyCode.Count];
+    static bool[] s_rawHeld => S.s_rawHeld;
     // keys held when a block began (or during it): silent for the game until released
-    static readonly bool[] s_swallowed = new bool[(int)KeyCode.Count];
-    static bool s_blocked;
+    static bool[] s_swallowed => S.s_swallowed;
+    static ref bool s_blocked => ref S.s_blocked;
 
     /// <summary>
     /// Set by a kit that covers the whole screen (a full-screen ad): while it answers true no key, button,
     /// axis or mouse movement reaches the game, and whatever was held meanwhile stays silent until it is
     /// let go, so the game resumes exactly as it was left. The UI still gets the pointer for the overlay.
     /// </summary>
-    internal static Func<bool>? GameInputBlocked;
+    internal static ref Func<bool>? GameInputBlocked => ref S.GameInputBlocked;
 
     /// <summary>True while a full-screen overlay keeps input from the game (as of this frame's latch).</summary>
     public static bool Blocked => s_blocked;
 
     /// <summary>Set by the UI: whether a screen point is over a widget that takes pointer presses.</summary>
-    internal static Func<Vector2, bool>? PointerOverUI;
-    static readonly List<InputChannel> s_channels = new();
-    static readonly Dictionary<string, InputChannel> s_byName = new(StringComparer.Ordinal);
-    static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
-    static Vector2 s_mouseDelta, s_scroll, s_rawScroll;
-    static Vector3 s_mousePosition;
-    static bool s_anyKey, s_anyKeyDown;
-
-    static Input() => InstallDefaults();
+    internal static ref Func<Vector2, bool>? PointerOverUI => ref S.PointerOverUI;
+    static List<InputChannel> s_channels => S.s_channels;
+    static Dictionary<string, InputChannel> s_byName => S.s_byName;
+    static HashSet<string> s_warned => S.s_warned;
+    static ref Vector2 s_mouseDelta => ref S.s_mouseDelta;
+    static ref Vector2 s_scroll => ref S.s_scroll;
+    static ref Vector2 s_rawScroll => ref S.s_rawScroll;
+    static ref Vector3 s_mousePosition => ref S.s_mousePosition;
+    static ref bool s_anyKey => ref S.s_anyKey;
+    static ref bool s_anyKeyDown => ref S.s_anyKeyDown;
 
     public static Vector3 mousePosition => s_mousePosition;
     public static Vector2 mouseScrollDelta => s_scroll;
@@ -218,27 +250,6 @@ public static class Input
         }
     }
 
-    internal static void Reset()
-    {
-        InputFeed.Reset();
-        Array.Clear(s_held);
-        Array.Clear(s_prevHeld);
-        Array.Clear(s_fixedDown);
-        Array.Clear(s_fixedUp);
-        Array.Clear(s_channelHeld);
-        Array.Clear(s_uiOwned);
-        Array.Clear(s_rawHeld);
-        Array.Clear(s_swallowed);
-        s_blocked = false;
-        s_mouseDelta = s_scroll = s_rawScroll = Vector2.Zero;
-        s_mousePosition = Vector3.Zero;
-        s_anyKey = s_anyKeyDown = false;
-        s_warned.Clear();
-        InstallDefaults();
-        Cursor.lockState = CursorLockMode.None;
-        Cursor.visible = true;
-    }
-
     /// <summary>The game's standard layout: keyboard and mouse, with a gamepad alongside.</summary>
     static void InstallDefaults()
     {
@@ -286,10 +297,9 @@ sealed class InputModule : EngineModule
     protected internal override void BeginFrame() => Input.Latch();
     protected internal override void FixedStep(float dt) => Input.EndFixedStep();
     protected internal override void SceneUnloading() => Input.ClearVirtual();
-    protected internal override void Reset() => Input.Reset();
 
-#pragma warning disable CA2255 // the engine registers its own subsystems when it loads
+#pragma warning disable CA2255 // the engine adds its own subsystems to every world when it loads
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => Runtime.RegisterModule(new InputModule());
+    internal static void Register() => EngineWorld.AddStandard(Input.Touch);
 #pragma warning restore CA2255
 }

@@ -9,15 +9,27 @@ namespace Engine.Input;
 /// </summary>
 public static class InputFeed
 {
-    internal static readonly bool[] s_keys = new bool[(int)KeyCode.Count];
-    internal static readonly bool[] s_pressedSinceLatch = new bool[(int)KeyCode.Count];
-    internal static readonly float[] s_padAxes = new float[(int)GamepadAxis.Count];
-    internal static Vector2 s_mousePosition;
-    internal static Vector2 s_mouseDelta;
-    internal static Vector2 s_scroll;
+    sealed class PerWorld
+    {
+        public readonly bool[] s_keys = new bool[(int)KeyCode.Count];
+        public readonly bool[] s_pressedSinceLatch = new bool[(int)KeyCode.Count];
+        public readonly float[] s_padAxes = new float[(int)GamepadAxis.Count];
+        public Vector2 s_mousePosition;
+        public Vector2 s_mouseDelta;
+        public Vector2 s_scroll;
+        public bool GamepadConnected;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    internal static bool[] s_keys => S.s_keys;
+    internal static bool[] s_pressedSinceLatch => S.s_pressedSinceLatch;
+    internal static float[] s_padAxes => S.s_padAxes;
+    internal static ref Vector2 s_mousePosition => ref S.s_mousePosition;
+    internal static ref Vector2 s_mouseDelta => ref S.s_mouseDelta;
+    internal static ref Vector2 s_scroll => ref S.s_scroll;
 
     /// <summary>Whether a gamepad is attached (hosts set it; input reads sticks either way).</summary>
-    public static bool GamepadConnected { get; set; }
+    public static bool GamepadConnected { get => S.GamepadConnected; set => S.GamepadConnected = value; }
 
     public static void SetKey(KeyCode key, bool held)
     {
@@ -66,13 +78,5 @@ public static class InputFeed
         Array.Clear(s_padAxes);
         s_mouseDelta = Vector2.Zero;
         s_scroll = Vector2.Zero;
-    }
-
-    internal static void Reset()
-    {
-        ReleaseAll();
-        Array.Clear(s_pressedSinceLatch);
-        s_mousePosition = Vector2.Zero;
-        GamepadConnected = false;
     }
 }

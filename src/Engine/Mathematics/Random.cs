@@ -3,7 +3,13 @@ namespace Engine.Mathematics;
 /// <summary>The game's shared random source; seedable so scripted runs repeat exactly.</summary>
 public static class Random
 {
-    static System.Random s_rng = new(12345);
+    sealed class PerWorld
+    {
+        public System.Random s_rng = new(12345);
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static ref System.Random s_rng => ref S.s_rng;
 
     public static void InitState(int seed) => s_rng = new System.Random(seed);
 

@@ -39,38 +39,52 @@ public sealed class NavMeshPath
 /// </summary>
 public static class NavMesh
 {
+    sealed class PerWorld
+    {
+        public float maxSlope = 45f;
+        public float agentClimb = 0.45f;
+        public float agentHeight = 1.8f;
+        public float agentRadius = 0.3f;
+        public float cellSize;
+        public float s_cell = 0.5f;
+        public Vector3 s_origin;
+        public int s_w;
+        public int s_h;
+        public float[] s_height = [];
+        public bool s_dirty = true;
+        public bool s_regionDirty;
+        public Bounds s_region;
+        public float s_top;
+        public float s_depth;
+        public int BakeCount;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const int AllAreas = -1;
 
     /// <summary>Steepest walkable surface, degrees.</summary>
-    public static float maxSlope { get; set; } = 45f;
+    public static float maxSlope { get => S.maxSlope; set => S.maxSlope = value; }
     /// <summary>Highest step between neighbouring cells an agent walks over.</summary>
-    public static float agentClimb { get; set; } = 0.45f;
-    public static float agentHeight { get; set; } = 1.8f;
+    public static float agentClimb { get => S.agentClimb; set => S.agentClimb = value; }
+    public static float agentHeight { get => S.agentHeight; set => S.agentHeight = value; }
     /// <summary>Clearance kept from obstacles.</summary>
-    public static float agentRadius { get; set; } = 0.3f;
+    public static float agentRadius { get => S.agentRadius; set => S.agentRadius = value; }
     /// <summary>Cell edge in metres; 0 picks one from the level size.</summary>
-    public static float cellSize { get; set; }
+    public static float cellSize { get => S.cellSize; set => S.cellSize = value; }
 
-    internal static float s_cell = 0.5f;
-    internal static Vector3 s_origin;
-    internal static int s_w, s_h;
-    internal static float[] s_height = [];   // NaN: not walkable
-    static bool s_dirty = true, s_regionDirty;
-    static Bounds s_region;
-    static float s_top, s_depth;
-    internal static int BakeCount;
+    internal static ref float s_cell => ref S.s_cell;
+    internal static ref Vector3 s_origin => ref S.s_origin;
+    internal static ref int s_w => ref S.s_w;
+    internal static ref int s_h => ref S.s_h;
+    internal static ref float[] s_height => ref S.s_height;
+    static ref bool s_dirty => ref S.s_dirty;
+    static ref bool s_regionDirty => ref S.s_regionDirty;
+    static ref Bounds s_region => ref S.s_region;
+    static ref float s_top => ref S.s_top;
+    static ref float s_depth => ref S.s_depth;
+    internal static ref int BakeCount => ref S.BakeCount;
 
     internal static void MarkDirty() => s_dirty = true;
-
-    internal static void Reset()
-    {
-        s_dirty = true;
-        s_regionDirty = false;
-        s_w = s_h = 0;
-        s_height = [];
-        maxSlope = 45f; agentClimb = 0.45f; agentHeight = 1.8f; agentRadius = 0.3f; cellSize = 0f;
-        NavAgents.Reset();
-    }
 
     /// <summary>Static geometry appeared or went away there: those cells are baked again before next use.</summary>
     internal static void NoteStaticChange(Bounds b)

@@ -151,9 +151,14 @@ internal sealed class AgentState(NavMeshAgent owner)
 /// <summary>Moves every enabled agent once per frame.</summary>
 internal static class NavAgents
 {
-    static readonly List<NavMeshAgent> s_agents = new(64);
+    sealed class PerWorld
+    {
+        public readonly List<NavMeshAgent> s_agents = new(64);
+    }
+    static PerWorld W => EngineWorld.Local<PerWorld>();
 
-    internal static void Reset() => s_agents.Clear();
+    static List<NavMeshAgent> s_agents => W.s_agents;
+
     internal static void Add(NavMeshAgent a) { if (!s_agents.Contains(a)) s_agents.Add(a); }
     internal static void Remove(NavMeshAgent a) => s_agents.Remove(a);
 

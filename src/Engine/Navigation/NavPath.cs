@@ -5,13 +5,31 @@ namespace Engine.Navigation;
 /// <summary>A* over the walkable grid, then string-pulled to corners. Buffers are kept between searches.</summary>
 internal static class NavPath
 {
-    static float[] s_g = [];
-    static int[] s_parent = [], s_seen = [], s_closed = [];
-    static int[] s_heapNode = new int[256];
-    static float[] s_heapF = new float[256];
-    static int s_heapCount, s_gen;
-    static readonly List<int> s_cells = new(256);
-    internal static int Searches;
+    sealed class PerWorld
+    {
+        public float[] s_g = [];
+        public int[] s_parent = [];
+        public int[] s_seen = [];
+        public int[] s_closed = [];
+        public int[] s_heapNode = new int[256];
+        public float[] s_heapF = new float[256];
+        public int s_heapCount;
+        public int s_gen;
+        public readonly List<int> s_cells = new(256);
+        public int Searches;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static ref float[] s_g => ref S.s_g;
+    static ref int[] s_parent => ref S.s_parent;
+    static ref int[] s_seen => ref S.s_seen;
+    static ref int[] s_closed => ref S.s_closed;
+    static ref int[] s_heapNode => ref S.s_heapNode;
+    static ref float[] s_heapF => ref S.s_heapF;
+    static ref int s_heapCount => ref S.s_heapCount;
+    static ref int s_gen => ref S.s_gen;
+    static List<int> s_cells => S.s_cells;
+    internal static ref int Searches => ref S.Searches;
     // an unreachable target would otherwise flood the whole grid every time it is asked for
     internal const int MaxExpansions = 40000;
 

@@ -11,11 +11,27 @@ namespace Engine.Physics;
 /// </summary>
 public static class Physics
 {
+    sealed class PerWorld
+    {
+        public Vector3 s_gravity = new(0, -9.81f, 0);
+        public bool queriesHitTriggers;
+        public bool autoSyncTransforms;
+        public int s_mask;
+        public bool s_triggers;
+        public Collider? s_skip;
+        public BodyRec? s_skipRec;
+        public bool s_staticOnly;
+        public readonly List<IDynamicTreeProxy> s_cands = new(64);
+        public readonly List<RaycastHit> s_hits = new(32);
+        public readonly List<Collider> s_overlaps = new(32);
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const int IgnoreRaycastLayer = 1 << 2;
     public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
     public const int AllLayers = -1;
 
-    internal static Vector3 s_gravity = new(0, -9.81f, 0);
+    internal static ref Vector3 s_gravity => ref S.s_gravity;
 
     public static Vector3 gravity
     {
@@ -24,17 +40,10 @@ public static class Physics
     }
 
     /// <summary>Whether queries with UseGlobal see triggers (off: a trigger zone never blocks a shot).</summary>
-    public static bool queriesHitTriggers { get; set; }
+    public static bool queriesHitTriggers { get => S.queriesHitTriggers; set => S.queriesHitTriggers = value; }
 
     /// <summary>When set, every query first brings bodies to their transforms.</summary>
-    public static bool autoSyncTransforms { get; set; }
-
-    internal static void ResetSettings()
-    {
-        queriesHitTriggers = false;
-        autoSyncTransforms = false;
-        s_gravity = new Vector3(0, -9.81f, 0);
-    }
+    public static bool autoSyncTransforms { get => S.autoSyncTransforms; set => S.autoSyncTransforms = value; }
 
     public static void SyncTransforms() => PhysicsWorld.SyncTransforms();
 
@@ -61,9 +70,9 @@ public static class Physics
 
     // ---- filtering shared by all queries (main thread only) ---------------------------------------
 
-    static int s_mask;
-    static bool s_triggers;
-    static Collider? s_skip;
+    static ref int s_mask => ref S.s_mask;
+    static ref bool s_triggers => ref S.s_triggers;
+    static ref Collider? s_skip => ref S.s_skip;
 
     static void Begin(int layerMask, QueryTriggerInteraction qti, Collider? skip = null)
     {
@@ -74,8 +83,8 @@ public static class Physics
         s_skip = skip;
     }
 
-    internal static BodyRec? s_skipRec;
-    internal static bool s_staticOnly;
+    internal static ref BodyRec? s_skipRec => ref S.s_skipRec;
+    internal static ref bool s_staticOnly => ref S.s_staticOnly;
 
     internal static bool Accept(Collider? c)
     {
@@ -147,8 +156,8 @@ public static class Physics
         return l > 1e-8f ? v / l : Vector3.Zero;
     }
 
-    static readonly List<IDynamicTreeProxy> s_cands = new(64);
-    static readonly List<RaycastHit> s_hits = new(32);
+    static List<IDynamicTreeProxy> s_cands => S.s_cands;
+    static List<RaycastHit> s_hits => S.s_hits;
 
     struct Sink : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
     {
@@ -316,7 +325,7 @@ public static class Physics
         public readonly void GetCenter(out JVector point) => point = JVector.Zero;
     }
 
-    static readonly List<Collider> s_overlaps = new(32);
+    static List<Collider> s_overlaps => S.s_overlaps;
 
     static void CollectSphere(Vector3 position, float radius, int layerMask, QueryTriggerInteraction qti)
     {
@@ -437,4 +446,12 @@ public static class Physics
 
         public readonly void GetCenter(out JVector point) => point = JVector.Zero;
     }
+}
+
+/// <summary>Pointer rays into the world for the UI's OnMouseDown/Drag/Up, answered by the physics world.</summary>
+public sealed class PhysicsPointerRaycaster : IWorldPointerRaycaster
+{
+    public static readonly PhysicsPointerRaycaster Instance = new();
+
+    public GameObject? Raycast(Ray ray) => Physics.Raycast(ray, out var hit, 10000f) ? hit.collider.gameObject : null;
 }

@@ -53,7 +53,7 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public static Camera? current { get; internal set; }
+    public static Camera? current { get => RenderRegistry.CurrentCamera; internal set => RenderRegistry.CurrentCamera = value; }
 
     /// <summary>The viewport in screen pixels.</summary>
     public Rect pixelRect
@@ -178,38 +178,37 @@ public sealed class Light : Behaviour
 
 public enum FogMode { Linear, Exponential, ExponentialSquared }
 
-/// <summary>Scene-wide look: ambient light, fog and sky colours. Reset with the world.</summary>
+/// <summary>Scene-wide look: ambient light, fog and sky colours; each world starts from the defaults.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight { get; set; }
-    public static float ambientIntensity { get; set; }
-    public static bool fog { get; set; }
-    public static Color fogColor { get; set; }
-    public static FogMode fogMode { get; set; }
-    public static float fogDensity { get; set; }
-    public static float fogStartDistance { get; set; }
-    public static float fogEndDistance { get; set; }
-    public static Color skyTopColor { get; set; }
-    public static Color skyHorizonColor { get; set; }
-    public static Color groundColor { get; set; }
-    /// <summary>The directional light standing for the sun (the brightest directional one when null).</summary>
-    public static Light? sun { get; set; }
-
-    static RenderSettings() => Reset();
-
-    public static void Reset()
+    sealed class PerWorld
     {
-        ambientLight = new Color(0.45f, 0.47f, 0.52f);
-        ambientIntensity = 1f;
-        fog = false;
-        fogColor = new Color(0.7f, 0.75f, 0.8f);
-        fogMode = FogMode.Linear;
-        fogDensity = 0.01f;
-        fogStartDistance = 60f;
-        fogEndDistance = 300f;
-        skyTopColor = new Color(0.32f, 0.52f, 0.85f);
-        skyHorizonColor = new Color(0.78f, 0.86f, 0.95f);
-        groundColor = new Color(0.35f, 0.33f, 0.3f);
-        sun = null;
+        public Color ambientLight = new(0.45f, 0.47f, 0.52f);
+        public float ambientIntensity = 1f;
+        public bool fog;
+        public Color fogColor = new(0.7f, 0.75f, 0.8f);
+        public FogMode fogMode = FogMode.Linear;
+        public float fogDensity = 0.01f;
+        public float fogStartDistance = 60f;
+        public float fogEndDistance = 300f;
+        public Color skyTopColor = new(0.32f, 0.52f, 0.85f);
+        public Color skyHorizonColor = new(0.78f, 0.86f, 0.95f);
+        public Color groundColor = new(0.35f, 0.33f, 0.3f);
+        public Light? sun;
     }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static float ambientIntensity { get => S.ambientIntensity; set => S.ambientIntensity = value; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static FogMode fogMode { get => S.fogMode; set => S.fogMode = value; }
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
+    public static float fogStartDistance { get => S.fogStartDistance; set => S.fogStartDistance = value; }
+    public static float fogEndDistance { get => S.fogEndDistance; set => S.fogEndDistance = value; }
+    public static Color skyTopColor { get => S.skyTopColor; set => S.skyTopColor = value; }
+    public static Color skyHorizonColor { get => S.skyHorizonColor; set => S.skyHorizonColor = value; }
+    public static Color groundColor { get => S.groundColor; set => S.groundColor = value; }
+    /// <summary>The directional light standing for the sun (the brightest directional one when null).</summary>
+    public static Light? sun { get => S.sun; set => S.sun = value; }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Engine.Rendering;
@@ -5,17 +6,12 @@ namespace Engine.Rendering;
 /// <summary>Per-frame upkeep of render data: particle simulation and trail points, after LateUpdate.</summary>
 internal sealed class RenderModule : EngineModule
 {
-    internal static readonly RenderList<TrailRenderer> Trails = new(t => t.m_trailSlot, (t, i) => t.m_trailSlot = i);
+    readonly RenderList<TrailRenderer> m_trails = new(t => t.m_trailSlot, (t, i) => t.m_trailSlot = i);
+    internal static RenderList<TrailRenderer> Trails => EngineWorld.Local<RenderModule>().m_trails;
+
+    public Vector3 particleGravity = new(0, -9.81f, 0);
 
     public override int Order => 100;
-
-    protected internal override void Reset()
-    {
-        RenderRegistry.Reset();
-        Trails.Clear();
-        RenderSettings.Reset();
-        Camera.current = null;
-    }
 
     protected internal override void AfterLateUpdate()
     {
@@ -26,7 +22,8 @@ internal sealed class RenderModule : EngineModule
             var p = ps[i];
             p.Simulate(p.main.useUnscaledTime ? udt : dt);
         }
-        for (int i = 0; i < Trails.Count; i++) Trails[i].Tick();
+        var trails = m_trails;
+        for (int i = 0; i < trails.Count; i++) trails[i].Tick();
     }
 
 #pragma warning disable CA2255 // the engine wires its own parts in when it loads, before any scene exists
@@ -34,7 +31,7 @@ internal sealed class RenderModule : EngineModule
 #pragma warning restore CA2255
     internal static void Install()
     {
-        Runtime.RegisterModule(new RenderModule());
+        EngineWorld.AddStandard(static () => EngineWorld.Local<RenderModule>());
         GameObject.PrimitiveFactory += AddPrimitiveMesh;
     }
 

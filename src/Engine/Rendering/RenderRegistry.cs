@@ -56,12 +56,24 @@ public sealed class RenderList<T> where T : class
 /// </summary>
 public static class RenderRegistry
 {
-    public static readonly RenderList<Renderer> Renderers = new(r => r.m_renderSlot, (r, i) => r.m_renderSlot = i);
-    public static readonly RenderList<Camera> Cameras = new(c => c.m_renderSlot, (c, i) => c.m_renderSlot = i);
-    public static readonly RenderList<Light> Lights = new(l => l.m_renderSlot, (l, i) => l.m_renderSlot = i);
-    public static readonly RenderList<ParticleSystem> Particles = new(p => p.m_renderSlot, (p, i) => p.m_renderSlot = i);
+    sealed class PerWorld
+    {
+        public readonly List<Camera> s_sorted = new(8);
+        public readonly RenderList<Renderer> Renderers = new(r => r.m_renderSlot, (r, i) => r.m_renderSlot = i);
+        public readonly RenderList<Camera> Cameras = new(c => c.m_renderSlot, (c, i) => c.m_renderSlot = i);
+        public readonly RenderList<Light> Lights = new(l => l.m_renderSlot, (l, i) => l.m_renderSlot = i);
+        public readonly RenderList<ParticleSystem> Particles = new(p => p.m_renderSlot, (p, i) => p.m_renderSlot = i);
+        public Camera? current;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
 
-    static readonly List<Camera> s_sorted = new(8);
+    public static RenderList<Renderer> Renderers => S.Renderers;
+    public static RenderList<Camera> Cameras => S.Cameras;
+    public static RenderList<Light> Lights => S.Lights;
+    public static RenderList<ParticleSystem> Particles => S.Particles;
+    internal static ref Camera? CurrentCamera => ref S.current;
+
+    static List<Camera> s_sorted => S.s_sorted;
 
     /// <summary>Enabled cameras, lowest depth first (drawn first); the list is reused.</summary>
     public static List<Camera> CamerasByDepth
@@ -78,14 +90,5 @@ public static class RenderRegistry
             }
             return s_sorted;
         }
-    }
-
-    internal static void Reset()
-    {
-        Renderers.Clear();
-        Cameras.Clear();
-        Lights.Clear();
-        Particles.Clear();
-        s_sorted.Clear();
     }
 }

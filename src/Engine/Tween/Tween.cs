@@ -261,7 +261,7 @@ public sealed class TweenHandle
 /// <summary>Animates transforms and values over time. Tweens advance once per frame after the scripts' Update.</summary>
 public static class Tween
 {
-    static readonly List<TweenHandle> s_tweens = new(1024);
+    static List<TweenHandle> s_tweens => EngineWorld.Local<TweenModule>().tweens;
 
     /// <summary>Tweens currently running or waiting on their delay.</summary>
     public static int ActiveCount
@@ -374,27 +374,28 @@ public static class Tween
     internal static void Update()
     {
         float dt = Time.deltaTime, udt = Time.unscaledDeltaTime;
-        int n = s_tweens.Count; // tweens started by callbacks begin next frame
-        for (int i = 0; i < n; i++) s_tweens[i].Step(dt, udt);
+        var tweens = s_tweens;
+        int n = tweens.Count; // tweens started by callbacks begin next frame
+        for (int i = 0; i < n; i++) tweens[i].Step(dt, udt);
         int w = 0;
-        for (int r = 0; r < s_tweens.Count; r++)
+        for (int r = 0; r < tweens.Count; r++)
         {
-            var t = s_tweens[r];
-            if (!t.m_killed) s_tweens[w++] = t;
+            var t = tweens[r];
+            if (!t.m_killed) tweens[w++] = t;
         }
-        if (w < s_tweens.Count) s_tweens.RemoveRange(w, s_tweens.Count - w);
+        if (w < tweens.Count) tweens.RemoveRange(w, tweens.Count - w);
     }
-
-    internal static void Reset() => s_tweens.Clear();
 }
 
+/// <summary>The running tweens of one world.</summary>
 sealed class TweenModule : EngineModule
 {
-    protected internal override void AfterUpdate() => Tween.Update();
-    protected internal override void Reset() => Tween.Reset();
+    public readonly List<TweenHandle> tweens = new(1024);
 
-#pragma warning disable CA2255 // the engine registers its own subsystems when it loads
+    protected internal override void AfterUpdate() => Tween.Update();
+
+#pragma warning disable CA2255 // the engine adds its own subsystems to every world when it loads
     [System.Runtime.CompilerServices.ModuleInitializer]
-    internal static void Register() => Runtime.RegisterModule(new TweenModule());
+    internal static void Register() => EngineWorld.AddStandard(static () => EngineWorld.Local<TweenModule>());
 #pragma warning restore CA2255
 }

@@ -12,9 +12,15 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 [RequireComponent(typeof(RectTransform))]
 public sealed class Canvas : Behaviour
 {
+    sealed class PerWorld
+    {
+        public int s_orderCounter;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     internal int m_slot = -1;
     internal int m_order;
-    static int s_orderCounter;
+    static ref int s_orderCounter => ref S.s_orderCounter;
 
     public RenderMode renderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
     public int sortingOrder { get; set; }

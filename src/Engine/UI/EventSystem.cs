@@ -11,7 +11,14 @@ using Input = Engine.Input.Input;
 /// </summary>
 public sealed class EventSystem : Behaviour
 {
-    static EventSystem? s_current;
+    sealed class PerWorld
+    {
+        public EventSystem? s_current;
+        public IWorldPointerRaycaster? WorldRaycaster;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static ref EventSystem? s_current => ref S.s_current;
 
     /// <summary>The scene's event system; one is made on first use when the scene has none.</summary>
     public static EventSystem current
@@ -24,8 +31,6 @@ public sealed class EventSystem : Behaviour
             return s_current;
         }
     }
-
-    internal static void ResetStatic() => s_current = null;
 
     internal static EventSystem? Existing => s_current is not null && !s_current.IsDestroyed ? s_current : null;
 
@@ -71,15 +76,28 @@ public sealed class EventSystem : Behaviour
     }
 
     /// <summary>
-    /// Finds what a mouse ray hits in the world for OnMouseDown/Drag/Up. The physics layer installs a real
-    /// ray cast; until then renderer bounds of objects with a collider are used.
+    /// Finds what a mouse ray hits in the world for OnMouseDown/Drag/Up. The host wires the physics world in;
+    /// until then renderer bounds of objects with a collider are used.
     /// </summary>
-    public static Func<Ray, GameObject?>? WorldRaycast { get; set; }
+    public static IWorldPointerRaycaster? WorldRaycaster { get => S.WorldRaycaster; set => S.WorldRaycaster = value; }
+}
+
+/// <summary>What a pointer ray hits in the world; the host hands the UI one (the physics world's).</summary>
+public interface IWorldPointerRaycaster
+{
+    GameObject? Raycast(Ray ray);
 }
 
 /// <summary>Per-pointer state machine: hover, press, drag, release and click.</summary>
 internal static class PointerRouter
 {
+    sealed class PerWorld
+    {
+        public readonly State[] s_states = Init();
+        public int s_frameStamp;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     const int MaxPointers = 10;
 
     sealed class State
@@ -93,8 +111,8 @@ internal static class PointerRouter
         public readonly List<GameObject> newChain = new(8);
     }
 
-    static readonly State[] s_states = Init();
-    static int s_frameStamp;
+    static State[] s_states => S.s_states;
+    static ref int s_frameStamp => ref S.s_frameStamp;
 
     static State[] Init()
     {
@@ -104,7 +122,8 @@ internal static class PointerRouter
         return a;
     }
 
-    internal static void Reset()
+    /// <summary>Lets go of every pointer's targets (the scene they were in is going).</summary>
+    internal static void DropTargets()
     {
         for (int i = 0; i < s_states.Length; i++)
         {
@@ -277,7 +296,7 @@ internal static class PointerRouter
         var cam = Camera.main;
         if (cam is null) return;
         var ray = cam.ScreenPointToRay(new Vector3(s.position, 0));
-        var target = EventSystem.WorldRaycast is { } cast ? cast(ray) : BoundsRaycast(ray, cam.farClipPlane);
+        var target = EventSystem.WorldRaycaster is { } cast ? cast.Raycast(ray) : BoundsRaycast(ray, cam.farClipPlane);
         if (target is null) return;
         s.worldTarget = target;
         SendMouse(target, 0);

@@ -17,15 +17,27 @@ public readonly record struct WorldCanvasBatch(Canvas canvas, int start, int cou
         canvas.transform.TransformPoint(new Vector3(p.X - size.X * pivot.X, p.Y - size.Y * pivot.Y, 0f));
 }
 
-internal sealed class UIModule : EngineModule
+internal sealed class UIModule : EngineModule, IWorldInit
 {
-    internal static readonly RenderList<Canvas> Canvases = new(c => c.m_slot, (c, i) => c.m_slot = i);
-    internal static readonly UIDrawList DrawList = new();
+    readonly RenderList<Canvas> m_canvases = new(c => c.m_slot, (c, i) => c.m_slot = i);
+    readonly UIDrawList m_drawList = new();
+    readonly UIDrawList m_worldDrawList = new();
+    readonly List<WorldCanvasBatch> m_worldBatches = new(32);
+    readonly List<Canvas> m_roots = new(16);
+    readonly List<Hit> m_hits = new(256);
+    readonly List<OnScreenLookPad> m_pads = new();
+    UIDrawList? m_target;
+    bool m_emit, m_world;
+
+    static UIModule S => EngineWorld.Local<UIModule>();
+    internal static RenderList<Canvas> Canvases => S.m_canvases;
+    internal static UIDrawList DrawList => S.m_drawList;
     /// <summary>Draw commands of the world-space canvases, in canvas units; one batch per canvas.</summary>
-    internal static readonly UIDrawList WorldDrawList = new();
-    internal static readonly List<WorldCanvasBatch> WorldBatches = new(32);
-    static UIDrawList s_target = DrawList;
-    static bool s_world;
+    internal static UIDrawList WorldDrawList => S.m_worldDrawList;
+    internal static List<WorldCanvasBatch> WorldBatches => S.m_worldBatches;
+    // where graphics emit while a canvas is built: the screen list, or the world list for a world-space canvas
+    static UIDrawList s_target { get => S.m_target ?? S.m_drawList; set => S.m_target = value; }
+    static ref bool s_world => ref S.m_world;
 
     internal struct Hit
     {
@@ -34,27 +46,14 @@ internal sealed class UIModule : EngineModule
         public Rect clipRect;
     }
 
-    static readonly List<Canvas> s_roots = new(16);
-    static readonly List<Hit> s_hits = new(256);
-    static readonly List<OnScreenLookPad> s_pads = new();
-    static bool s_emit;
+    static List<Canvas> s_roots => S.m_roots;
+    static List<Hit> s_hits => S.m_hits;
+    static List<OnScreenLookPad> s_pads => S.m_pads;
+    static ref bool s_emit => ref S.m_emit;
 
     public override int Order => -900;
 
-    protected internal override void Reset()
-    {
-        Canvases.Clear();
-        DrawList.Clear();
-        s_roots.Clear();
-        s_hits.Clear();
-        s_pads.Clear();
-        PointerRouter.Reset();
-        EventSystem.ResetStatic();
-        ScreenFader.ResetStatic();
-        Minimap.ResetStatic();
-        WaypointIndicator.ResetStatic();
-        VirtualCamera.ResetStatic();
-    }
+    public void Init() => Input.PointerOverUI = static p => RaycastTopmost(p) is not null;
 
     protected internal override void BeginFrame()
     {
@@ -65,7 +64,7 @@ internal sealed class UIModule : EngineModule
 
     protected internal override void AfterLateUpdate() => Build(true);
 
-    protected internal override void SceneUnloading() => PointerRouter.Reset();
+    protected internal override void SceneUnloading() => PointerRouter.DropTargets();
 
     internal static void RegisterPad(OnScreenLookPad p) { if (!s_pads.Contains(p)) s_pads.Add(p); }
     internal static void UnregisterPad(OnScreenLookPad p) => s_pads.Remove(p);
@@ -201,9 +200,5 @@ internal sealed class UIModule : EngineModule
 #pragma warning disable CA2255 // the engine wires its own parts in when it loads, before any scene exists
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install()
-    {
-        Runtime.RegisterModule(new UIModule());
-        Input.PointerOverUI = static p => RaycastTopmost(p) is not null;
-    }
+    internal static void Install() => EngineWorld.AddStandard(static () => _ = S);
 }

@@ -62,17 +62,14 @@ public sealed class WebImageDownloader
     {
         var r = new WebImageRequest(link);
         // the answer is dropped if this run ended meanwhile, so it never lands in the next one
-        int run = ServiceWorker.Generation;
+        var world = EngineWorld.Current;
         Task.Run(async () =>
         {
             ImageDownload d;
             // the waiting routine must always hear back, or its list would stall without a word
             try { d = await DownloadAsync(link).ConfigureAwait(false); }
             catch (Exception e) { d = new ImageDownload(null, "download failed: " + e.Message, false); }
-            MainThread.Post(() =>
-            {
-                if (run == ServiceWorker.Generation) r.Complete(d);
-            });
+            ServiceWorker.PostToMain(world, () => r.Complete(d));
         });
         return r;
     }

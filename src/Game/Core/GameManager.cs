@@ -6,12 +6,12 @@ namespace Game.Core;
 /// </summary>
 public sealed class GameManager
 {
-    static GameManager? instance;
+    static ref GameManager? instance => ref GameState.Current.gameManager;
 
     /// <summary>Cleared at every level start; nothing in the game raises it.</summary>
-    public static bool HorseAttack;
+    public static ref bool HorseAttack => ref GameState.Current.horseAttack;
     /// <summary>Cleared at every level start; nothing in the game raises it.</summary>
-    public static bool EnemyHorseDie;
+    public static ref bool EnemyHorseDie => ref GameState.Current.enemyHorseDie;
 
     public bool water;
     /// <summary>Set once all tutorials were completed in this run; completing them again counts nothing.</summary>
@@ -51,44 +51,24 @@ public sealed class GameManager
     {
         get
         {
-            if (instance is null)
-            {
-                GameState.EnsureRegistered();
-                instance = new GameManager();
-            }
-            return instance;
+            return instance ??= new GameManager();
         }
-    }
-
-    /// <summary>A new run of the app starts from the initial values (hosts reset the world).</summary>
-    internal static void ForgetInstance()
-    {
-        instance = null;
-        HorseAttack = false;
-        EnemyHorseDie = false;
     }
 }
 
 /// <summary>
-/// Forgets the run's globals when the engine world is reset, so each host (and each test) starts a fresh
-/// run of the app with <see cref="Preferences"/> reloaded from the store.
+/// The run's globals: what <see cref="GameManager"/>, <see cref="Preferences"/>, the dog choice and the level
+/// controller keep between scenes. One per engine world, so each host (and each test) starts a fresh run of
+/// the app with <see cref="Preferences"/> loaded from the store.
 /// </summary>
-internal sealed class GameState : EngineModule
+internal sealed class GameState
 {
-    static bool s_registered;
+    public GameManager? gameManager;
+    public bool horseAttack, enemyHorseDie;
+    public Preferences? preferences;
+    public int vehicleNumber = BusSelection.InitialVehicleNumber;
+    public LevelManager? levelManager;
+    public bool storyComplete;
 
-    internal static void EnsureRegistered()
-    {
-        if (s_registered) return;
-        s_registered = true;
-        Runtime.RegisterModule(new GameState());
-    }
-
-    protected override void Reset()
-    {
-        GameManager.ForgetInstance();
-        Preferences.ForgetInstance();
-        BusSelection.vehcileNumber = BusSelection.InitialVehicleNumber;
-        LevelManager.ForgetStatics();
-    }
+    public static GameState Current => EngineWorld.Local<GameState>();
 }

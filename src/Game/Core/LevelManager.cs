@@ -9,7 +9,7 @@ namespace Game.Core;
 /// </summary>
 public partial class LevelManager : Behaviour
 {
-    static LevelManager? instance;
+    static ref LevelManager? instance => ref GameState.Current.levelManager;
 
     // ---- configuration -----------------------------------------------------------------------------
 
@@ -53,7 +53,7 @@ public partial class LevelManager : Behaviour
     // ---- run-time state ----------------------------------------------------------------------------
 
     /// <summary>Set by the story screen; cleared when going to the main menu.</summary>
-    public static bool StoryComplete;
+    public static ref bool StoryComplete => ref GameState.Current.storyComplete;
 
     /// <summary>1-based level being played.</summary>
     public int Current;
@@ -84,12 +84,6 @@ public partial class LevelManager : Behaviour
             if (instance is null || instance.IsDestroyed) instance = FindObjectOfType<LevelManager>(true);
             return instance!;
         }
-    }
-
-    internal static void ForgetStatics()
-    {
-        instance = null;
-        StoryComplete = false;
     }
 
     ChangePlayerMode? m_rig;

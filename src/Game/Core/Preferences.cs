@@ -6,7 +6,7 @@ namespace Game.Core;
 /// </summary>
 public sealed class Preferences
 {
-    static Preferences? s_instance;
+    static ref Preferences? s_instance => ref GameState.Current.preferences;
 
     // Keys of the record, in the order they are read and written.
     public const string IsRateKey = "israte";
@@ -31,15 +31,12 @@ public sealed class Preferences
         {
             if (s_instance is null)
             {
-                GameState.EnsureRegistered();
                 s_instance = new Preferences();
                 s_instance.Load();
             }
             return s_instance;
         }
     }
-
-    internal static void ForgetInstance() => s_instance = null;
 
     /// <summary>Highest unlocked level of mode 1 (1 to 21; 21 = all done).</summary>
     public int Level { get => _level; set { _level = value; Save(); } }

@@ -27,7 +27,6 @@ public partial class BusSelection : Behaviour, RewardedVideoListenrer
 
     public override void Start()
     {
-        FrontendState.EnsureRegistered();
         FrontendServices.ShowBigBannerLeft(false);
         Debug.Log("value" + PlayerPrefs.GetInt("Vehicle1", 0));
         PlayerPrefs.SetInt("Vehicle1", 1);

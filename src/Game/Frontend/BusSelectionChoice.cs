@@ -9,5 +9,5 @@ public partial class BusSelection
     internal const int InitialVehicleNumber = 2;
 
     /// <summary>1-based number of the dog shown and chosen; 2 when the program starts.</summary>
-    public static int vehcileNumber = InitialVehicleNumber;
+    public static ref int vehcileNumber => ref GameState.Current.vehicleNumber;
 }

@@ -6,7 +6,7 @@ namespace Game.Frontend;
 /// </summary>
 public class DailyReward : Behaviour
 {
-    public static DailyReward? instance;
+    public static ref DailyReward? instance => ref FrontendState.Current.dailyReward;
 
     public GameObject? DailyRewardDilog;
     public List<Button> DaysButton = new();
@@ -26,7 +26,6 @@ public class DailyReward : Behaviour
     public override void Awake()
     {
         instance = this;
-        FrontendState.EnsureRegistered();
     }
 
     public override void Start()

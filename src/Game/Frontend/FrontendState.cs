@@ -1,21 +1,11 @@
 namespace Game.Frontend;
 
-/// <summary>Clears the menus' static state when the engine starts a fresh world (a new host or test).</summary>
-internal sealed class FrontendState : EngineModule
+/// <summary>The menus' singletons of one engine world (a new host or test starts without them).</summary>
+internal sealed class FrontendState
 {
-    static bool s_registered;
+    public SoundOverallGame? soundOverallGame;
+    public SoundManager? soundManager;
+    public DailyReward? dailyReward;
 
-    public static void EnsureRegistered()
-    {
-        if (s_registered) return;
-        s_registered = true;
-        Runtime.RegisterModule(new FrontendState());
-    }
-
-    protected override void Reset()
-    {
-        SoundOverallGame.Instance = null;
-        SoundManager.ResetInstance();
-        DailyReward.instance = null;
-    }
+    public static FrontendState Current => EngineWorld.Local<FrontendState>();
 }

@@ -3,7 +3,7 @@ namespace Game.Frontend;
 /// <summary>App-wide effect sources used by the levels (gunfire, blasts); the last one started wins.</summary>
 public class SoundManager : Behaviour
 {
-    static SoundManager? _instance;
+    static ref SoundManager? _instance => ref FrontendState.Current.soundManager;
     public static SoundManager? Instance => _instance;
 
     public AudioSource? fireSound;
@@ -17,11 +17,8 @@ public class SoundManager : Behaviour
         // Each menu visit brings a fresh one; the older survivor would otherwise pile up for the whole run.
         if (_instance && !ReferenceEquals(_instance, this)) Destroy(_instance!.gameObject);
         _instance = this;
-        FrontendState.EnsureRegistered();
         DontDestroyOnLoad(gameObject);
     }
-
-    internal static void ResetInstance() => _instance = null;
 
     public override void OnDestroy()
     {

@@ -3,7 +3,7 @@ namespace Game.Frontend;
 /// <summary>The app-wide sound object: menu music and the short effects other screens ask for.</summary>
 public class SoundOverallGame : Behaviour
 {
-    public static SoundOverallGame? Instance;
+    public static ref SoundOverallGame? Instance => ref FrontendState.Current.soundOverallGame;
 
     public AudioSource? _audioSource;
     public AudioSource? BgAudioSource;
@@ -22,7 +22,6 @@ public class SoundOverallGame : Behaviour
         }
         Instance = this;
         m_owner = true;
-        FrontendState.EnsureRegistered();
         DontDestroyOnLoad(gameObject);
         SceneManager.sceneLoaded += OnSceneLoaded;
         GameSettings.Apply();

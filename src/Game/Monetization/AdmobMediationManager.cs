@@ -9,9 +9,9 @@ public class AdmobMediationManager : Behaviour
 {
     public delegate void InterstatialClose();
 
-    static AdmobMediationManager? _instance;
+    static ref AdmobMediationManager? _instance => ref MonetizationState.Current.admob;
     /// <summary>Hook run before every interstitial load; nothing in the game sets it.</summary>
-    public static InterstatialClose? intersitialclose;
+    public static ref InterstatialClose? intersitialclose => ref MonetizationState.Current.intersitialclose;
 
     [Header("Settings")]
     public bool IsTestAds = AdUnitSettings.UseTestAds;
@@ -49,8 +49,6 @@ public class AdmobMediationManager : Behaviour
     internal AdValue advalue;
     internal bool isfirsttime;
 
-    static AdmobMediationManager() => MonetizationState.EnsureRegistered();
-
     public static AdmobMediationManager? Instance
     {
         get
@@ -62,12 +60,6 @@ public class AdmobMediationManager : Behaviour
             }
             return _instance;
         }
-    }
-
-    internal static void ClearInstance()
-    {
-        _instance = null;
-        intersitialclose = null;
     }
 
     public static void Log(string msg) => Debug.Log("AdmobMediationManager::" + msg);

@@ -4,9 +4,11 @@ namespace Game.Monetization;
 public static class CustomAnalytics
 {
     /// <summary>Set once by the cloud start-up (from a worker thread) when the service is available.</summary>
-    public static volatile bool IsFireBaseOkToUse;
-
-    static CustomAnalytics() => MonetizationState.EnsureRegistered();
+    public static bool IsFireBaseOkToUse
+    {
+        get => MonetizationState.Current.isFireBaseOkToUse;
+        set => MonetizationState.Current.isFireBaseOkToUse = value;
+    }
 
     public static void logDesignEvent(string eventName)
     {

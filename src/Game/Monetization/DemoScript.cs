@@ -3,7 +3,7 @@ namespace Game.Monetization;
 /// <summary>The ad test screen: one button per ad call, and a count of rewards received.</summary>
 public class DemoScript : Behaviour, RewardedVideoListenrer
 {
-    public static int reward = 0;
+    public static ref int reward => ref MonetizationState.Current.reward;
     public Text? RewardedText;
 
     public void ShowBigBanner() => AdsUtility.showBigBanner(BigBannerPosition.Right, false);

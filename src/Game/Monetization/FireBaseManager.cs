@@ -6,15 +6,17 @@ namespace Game.Monetization;
 /// </summary>
 public class FireBaseManager : Behaviour
 {
-    static FireBaseManager? _instance;
+    static ref FireBaseManager? _instance => ref MonetizationState.Current.fireBase;
 
     /// <summary>Name of the remote key that holds the cross-promotion document.</summary>
     public string CP_String = "";
 
     /// <summary>Raised on the main thread after the remote values are copied (the cross-promotion waits for it).</summary>
-    public static event Action? RemoteValuesCopied;
-
-    static FireBaseManager() => MonetizationState.EnsureRegistered();
+    public static event Action? RemoteValuesCopied
+    {
+        add => MonetizationState.Current.remoteValuesCopied += value;
+        remove => MonetizationState.Current.remoteValuesCopied -= value;
+    }
 
     public static FireBaseManager? Instance
     {
@@ -27,12 +29,6 @@ public class FireBaseManager : Behaviour
             }
             return _instance;
         }
-    }
-
-    internal static void ClearInstance()
-    {
-        _instance = null;
-        RemoteValuesCopied = null;
     }
 
     public override void Awake()
@@ -111,7 +107,7 @@ public class FireBaseManager : Behaviour
         RemoteValues.isAdmobAppOpenShow = Bool(RemortConfigConstants.isAdmobAppOpenShow);
         RemoteValues.Cp_Data = RemoteConfig.GetValue(CP_String ?? "").StringValue;
         Debug.Log("RemoteConfig::Remote values copied (fetch " + (fetchTask.IsCompletedSuccessfully ? "succeeded" : "failed") + ")");
-        RemoteValuesCopied?.Invoke();
+        MonetizationState.Current.remoteValuesCopied?.Invoke();
         var cp = VerlaneStaticCp.Instance;
         if (cp) cp!.isJsonRead = true;
     }

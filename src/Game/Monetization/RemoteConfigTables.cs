@@ -24,55 +24,49 @@ public static class RemortConfigConstants
 /// </summary>
 public static class RemoteValues
 {
-    public static bool isTestAds = false;
-    public static bool isShowAds = true;
-    public static bool isBigBanner = true;
-    public static bool isBothBanner = true;
-    public static bool isBigBannerSelections = true;
-    public static bool isStaticCP = true;
-    public static bool isRewardedOnLevelComplete = true;
-    public static bool isRewardedShowOnSkipCutScene = true;
-    public static bool isAdmobTopBannerShow = true;
-    public static bool isAdmobBigBannerShow = true;
-    public static bool isAdmobInterStatialShow = true;
-    public static bool isAdmobRewardedShow = true;
-    public static bool isAdmobAppOpenShow = true;
-    public static string Cp_Data = "";
-
-    static RemoteValues() => MonetizationState.EnsureRegistered();
-
-    // A fresh world (a test, a restart of the runtime) starts from the in-app defaults again.
-    internal static void RestoreDefaults()
-    {
-        isTestAds = false;
-        isShowAds = isBigBanner = isBothBanner = isBigBannerSelections = isStaticCP = true;
-        isRewardedOnLevelComplete = isRewardedShowOnSkipCutScene = true;
-        isAdmobTopBannerShow = isAdmobBigBannerShow = isAdmobInterStatialShow = isAdmobRewardedShow = isAdmobAppOpenShow = true;
-        Cp_Data = "";
-    }
+    public static ref bool isTestAds => ref MonetizationState.Current.isTestAds;
+    public static ref bool isShowAds => ref MonetizationState.Current.isShowAds;
+    public static ref bool isBigBanner => ref MonetizationState.Current.isBigBanner;
+    public static ref bool isBothBanner => ref MonetizationState.Current.isBothBanner;
+    public static ref bool isBigBannerSelections => ref MonetizationState.Current.isBigBannerSelections;
+    public static ref bool isStaticCP => ref MonetizationState.Current.isStaticCP;
+    public static ref bool isRewardedOnLevelComplete => ref MonetizationState.Current.isRewardedOnLevelComplete;
+    public static ref bool isRewardedShowOnSkipCutScene => ref MonetizationState.Current.isRewardedShowOnSkipCutScene;
+    public static ref bool isAdmobTopBannerShow => ref MonetizationState.Current.isAdmobTopBannerShow;
+    public static ref bool isAdmobBigBannerShow => ref MonetizationState.Current.isAdmobBigBannerShow;
+    public static ref bool isAdmobInterStatialShow => ref MonetizationState.Current.isAdmobInterStatialShow;
+    public static ref bool isAdmobRewardedShow => ref MonetizationState.Current.isAdmobRewardedShow;
+    public static ref bool isAdmobAppOpenShow => ref MonetizationState.Current.isAdmobAppOpenShow;
+    public static ref string Cp_Data => ref MonetizationState.Current.Cp_Data;
 }
 
-/// <summary>Clears the monetisation singletons and switches when the engine starts a fresh world.</summary>
-internal sealed class MonetizationState : EngineModule
+/// <summary>
+/// The monetisation singletons and remote switches of one engine world; a new world starts from the in-app
+/// defaults.
+/// </summary>
+internal sealed class MonetizationState
 {
-    static int s_registered;
+    public bool isTestAds = false;
+    public bool isShowAds = true;
+    public bool isBigBanner = true;
+    public bool isBothBanner = true;
+    public bool isBigBannerSelections = true;
+    public bool isStaticCP = true;
+    public bool isRewardedOnLevelComplete = true;
+    public bool isRewardedShowOnSkipCutScene = true;
+    public bool isAdmobTopBannerShow = true;
+    public bool isAdmobBigBannerShow = true;
+    public bool isAdmobInterStatialShow = true;
+    public bool isAdmobRewardedShow = true;
+    public bool isAdmobAppOpenShow = true;
+    public string Cp_Data = "";
 
-#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => EnsureRegistered();
+    public volatile bool isFireBaseOkToUse;
+    public FireBaseManager? fireBase;
+    public Action? remoteValuesCopied;
+    public AdmobMediationManager? admob;
+    public AdmobMediationManager.InterstatialClose? intersitialclose;
+    public int reward;
 
-    public static void EnsureRegistered()
-    {
-        if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new MonetizationState());
-    }
-
-    protected override void Reset()
-    {
-        RemoteValues.RestoreDefaults();
-        CustomAnalytics.IsFireBaseOkToUse = false;
-        FireBaseManager.ClearInstance();
-        AdmobMediationManager.ClearInstance();
-        DemoScript.reward = 0;
-    }
+    public static MonetizationState Current => EngineWorld.Local<MonetizationState>();
 }

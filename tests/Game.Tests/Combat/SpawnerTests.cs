@@ -121,6 +121,8 @@ public class SpawnerTests
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         Engine.Mathematics.Random.InitState(4);
         var (lm, pc) = OfficerLevel.Start(host, gun: 5, enemies: true);
+        // the officer heals as in testing: this is about the spawner keeping up, not about who wins
+        pc.testing = true;
         var m = EnemySpawnManager.instance!;
         Assert.True(host.RunUntil(() => m.currentenemies == m.maxEnemies, 3f), $"{m.currentenemies} of {m.maxEnemies}");
         int kills = 0;
@@ -149,8 +151,11 @@ public class SpawnerTests
         }
         FightBot.Release();
         Assert.True(kills >= 3, $"{kills} kills, officer {pc.hitpoints}");
-        // every kill is replaced five seconds later and paid 1000
-        Assert.True(host.RunUntil(() => m.currentenemies == m.maxEnemies, 6f), $"{m.currentenemies} of {m.maxEnemies}");
+        // every kill is replaced five seconds of game time later and paid 1000 (the free mode's ad break
+        // after a kill stops the game clock meanwhile)
+        double until = Time.timeAsDouble + 6.0;
+        host.RunUntil(() => m.currentenemies == m.maxEnemies || Time.timeAsDouble > until, 60f);
+        Assert.True(m.currentenemies == m.maxEnemies, $"{m.currentenemies} of {m.maxEnemies}");
         host.RunSeconds(1.1f);
         Assert.True(lm.score >= score + 3000, $"score {lm.score}");
     }

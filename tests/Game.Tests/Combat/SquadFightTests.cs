@@ -41,7 +41,8 @@ public class SquadFightTests
                 if (d < best) { best = d; next = s; }
             }
             if (next is null) break;
-            FightBot.AimAndFire(host, pc, next.transform.position, fire: !next.crouched);
+            // the officer opens fire once the squad has gone to ground behind its cover
+            FightBot.AimAndFire(host, pc, next.transform.position, fire: tookCover && !next.crouched);
         }
         FightBot.Release();
         string Report() { var r = ""; foreach (var s in squad.members) r += $" [{s.state} destroyed {s.IsDestroyed} hp {s.GetComponent<TacticalHealth>()?.health} fired {s.shotsFired} at {s.transform.position}]"; return r; }

@@ -7,7 +7,6 @@ public class DogActionTests
 {
     static LevelManager Level(int objectives)
     {
-        LevelManager.ForgetStatics();
         var lm = new GameObject("LevelManager").AddComponent<LevelManager>();
         lm.Objectives = objectives;
         return lm;

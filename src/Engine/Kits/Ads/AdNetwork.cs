@@ -20,6 +20,25 @@ public sealed class InitializationStatus
 /// </summary>
 public static class AdNetwork
 {
+    sealed class PerWorld
+    {
+        public readonly object s_lock = new();
+        public readonly List<Op> s_ops = new();
+        public readonly List<Action> s_dueWork = new();
+        public readonly List<AdBanner> s_banners = new();
+        public volatile bool s_eventsOnMain;
+        public volatile bool s_initialized;
+        public bool s_initStarted;
+        public readonly List<Action<InitializationStatus>> s_initWaiters = new();
+        public System.Random s_fillRandom = new(1);
+        public FullScreenAd? s_showing;
+        public bool PauseAppOnBackground;
+        public readonly Queue<Action> s_workerQueue = new();
+        public bool s_workerDraining;
+        public bool s_houseAd;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     struct Op
     {
         public double Due;
@@ -27,24 +46,22 @@ public static class AdNetwork
         public Action Run;
     }
 
-    static readonly object s_lock = new();
-    static readonly List<Op> s_ops = new();
-    static readonly List<Action> s_dueWork = new();
-    static readonly List<AdBanner> s_banners = new();
-    static volatile bool s_eventsOnMain;
-    static volatile bool s_initialized;
-    static bool s_initStarted;
-    static readonly List<Action<InitializationStatus>> s_initWaiters = new();
-    static System.Random s_fillRandom = new(1);
-    static FullScreenAd? s_showing;
-    static bool s_houseAd;
-
-    static AdNetwork() => AdsKit.EnsureRegistered();
+    static object s_lock => S.s_lock;
+    static List<Op> s_ops => S.s_ops;
+    static List<Action> s_dueWork => S.s_dueWork;
+    static List<AdBanner> s_banners => S.s_banners;
+    static bool s_eventsOnMain { get => S.s_eventsOnMain; set => S.s_eventsOnMain = value; }
+    static bool s_initialized { get => S.s_initialized; set => S.s_initialized = value; }
+    static ref bool s_initStarted => ref S.s_initStarted;
+    static List<Action<InitializationStatus>> s_initWaiters => S.s_initWaiters;
+    static ref System.Random s_fillRandom => ref S.s_fillRandom;
+    static ref FullScreenAd? s_showing => ref S.s_showing;
+    static ref bool s_houseAd => ref S.s_houseAd;
 
     public static bool IsInitialized => s_initialized;
     public static bool EventsOnMainThread => s_eventsOnMain;
     /// <summary>The iOS-only background option; recorded, it changes nothing here.</summary>
-    public static bool PauseAppOnBackground { get; private set; }
+    public static bool PauseAppOnBackground { get => S.PauseAppOnBackground; private set => S.PauseAppOnBackground = value; }
 
     /// <summary>The full-screen ad on screen, if any.</summary>
     public static FullScreenAd? ShowingAd => s_showing;
@@ -115,8 +132,8 @@ public static class AdNetwork
         else RaiseOnWorker(callback);
     }
 
-    static readonly Queue<Action> s_workerQueue = new();
-    static bool s_workerDraining;
+    static Queue<Action> s_workerQueue => S.s_workerQueue;
+    static ref bool s_workerDraining => ref S.s_workerDraining;
 
     /// <summary>Worker-thread callbacks keep their order: one drain at a time, like a device's callback thread.</summary>
     internal static void RaiseOnWorker(Action callback)
@@ -214,63 +231,28 @@ public static class AdNetwork
         UserConsent.Tick();
         s_showing?.Tick(now);
     }
-
-    internal static void Reset()
-    {
-        lock (s_lock)
-        {
-            s_ops.Clear();
-            s_banners.Clear();
-            s_initWaiters.Clear();
-            s_initStarted = false;
-            s_fillRandom = new System.Random(AdsSimulation.Seed);
-        }
-        s_initialized = false;
-        s_eventsOnMain = false;
-        PauseAppOnBackground = false;
-        s_showing = null;
-        s_houseAd = false;
-        lock (s_workerQueue)
-        {
-            s_workerQueue.Clear();
-            s_workerDraining = false;
-        }
-    }
 }
 
-/// <summary>Advances the network each frame and resets it with the runtime.</summary>
+/// <summary>Advances the network each frame; every world has its own network.</summary>
 internal sealed class AdsKit : EngineModule
 {
-    static int s_registered;
-
     // Ahead of the UI pass, so the overlay it lays out and draws is this frame's.
     public override int Order => -950;
 
-#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
+#pragma warning disable CA2255 // every world gets the network from its start
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => EnsureRegistered();
+    internal static void Install() => EngineWorld.AddStandard(EnsureRegistered);
 
-    public static void EnsureRegistered()
-    {
-        if (Interlocked.Exchange(ref s_registered, 1) != 0) return;
-        Runtime.RegisterModule(new AdsKit());
+    public static void EnsureRegistered() => _ = EngineWorld.Local<AdsKit>();
+
+    public AdsKit() =>
         // a full-screen ad (the network's or the game's own promotion) covers the game: nothing the
         // player presses meanwhile is meant for it
         Input.GameInputBlocked = static () => AdNetwork.FullScreenShowing;
-    }
 
     protected internal override void BeginFrame() => AdNetwork.Tick();
 
     // After the frame's clicks and scripts, so what is drawn matches this frame's state.
     protected internal override void AfterLateUpdate() => AdsOverlay.Sync();
-
-    protected internal override void Reset()
-    {
-        ServiceWorker.NewGeneration();
-        AdsSimulation.Reset();
-        AdNetwork.Reset();
-        UserConsent.Reset();
-        AdsOverlay.Reset();
-    }
 }

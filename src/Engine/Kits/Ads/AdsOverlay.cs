@@ -10,10 +10,16 @@ namespace Engine.Kits.Ads;
 /// </summary>
 public sealed class AdsOverlay : Behaviour
 {
+    sealed class PerWorld
+    {
+        public AdsOverlay? s_instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const int SortingOrder = 30000;
     const int BannerSlots = 4;
 
-    static AdsOverlay? s_instance;
+    static ref AdsOverlay? s_instance => ref S.s_instance;
 
     sealed class BannerSlot
     {
@@ -40,8 +46,6 @@ public sealed class AdsOverlay : Behaviour
 
     /// <summary>The overlay, if anything has been shown yet.</summary>
     public static AdsOverlay? Instance => s_instance;
-
-    internal static void Reset() => s_instance = null;
 
     /// <summary>Called by the network each frame; builds the overlay the first time something is on screen.</summary>
     internal static void Sync()

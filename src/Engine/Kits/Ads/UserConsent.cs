@@ -16,13 +16,19 @@ public sealed class ConsentRequest
 /// </summary>
 public static class UserConsent
 {
+    sealed class PerWorld
+    {
+        public volatile int s_status;
+        public volatile bool s_formVisible;
+        public Action<AdError?>? s_formDone;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const string StoreFileName = "ads-consent.txt";
 
-    static volatile int s_status;
-    static volatile bool s_formVisible;
-    static Action<AdError?>? s_formDone;
-
-    static UserConsent() => AdsKit.EnsureRegistered();
+    static int s_status { get => S.s_status; set => S.s_status = value; }
+    static bool s_formVisible { get => S.s_formVisible; set => S.s_formVisible = value; }
+    static ref Action<AdError?>? s_formDone => ref S.s_formDone;
 
     public static ConsentStatus Status => (ConsentStatus)s_status;
 
@@ -122,12 +128,5 @@ public static class UserConsent
     internal static void Tick()
     {
         if (s_formVisible && AdsSimulation.EffectiveConsentAnswer is bool answer) Answer(answer);
-    }
-
-    internal static void Reset()
-    {
-        s_status = (int)ConsentStatus.Unknown;
-        s_formVisible = false;
-        s_formDone = null;
     }
 }

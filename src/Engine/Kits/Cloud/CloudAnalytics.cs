@@ -8,13 +8,19 @@ namespace Engine.Kits.Cloud;
 /// </summary>
 public static class CloudAnalytics
 {
+    sealed class PerWorld
+    {
+        public readonly object s_lock = new();
+        public readonly List<string> s_sent = new();
+        public volatile bool s_fail;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const string SinkFileName = "analytics.jsonl";
 
-    static readonly object s_lock = new();
-    static readonly List<string> s_sent = new();
-    static volatile bool s_fail;
-
-    static CloudAnalytics() => CloudKit.EnsureRegistered();
+    static object s_lock => S.s_lock;
+    static List<string> s_sent => S.s_sent;
+    static bool s_fail { get => S.s_fail; set => S.s_fail = value; }
 
     /// <summary>When set, <see cref="LogEvent"/> throws as a broken service would.</summary>
     public static bool SimulateFailure
@@ -25,7 +31,7 @@ public static class CloudAnalytics
 
     public static string SinkPath => Path.Combine(Application.persistentDataPath, SinkFileName);
 
-    /// <summary>Names of the events sent since the last reset, in order.</summary>
+    /// <summary>Names of the events sent in this world, in order.</summary>
     public static IReadOnlyList<string> SentEvents
     {
         get { lock (s_lock) return s_sent.ToArray(); }
@@ -43,12 +49,6 @@ public static class CloudAnalytics
                 f.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
             s_sent.Add(name);
         }
-    }
-
-    internal static void Reset()
-    {
-        lock (s_lock) s_sent.Clear();
-        s_fail = false;
     }
 }
 

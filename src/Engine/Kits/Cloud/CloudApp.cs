@@ -19,9 +19,13 @@ public enum DependencyStatus
 /// </summary>
 public static class CloudApp
 {
-    static volatile int s_status;
+    sealed class PerWorld
+    {
+        public volatile int s_status;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
 
-    static CloudApp() => CloudKit.EnsureRegistered();
+    static int s_status { get => S.s_status; set => S.s_status = value; }
 
     /// <summary>What the next dependency checks report (Available unless a test says otherwise).</summary>
     public static DependencyStatus SimulatedStatus
@@ -38,8 +42,6 @@ public static class CloudApp
         ServiceWorker.Run(() => tcs.TrySetResult(status));
         return tcs.Task;
     }
-
-    internal static void Reset() => s_status = (int)DependencyStatus.Available;
 }
 
 /// <summary>
@@ -52,7 +54,8 @@ public static class CloudTaskExtensions
     public static Task ContinueWithOnMainThread<T>(this T task, Action<T> continuation) where T : Task
     {
         var done = new TaskCompletionSource();
-        task.ContinueWith(t => ServiceWorker.PostToMain(() =>
+        var world = EngineWorld.Current;
+        task.ContinueWith(t => ServiceWorker.PostToMain(world, () =>
         {
             try
             {
@@ -68,7 +71,8 @@ public static class CloudTaskExtensions
     public static Task ContinueWithOnMainThread<T>(this T task, Func<T, Task> continuation) where T : Task
     {
         var done = new TaskCompletionSource();
-        task.ContinueWith(t => ServiceWorker.PostToMain(() =>
+        var world = EngineWorld.Current;
+        task.ContinueWith(t => ServiceWorker.PostToMain(world, () =>
         {
             Task inner;
             try { inner = continuation((T)t); }
@@ -81,29 +85,5 @@ public static class CloudTaskExtensions
             }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return done.Task;
-    }
-}
-
-/// <summary>Resets the kit's state with the runtime, so each test (or run) starts from a fresh service.</summary>
-internal sealed class CloudKit : EngineModule
-{
-    static int s_registered;
-
-#pragma warning disable CA2255 // registered when the assembly loads, so the first reset already clears the state
-    [System.Runtime.CompilerServices.ModuleInitializer]
-#pragma warning restore CA2255
-    internal static void Install() => EnsureRegistered();
-
-    public static void EnsureRegistered()
-    {
-        if (Interlocked.Exchange(ref s_registered, 1) == 0) Runtime.RegisterModule(new CloudKit());
-    }
-
-    protected internal override void Reset()
-    {
-        ServiceWorker.NewGeneration();
-        CloudApp.Reset();
-        RemoteConfig.Reset();
-        CloudAnalytics.Reset();
     }
 }

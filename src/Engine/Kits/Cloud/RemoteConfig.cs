@@ -68,20 +68,31 @@ public sealed class RemoteConfigFetchException(string message) : Exception(messa
 /// </summary>
 public static class RemoteConfig
 {
+    sealed class PerWorld
+    {
+        public readonly object s_lock = new();
+        public Dictionary<string, string> s_defaults = new(StringComparer.Ordinal);
+        public Dictionary<string, string>? s_fetched;
+        public Dictionary<string, string> s_active = new(StringComparer.Ordinal);
+        public long s_fetchedAtMs = long.MinValue;
+        public LastFetchStatus s_lastStatus = LastFetchStatus.Pending;
+        public string? s_serverPath;
+        public string? s_bundled;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public const string ServerFileName = "remote-config.json";
     /// <summary>Documents above this size are refused rather than parsed.</summary>
     public const int MaxDocumentBytes = 1 << 20;
 
-    static readonly object s_lock = new();
-    static Dictionary<string, string> s_defaults = new(StringComparer.Ordinal);
-    static Dictionary<string, string>? s_fetched;
-    static Dictionary<string, string> s_active = new(StringComparer.Ordinal);
-    static long s_fetchedAtMs = long.MinValue;
-    static LastFetchStatus s_lastStatus = LastFetchStatus.Pending;
-    static string? s_serverPath;
-    static string? s_bundled;
-
-    static RemoteConfig() => CloudKit.EnsureRegistered();
+    static object s_lock => S.s_lock;
+    static ref Dictionary<string, string> s_defaults => ref S.s_defaults;
+    static ref Dictionary<string, string>? s_fetched => ref S.s_fetched;
+    static ref Dictionary<string, string> s_active => ref S.s_active;
+    static ref long s_fetchedAtMs => ref S.s_fetchedAtMs;
+    static ref LastFetchStatus s_lastStatus => ref S.s_lastStatus;
+    static ref string? s_serverPath => ref S.s_serverPath;
+    static ref string? s_bundled => ref S.s_bundled;
 
     /// <summary>Where the server document is read from; the data folder's file unless a test points elsewhere.</summary>
     public static string ServerPath
@@ -314,18 +325,4 @@ public static class RemoteConfig
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         _ => v.ToString() ?? "",
     };
-
-    internal static void Reset()
-    {
-        lock (s_lock)
-        {
-            s_defaults = new Dictionary<string, string>(StringComparer.Ordinal);
-            s_fetched = null;
-            s_active = new Dictionary<string, string>(StringComparer.Ordinal);
-            s_fetchedAtMs = long.MinValue;
-            s_lastStatus = LastFetchStatus.Pending;
-            s_serverPath = null;
-            s_bundled = null;
-        }
-    }
 }

@@ -10,7 +10,13 @@ namespace Engine.Kits.Fader;
 /// </summary>
 public sealed class ScreenFader : Behaviour
 {
-    static ScreenFader? s_instance;
+    sealed class PerWorld
+    {
+        public ScreenFader? s_instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static ref ScreenFader? s_instance => ref S.s_instance;
     Image m_cover = null!;
     CanvasGroup m_group = null!;
     int m_running;
@@ -98,8 +104,6 @@ public sealed class ScreenFader : Behaviour
         }
         m_group.alpha = target;
     }
-
-    internal static void ResetStatic() => s_instance = null;
 
     public override void OnDestroy()
     {

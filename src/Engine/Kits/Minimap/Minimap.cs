@@ -10,8 +10,15 @@ namespace Engine.Kits.Minimap;
 [RequireComponent(typeof(RectTransform))]
 public sealed class Minimap : Behaviour
 {
-    static Minimap? s_current;
-    internal static readonly List<MinimapItem> s_items = new();
+    sealed class PerWorld
+    {
+        public Minimap? s_current;
+        public readonly List<MinimapItem> s_items = new();
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static ref Minimap? s_current => ref S.s_current;
+    internal static List<MinimapItem> s_items => S.s_items;
 
     readonly List<Image> m_pool = new();
     Image? m_player;
@@ -79,12 +86,6 @@ public sealed class Minimap : Behaviour
     public override void OnDisable()
     {
         if (ReferenceEquals(s_current, this)) s_current = null;
-    }
-
-    internal static void ResetStatic()
-    {
-        s_current = null;
-        s_items.Clear();
     }
 
     /// <summary>Where a world point lands on the map, in the map's pivot space (canvas units).</summary>

@@ -69,28 +69,17 @@ public static class TacticalKit
 /// The kit's state for one run: who fights, where cover is, and the path budget that spreads the soldiers'
 /// path requests over frames.
 /// </summary>
-public sealed class TacticalWorld : EngineModule
+public sealed class TacticalWorld
 {
-    static TacticalWorld? s_current;
-
-    public static TacticalWorld Current
-    {
-        get
-        {
-            if (s_current is null)
-            {
-                var w = new TacticalWorld();
-                Runtime.RegisterModule(w);
-                s_current = Runtime.GetModule<TacticalWorld>() ?? w;
-            }
-            return s_current;
-        }
-    }
+    /// <summary>The running world's kit state, made on first use and dropped with the world.</summary>
+    public static TacticalWorld Current => EngineWorld.Local<TacticalWorld>();
 
     internal readonly List<TacticalSoldier> Soldiers = new(64);
     internal readonly List<TacticalTarget> Targets = new(64);
     internal readonly List<CoverPoint> Covers = new(128);
     internal readonly List<MachineGunMount> Mounts = new(8);
+    // soldiers think on one of four frames by the order they woke in this run
+    internal int phaseCounter;
 
     /// <summary>Path requests granted per frame; the rest wait for a later frame.</summary>
     public int pathRequestsPerFrame = 4;
@@ -111,17 +100,5 @@ public sealed class TacticalWorld : EngineModule
         m_granted++;
         if (m_granted > PeakPathRequests) PeakPathRequests = m_granted;
         return true;
-    }
-
-    protected internal override void Reset()
-    {
-        Soldiers.Clear();
-        Targets.Clear();
-        Covers.Clear();
-        Mounts.Clear();
-        pathRequestsPerFrame = 4;
-        m_frame = -1;
-        m_granted = 0;
-        PeakPathRequests = 0;
     }
 }

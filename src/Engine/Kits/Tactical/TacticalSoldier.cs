@@ -62,7 +62,6 @@ public class TacticalSoldier : Behaviour
     Vector3 m_pendingDest;
     bool m_hasPending, m_targetVisible;
     float m_flashUntil, m_tracerUntil, m_nextHunt;
-    static int s_phaseCounter;
 
     public bool IsDead => state == SoldierState.Dead;
     public bool IsMoving => m_agent is not null && m_agent.enabled && m_agent.velocity.LengthSquared() > 0.25f;
@@ -75,7 +74,7 @@ public class TacticalSoldier : Behaviour
         m_agent = GetComponent<NavMeshAgent>();
         m_health = GetComponent<TacticalHealth>();
         m_self = GetComponent<TacticalTarget>();
-        m_phase = s_phaseCounter++ & 3;
+        m_phase = TacticalWorld.Current.phaseCounter++ & 3;
         // spread the first looks around over half a second so a squad does not think all on one frame
         m_nextScan = Time.time + 0.125f * m_phase;
     }

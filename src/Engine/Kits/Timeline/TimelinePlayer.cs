@@ -136,7 +136,13 @@ public sealed class CameraBrain : Behaviour
 /// <summary>A camera pose a <see cref="CameraBrain"/> can take; the highest enabled priority wins.</summary>
 public sealed class VirtualCamera : Behaviour
 {
-    static readonly List<VirtualCamera> s_live = new();
+    sealed class PerWorld
+    {
+        public readonly List<VirtualCamera> s_live = new();
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static List<VirtualCamera> s_live => S.s_live;
     public int priority { get; set; } = 10;
     public float fieldOfView { get; set; } = 60f;
 
@@ -155,6 +161,4 @@ public sealed class VirtualCamera : Behaviour
         }
         return best;
     }
-
-    internal static void ResetStatic() => s_live.Clear();
 }

@@ -9,9 +9,18 @@ namespace Engine.Kits.Waypoints;
 /// </summary>
 public sealed class WaypointIndicator : Behaviour
 {
-    static readonly List<WaypointIndicator> s_all = new();
-    static Canvas? s_canvas;
-    static Camera? s_camera;
+    sealed class PerWorld
+    {
+        public readonly List<WaypointIndicator> s_all = new();
+        public Canvas? s_canvas;
+        public Camera? s_camera;
+        public Action<string, string>? CameraSwitched;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    static List<WaypointIndicator> s_all => S.s_all;
+    static ref Canvas? s_canvas => ref S.s_canvas;
+    static ref Camera? s_camera => ref S.s_camera;
 
     Image? m_marker;
     Text? m_label;
@@ -33,7 +42,7 @@ public sealed class WaypointIndicator : Behaviour
     public bool isOffScreen { get; private set; }
 
     /// <summary>Raised on every camera switch with the old and new camera names.</summary>
-    public static event Action<string, string>? CameraSwitched;
+    public static event Action<string, string>? CameraSwitched { add => S.CameraSwitched += value; remove => S.CameraSwitched -= value; }
 
     /// <summary>The camera markers are projected through (falls back to the main camera).</summary>
     public static Camera? activeCamera => s_camera is not null && s_camera.isActiveAndEnabled ? s_camera : Camera.main;
@@ -45,7 +54,7 @@ public sealed class WaypointIndicator : Behaviour
     public static void SwitchCamera(string oldCamera, string newCamera)
     {
         s_camera = FindCamera(newCamera);
-        CameraSwitched?.Invoke(oldCamera, newCamera);
+        S.CameraSwitched?.Invoke(oldCamera, newCamera);
     }
 
     static Camera? FindCamera(string name)
@@ -54,14 +63,6 @@ public sealed class WaypointIndicator : Behaviour
         for (int i = 0; i < list.Count; i++) if (list[i].name == name) return list[i];
         for (int i = 0; i < list.Count; i++) if (list[i].CompareTag(name)) return list[i];
         return null;
-    }
-
-    internal static void ResetStatic()
-    {
-        s_all.Clear();
-        s_canvas = null;
-        s_camera = null;
-        CameraSwitched = null;
     }
 
     static Canvas SharedCanvas()

@@ -3,10 +3,16 @@ namespace Game.Art.Dogs;
 /// <summary>One bark: the sound and a puff of rings in front of the muzzle; the copy removes itself.</summary>
 public class BarkEffect : Behaviour
 {
+    sealed class PerWorld
+    {
+        public int Shown;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     public float life = 0.9f;
 
     /// <summary>Barks shown since start-up.</summary>
-    public static int Shown { get; private set; }
+    public static int Shown { get => S.Shown; private set => S.Shown = value; }
 
     public override void OnEnable()
     {

@@ -108,24 +108,9 @@ public class CompanionAI : Behaviour, ICompanionAI
 }
 
 /// <summary>The companions' state for one run.</summary>
-internal sealed class CompanionRun : EngineModule
+internal sealed class CompanionRun
 {
-    static CompanionRun? s_current;
     internal int inwincheck;
 
-    internal static CompanionRun Current
-    {
-        get
-        {
-            if (s_current is null)
-            {
-                var s = new CompanionRun();
-                Runtime.RegisterModule(s);
-                s_current = Runtime.GetModule<CompanionRun>() ?? s;
-            }
-            return s_current;
-        }
-    }
-
-    protected override void Reset() => inwincheck = 0;
+    internal static CompanionRun Current => EngineWorld.Local<CompanionRun>();
 }

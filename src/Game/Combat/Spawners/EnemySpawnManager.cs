@@ -115,24 +115,9 @@ public class MovingScore : Behaviour
 }
 
 /// <summary>The spawner's state for one run.</summary>
-internal sealed class SpawnState : EngineModule
+internal sealed class SpawnState
 {
-    static SpawnState? s_current;
     internal EnemySpawnManager? manager;
 
-    public static SpawnState Current
-    {
-        get
-        {
-            if (s_current is null)
-            {
-                var s = new SpawnState();
-                Runtime.RegisterModule(s);
-                s_current = Runtime.GetModule<SpawnState>() ?? s;
-            }
-            return s_current;
-        }
-    }
-
-    protected override void Reset() => manager = null;
+    public static SpawnState Current => EngineWorld.Local<SpawnState>();
 }

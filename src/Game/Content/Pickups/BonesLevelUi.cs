@@ -3,7 +3,13 @@ namespace Game.Content.Pickups;
 /// <summary>The counters of a collection level; a level with these counts as won when its clock runs out.</summary>
 public class BonesLevelUi : Behaviour, ICollectionLevel
 {
-    public static BonesLevelUi? Instance;
+    sealed class PerWorld
+    {
+        public BonesLevelUi? Instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    public static ref BonesLevelUi? Instance => ref S.Instance;
     public int Coins, Bones, Gift, DogFood;
     public Text? CoinsText, BonesText, GiftText, DogFoodText;
 

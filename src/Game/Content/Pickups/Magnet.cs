@@ -3,7 +3,13 @@ namespace Game.Content.Pickups;
 /// <summary>The dog's magnet power-up: while active, collectibles nearby fly to the dog.</summary>
 public class Magnet : Behaviour
 {
-    public static Magnet? Instance;
+    sealed class PerWorld
+    {
+        public Magnet? Instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    public static ref Magnet? Instance => ref S.Instance;
     public bool MagnetCollected;
     public GameObject? _ParticleSystem;
 

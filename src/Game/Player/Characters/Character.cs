@@ -156,31 +156,11 @@ public class Character : Behaviour, IKillable
 }
 
 /// <summary>Per-run state of the player characters (the hubs and controllers that act as singletons).</summary>
-internal sealed class CharacterRun : EngineModule
+internal sealed class CharacterRun
 {
-    static CharacterRun? s_current;
-
-    internal static CharacterRun Current
-    {
-        get
-        {
-            if (s_current is null)
-            {
-                s_current = new CharacterRun();
-                Runtime.RegisterModule(s_current);
-            }
-            return s_current;
-        }
-    }
+    internal static CharacterRun Current => EngineWorld.Local<CharacterRun>();
 
     public Character? hub;
     public Behaviour? tps;
     public Behaviour? shooterInput;
-
-    protected override void Reset()
-    {
-        hub = null;
-        tps = null;
-        shooterInput = null;
-    }
 }

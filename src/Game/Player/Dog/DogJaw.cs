@@ -3,7 +3,13 @@ namespace Game.Player.Dog;
 /// <summary>A trigger on the dog's jaw; losing contact with what it holds hides the pick button.</summary>
 public class DogJaw : Behaviour
 {
-    public static DogJaw? instance;
+    sealed class PerWorld
+    {
+        public DogJaw? instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    public static ref DogJaw? instance => ref S.instance;
     public bool pickbool;
     public GameObject? pickbtn;
 

@@ -3,7 +3,13 @@ namespace Game.Player.Dog;
 /// <summary>The panels that tell whether a sniffed prop is clean or suspicious.</summary>
 public class SniffingUi : Behaviour
 {
-    public static SniffingUi? Instance;
+    sealed class PerWorld
+    {
+        public SniffingUi? Instance;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    public static ref SniffingUi? Instance => ref S.Instance;
     public GameObject? ClearUI;
     public GameObject? SuspesiosUI;
 

@@ -9,7 +9,18 @@ public class playercontroller : Behaviour, IDamageReceiver, IDamageable
 {
     public delegate void PlayerHit(float hitpointsOver100);
     /// <summary>Raised with hit points ÷ 100 after every change of hit points.</summary>
-    public static event PlayerHit? OnHit;
+    public static event PlayerHit? OnHit
+    {
+        add => S.onHit += value;
+        remove => S.onHit -= value;
+    }
+
+    // listeners belong to the run: a HUD of a disposed host never hears the next run's officer
+    sealed class PerWorld
+    {
+        public PlayerHit? onHit;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
 
     public bool respondstoInput = true;
     public Transform? mycamera;
@@ -263,14 +274,14 @@ public class playercontroller : Behaviour, IDamageReceiver, IDamageable
         hitpoints -= damage;
         var bar = LevelManager.Instance?.Game_Elements.healthBar;
         if (bar is not null) bar.fillAmount = hitpoints > 0f ? hitpoints / maxhitpoints : 0f;
-        OnHit?.Invoke(hitpoints / 100f);
+        S.onHit?.Invoke(hitpoints / 100f);
     }
 
     /// <summary>Health pick-up: no upper cap; the bar shows it after the next hit.</summary>
     public void AddHealth(int amount)
     {
         hitpoints += amount;
-        OnHit?.Invoke(hitpoints / 100f);
+        S.onHit?.Invoke(hitpoints / 100f);
     }
 
     void Die()

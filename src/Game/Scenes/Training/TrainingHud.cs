@@ -3,8 +3,14 @@ namespace Game.Scenes.Training;
 /// <summary>The on-screen pieces a training ground adds for its own task (panels, bars and counters).</summary>
 internal static class TrainingHud
 {
+    sealed class PerWorld
+    {
+        public CanvasGroup? SharedControls;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
     /// <summary>The controls group of the gameplay HUD, when the ground is built inside the gameplay scene.</summary>
-    internal static CanvasGroup? SharedControls;
+    internal static ref CanvasGroup? SharedControls => ref S.SharedControls;
 
     static readonly Vector2 Top = new(0.5f, 1f), TopLeft = new(0f, 1f), Mid = new(0.5f, 0.62f);
 

@@ -25,7 +25,13 @@ public class CameraState
 /// </summary>
 public class CameraManager : Behaviour
 {
-    public static CameraManager? singelton;
+    sealed class PerWorld
+    {
+        public CameraManager? singelton;
+    }
+    static PerWorld S => EngineWorld.Local<PerWorld>();
+
+    public static ref CameraManager? singelton => ref S.singelton;
 
     public bool holdCamera;
     public bool addDefualtAsNormal;

@@ -263,24 +263,9 @@ public class Patrol : AIRobotCharacter, IKillable, IDamageReceiver
 }
 
 /// <summary>The patrols' state for one run: the enemy-death event's subscribers.</summary>
-internal sealed class PatrolRun : EngineModule
+internal sealed class PatrolRun
 {
-    static PatrolRun? s_current;
     internal Patrol.EnemyDeath? onEnemyDeath;
 
-    internal static PatrolRun Current
-    {
-        get
-        {
-            if (s_current is null)
-            {
-                var s = new PatrolRun();
-                Runtime.RegisterModule(s);
-                s_current = Runtime.GetModule<PatrolRun>() ?? s;
-            }
-            return s_current;
-        }
-    }
-
-    protected override void Reset() => onEnemyDeath = null;
+    internal static PatrolRun Current => EngineWorld.Local<PatrolRun>();
 }
