@@ -65,6 +65,7 @@ public static class PreviewScenes
         ("enemy-squad-fight", EnemyPreviews.SquadFight),
         ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
         ("enemy-free-mode", EnemyPreviews.FreeMode),
+        .. FiringRangePreviews.All(),
     ];
 
     static string[]? s_names;
