@@ -1,49 +1,11 @@
+using Game.Combat.Patrol.Robots;
+using Robot = Game.Combat.Patrol.Robots.Patrol;
 using Game.Player.Characters.Animals;
 using Game.Player.Characters.Kit;
 
 namespace Game.Scenes.Characters;
 
 using Art = Game.Art.Art;
-
-/// <summary>A training robot: a practice dummy with the robots' gun, shooting at the player while in range and standing.</summary>
-public class RobotStandIn : Behaviour
-{
-    public TargetDummy? dummy;
-    public GunScript? gun;
-    public float range = 22f;
-
-    public override void Update()
-    {
-        if (dummy is null || gun is null || dummy.destroyed) return;
-        var hub = Character.Instance?.currentController;
-        var player = hub is not null ? hub.transform : LevelManager.Instance?.currentDog;
-        if (player is null || !player.gameObject.activeInHierarchy) return;
-        if (Vector3.Distance(player.position, transform.position) > range) return;
-        var flat = player.position - transform.position;
-        flat.Y = 0f;
-        if (flat.sqrMagnitude > 1e-4f) transform.rotation = Quaternion.LookRotation(flat);
-        gun.Shoot();
-    }
-
-    public static RobotStandIn Build(Transform? parent, Vector3 at, float yaw, float health = 100f, float damage = 4f, float fireRate = 1f)
-    {
-        var d = TargetDummy.Build(parent, at, yaw, health);
-        d.name = "Robot";
-        var muzzle = Art.Empty(d.transform, "Muzzle", new Vector3(0.3f, 0.3f, 0.3f));
-        var g = d.gameObject.AddComponent<GunScript>();
-        g.MuzzleFlash = muzzle.AddComponent<ParticleSystem>();
-        var m = g.MuzzleFlash.main;
-        m.playOnAwake = false;
-        m.loop = false;
-        g.MuzzleFlash.emission.rateOverTime = 0f;
-        g.Damage = damage;
-        g.FireRate = fireRate;
-        var r = d.gameObject.AddComponent<RobotStandIn>();
-        r.dummy = d;
-        r.gun = g;
-        return r;
-    }
-}
 
 /// <summary>What a character test ground holds: the playable body, where it starts and what it meets.</summary>
 public sealed class CharacterGround
@@ -57,14 +19,15 @@ public sealed class CharacterGround
     public InputHadler? KitInput;
     public CameraManager Camera = null!;
     public Vector3 Start, Goal;
-    public List<RobotStandIn> Robots = new();
+    /// <summary>The patrol robots of the ground (ranged: they chase and shoot).</summary>
+    public List<Robot> Robots = new();
     public GameObject? Character;
 }
 
 /// <summary>
 /// Small playable grounds for the new characters: a meadow with a slope, a low wall to vault, a tall wall to
 /// take cover behind, and training robots at the far end. Used by the look-development previews, by the
-/// tests, and as the pattern a level follows to spawn and switch to these characters.
+/// tests, and as the pattern a level follows to spawn and switch to these characters (see <see cref="CharacterSpawn"/>).
 /// </summary>
 public static class CharacterGrounds
 {
@@ -129,7 +92,7 @@ public static class CharacterGrounds
         g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 30f + 3f * i), 180f));
+            g.Robots.Add(PatrolFactory.Robot(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 30f + 3f * i), 180f, Robot.EnemyType.Range));
         return g;
     }
 
@@ -196,7 +159,7 @@ public static class CharacterGrounds
         g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
+            g.Robots.Add(PatrolFactory.Robot(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f, Robot.EnemyType.Range));
         return g;
     }
 
@@ -211,7 +174,7 @@ public static class CharacterGrounds
         g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
+            g.Robots.Add(PatrolFactory.Robot(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f, Robot.EnemyType.Range));
         return g;
     }
 }
