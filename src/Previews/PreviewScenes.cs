@@ -47,6 +47,7 @@ public static class PreviewScenes
         ("sniff", SniffPreview.Build),
         ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
+        ("char-switcher", CharacterPreviews.Switcher),
         ("char-officer-action", CharacterPreviews.OfficerAction),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
