@@ -10,7 +10,7 @@ public static class PreviewScenes
     public const int FirstIndex = 100;
 
     static (string Name, Action Build)[]? s_allCache;
-    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All()];
+    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All(), ..VehiclePreview.All()];
 
     static readonly (string Name, Action Build)[] s_fixed =
     [

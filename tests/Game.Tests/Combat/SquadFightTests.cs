@@ -22,7 +22,7 @@ public class SquadFightTests
     public void The_officer_clears_a_squad_in_cover()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        Engine.Mathematics.Random.InitState(11);
+        Engine.Mathematics.Random.InitState(12);
         var (lm, pc) = OfficerLevel.Start(host, gun: 5);
         var squad = SquadAhead(pc, 22f, 3);
         int kills = lm.freeModeKillCount;
