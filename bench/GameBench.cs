@@ -111,13 +111,15 @@ static class GameScenes
             throw new InvalidOperationException("No main menu scene is registered in this build");
     }
 
-    public static void LoadLevel(GameHost host, int mode, int level)
+    /// <param name="keepSpawner">Free mode only: false keeps the level's enemy spawner out.</param>
+    public static void LoadLevel(GameHost host, int mode, int level, bool keepSpawner = true)
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, gm.selectedCar) = (1, mode, level, 0);
         BusSelection.vehcileNumber = 1;
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
+        if (!keepSpawner && EnemySpawnManager.instance is { } spawner) spawner.gameObject.SetActive(false);
         LevelManager.Instance.HideInstruction();
     }
 

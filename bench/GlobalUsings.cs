@@ -23,6 +23,7 @@ global using Game.Art.Dogs;
 global using Game.Art.Enemies;
 global using Game.Art.Guns;
 global using Game.Art.UI;
+global using Game.Combat;
 global using Game.Combat.Agents;
 global using Game.Combat.Gangsters;
 global using Game.Combat.Health;

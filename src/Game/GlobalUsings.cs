@@ -43,6 +43,7 @@ global using Game.Player.Officer;
 global using Game.Player.Weapons;
 global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
+global using Game.Scenes.Free;
 global using Game.Scenes.Missions;
 global using Game.Scenes.Training;
 global using Game.Scenes.Vehicle;

@@ -10,7 +10,7 @@ public static class PreviewScenes
     public const int FirstIndex = 100;
 
     static (string Name, Action Build)[]? s_allCache;
-    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All()];
+    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All(), ..VehiclePreview.All()];
 
     static readonly (string Name, Action Build)[] s_fixed =
     [
@@ -59,6 +59,12 @@ public static class PreviewScenes
         ("char-bigcat-action", AnimalPreviews.BigCatAction),
         ("char-dino", AnimalPreviews.Dino),
         ("char-dino-action", AnimalPreviews.DinoAction),
+        ("enemy-people", EnemyPreviews.People),
+        ("enemy-creatures", EnemyPreviews.Creatures),
+        ("enemy-squad-fight", EnemyPreviews.SquadFight),
+        ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
+        ("enemy-free-mode", EnemyPreviews.FreeMode),
+        .. FiringRangePreviews.All(),
     ];
 
     static string[]? s_names;

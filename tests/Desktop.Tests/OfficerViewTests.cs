@@ -22,8 +22,8 @@ public sealed class OfficerViewTests(ITestOutputHelper output) : IDisposable
         using var x = XvfbSession.StartOrSkip();
         Directory.CreateDirectory(m_dir);
         var shot = Path.Combine(m_dir, "wall.png");
-        // scene 83: the marksman rifle walked into a wall
-        var res = GameProcess.Run(["--scene", "83", "--data-dir", m_dir, "--screenshot", shot, "--frames", "150", "--size", "1280x720"],
+        // the marksman rifle walked into a wall
+        var res = GameProcess.Run(["--preview", "range-wall", "--data-dir", m_dir, "--screenshot", shot, "--frames", "150", "--size", "1280x720"],
             new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, TimeSpan.FromSeconds(120));
         output.WriteLine(res.Output);
         Assert.False(res.TimedOut);

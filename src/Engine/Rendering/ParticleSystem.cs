@@ -119,10 +119,22 @@ public sealed class ParticleSystem : Behaviour
         {
             s_children.Clear();
             gameObject.GetComponentsInChildren(true, s_children);
-            var work = s_children.ToArray();
+            int n = s_children.Count;
+            // a rented copy, since the action may play systems that look for their own children; a gun's
+            // flash plays at every shot, so no new array per play
+            var work = System.Buffers.ArrayPool<ParticleSystem>.Shared.Rent(Math.Max(1, n));
+            s_children.CopyTo(work);
             s_children.Clear();
-            foreach (var p in work)
-                if (!ReferenceEquals(p, this)) action(p);
+            try
+            {
+                for (int i = 0; i < n; i++)
+                    if (!ReferenceEquals(work[i], this)) action(work[i]);
+            }
+            finally
+            {
+                Array.Clear(work, 0, n);
+                System.Buffers.ArrayPool<ParticleSystem>.Shared.Return(work);
+            }
         }
     }
 

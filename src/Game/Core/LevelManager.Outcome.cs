@@ -24,6 +24,9 @@ public partial class LevelManager
     /// <summary>Why this level was lost, in the player's words; the first reason given stands.</summary>
     public string? FailReason { get; private set; }
 
+    /// <summary>Gives the failed card a reason when the loss came without one (the officer shot down, say).</summary>
+    public void ExplainFailure(string reason) => FailReason ??= reason;
+
     /// <summary>Loses the level for a reason the failed card shows.</summary>
     public void Fail(string reason)
     {

@@ -66,6 +66,12 @@ public partial class LevelManager : Behaviour
     public bool isTimerEnabled;
     /// <summary>The body the player controls now: the dog, the officer's root or the car.</summary>
     public Transform? currentDog;
+
+    /// <summary>
+    /// The body the player moves right now: after a switch to the officer the level still names the dog as
+    /// <see cref="currentDog"/> (hidden), so whatever aims at the player asks here.
+    /// </summary>
+    public Transform? BodyInPlay => IsEqipedMode && PlayerMain is not null && PlayerMain.activeInHierarchy ? PlayerMain.transform : currentDog;
     public GameObject? currentCar;
     public bool isInstructionhide;
     /// <summary>True while the officer is on foot.</summary>

@@ -67,6 +67,7 @@ internal sealed class MonetizationState
     public AdmobMediationManager? admob;
     public AdmobMediationManager.InterstatialClose? intersitialclose;
     public int reward;
+    public VerlaneStaticCp? verlaneCp;
 
     public static MonetizationState Current => EngineWorld.Local<MonetizationState>();
 }

@@ -31,47 +31,34 @@ public class VerlaneStaticCp : Behaviour
     /// <summary>The full-screen slot panel this manager carries across scenes, if built with one.</summary>
     public VerlaneInterstatialAd? FullScreenSlot;
 
-    bool m_claimed;
     bool m_fullScreenUp;
     float m_savedTimeScale = 1f;
     bool m_savedAudioPause;
 
-    /// <summary>
-    /// The live manager. It is looked up among the loaded objects rather than kept in a static, so a new
-    /// run can never see the last run's; the look-up happens only when a panel opens.
-    /// </summary>
+    static ref VerlaneStaticCp? _instance => ref MonetizationState.Current.verlaneCp;
+
+    /// <summary>The live manager: the one that woke first in this run, else the first one found in the loaded scenes.</summary>
     public static VerlaneStaticCp? Instance
     {
         get
         {
-            var all = FindObjectsOfType<VerlaneStaticCp>();
-            VerlaneStaticCp? first = null;
-            foreach (var cp in all)
+            if (!_instance)
             {
-                if (cp.m_claimed) return cp;
-                first ??= cp;
+                _instance = FindObjectOfType<VerlaneStaticCp>();
+                if (_instance) DontDestroyOnLoad(_instance!.gameObject);
             }
-            if (first is not null)
-            {
-                first.m_claimed = true;
-                DontDestroyOnLoad(first.gameObject);
-            }
-            return first;
+            return _instance;
         }
     }
 
     public override void Awake()
     {
-        foreach (var cp in FindObjectsOfType<VerlaneStaticCp>())
+        if (!_instance)
         {
-            if (cp != this && cp.m_claimed)
-            {
-                Destroy(gameObject);
-                return;
-            }
+            _instance = this;
+            DontDestroyOnLoad(gameObject);
         }
-        m_claimed = true;
-        DontDestroyOnLoad(gameObject);
+        else if (_instance != this) Destroy(gameObject);
     }
 
     public override void Update()

@@ -121,6 +121,8 @@ public class SpawnerTests
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         Engine.Mathematics.Random.InitState(4);
         var (lm, pc) = OfficerLevel.Start(host, gun: 5, enemies: true);
+        // the officer heals as in testing: this is about the spawner keeping up, not about who wins
+        pc.testing = true;
         var m = EnemySpawnManager.instance!;
         Assert.True(host.RunUntil(() => m.currentenemies == m.maxEnemies, 3f), $"{m.currentenemies} of {m.maxEnemies}");
         int kills = 0;

@@ -22,7 +22,7 @@ public class SquadFightTests
     public void The_officer_clears_a_squad_in_cover()
     {
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
-        Engine.Mathematics.Random.InitState(11);
+        Engine.Mathematics.Random.InitState(12);
         var (lm, pc) = OfficerLevel.Start(host, gun: 5);
         var squad = SquadAhead(pc, 22f, 3);
         int kills = lm.freeModeKillCount;
@@ -41,7 +41,8 @@ public class SquadFightTests
                 if (d < best) { best = d; next = s; }
             }
             if (next is null) break;
-            FightBot.AimAndFire(host, pc, next.transform.position, fire: !next.crouched);
+            // the officer opens fire once the squad has gone to ground behind its cover
+            FightBot.AimAndFire(host, pc, next.transform.position, fire: tookCover && !next.crouched);
         }
         FightBot.Release();
         string Report() { var r = ""; foreach (var s in squad.members) r += $" [{s.state} destroyed {s.IsDestroyed} hp {s.GetComponent<TacticalHealth>()?.health} fired {s.shotsFired} at {s.transform.position}]"; return r; }

@@ -24,8 +24,9 @@ public class GameplaySceneTests
         int[] counts = [20, 10, 1, 10];
         for (int m = 1; m <= 4; m++)
         {
-            // the training grounds have the dog's own goals, the vehicle levels their own jobs: their bot tests play them
-            if (m is 2 or 4) continue;
+            // the training grounds have the dog's own goals, the vehicle levels their own jobs and the free mode
+            // none: their bot tests play them
+            if (m is 2 or 3 or 4) continue;
             for (int l = 1; l <= counts[m - 1]; l++)
                 if (m != 1 || !MissionLevels.IsBuilt(l)) d.Add(m, l); // so do the mission places
         }

@@ -338,7 +338,7 @@ public class MissionPropTests
             var model = new GameObject("Mast");
             model.transform.SetParent(go.transform);
             tower.toweModel = model;
-            tower.deathEffect = go.AddComponent<ParticleSystem>();
+            tower.deathEffectt = go.AddComponent<ParticleSystem>();
         });
         f.Lm.HideInstruction();
         host.Step();

@@ -97,4 +97,164 @@ public class OfficerMissionTests
         Assert.True(bot.Lost, "the idle officer survived the crew");
         Assert.True(squad.AliveCount > 0);
     }
+
+    /// <summary>Switches to the officer with the on-screen button and waits till he has a gun up.</summary>
+    internal static playercontroller TakeOver(GameHost host, LevelManager lm)
+    {
+        lm.convertToFPSbtn!.GetComponent<Button>()!.Press();
+        Assert.True(host.RunUntil(() => lm.convertToDogbtn!.activeSelf, 5f), "no switch to the officer");
+        var pc = lm.PlayerMain!.GetComponent<playercontroller>()!;
+        host.RunSeconds(0.5f);
+        return pc;
+    }
+
+    /// <summary>Turns toward a point and walks at it until within <paramref name="near"/>; shoots any robot that comes close on the way.</summary>
+    internal static bool WalkTo(GameHost host, playercontroller pc, Vector3 at, float near, float seconds = 40f)
+    {
+        int frames = (int)(seconds / host.FrameTime);
+        for (int f = 0; f < frames && !pc.dead; f++)
+        {
+            var to = at - pc.transform.position;
+            to.Y = 0f;
+            if (to.Length() < near) { Input.SetVirtualAxis("Vertical", 0f); FightBot.Release(); return true; }
+            var threat = NearestRobot(pc, 14f);
+            if (threat is not null)
+            {
+                Input.SetVirtualAxis("Vertical", 0f);
+                FightBot.AimAndFire(host, pc, threat.transform.position + new Vector3(0f, 1f, 0f));
+                continue;
+            }
+            // turn on the spot, then walk
+            float err = TurnTo(pc, at);
+            Input.SetVirtualAxis("Vertical", MathF.Abs(err) < 8f ? 1f : 0f);
+            host.Step();
+        }
+        Input.SetVirtualAxis("Vertical", 0f);
+        FightBot.Release();
+        return false;
+    }
+
+    /// <summary>Sets the look axis toward a point (a quick turn, where the fight bot's is a careful one); the angle left, in degrees.</summary>
+    internal static float TurnTo(playercontroller pc, Vector3 at)
+    {
+        var view = pc.mycamera ?? pc.transform;
+        var to = at - view.position;
+        to.Y = 0f;
+        var fw = view.forward;
+        fw.Y = 0f;
+        if (to.LengthSquared() < 1e-4f || fw.LengthSquared() < 1e-4f) return 0f;
+        to = Vector3.Normalize(to);
+        fw = Vector3.Normalize(fw);
+        float err = MathF.Atan2(Vector3.Cross(fw, to).Y, Vector3.Dot(fw, to)) * 180f / MathF.PI;
+        Input.SetVirtualAxis("Mouse X", Math.Clamp(err * 0.25f, -8f, 8f));
+        return err;
+    }
+
+    internal static Game.Combat.Patrol.Robots.Patrol? NearestRobot(playercontroller pc, float within)
+    {
+        Game.Combat.Patrol.Robots.Patrol? best = null;
+        float bestD = within;
+        foreach (var r in Object.FindObjectsOfType<Game.Combat.Patrol.Robots.Patrol>())
+        {
+            if (r.isDead || !r.isActiveAndEnabled) continue;
+            float d = Vector3.Distance(r.transform.position, pc.transform.position);
+            if (d < bestD) { bestD = d; best = r; }
+        }
+        return best;
+    }
+
+    /// <summary>Fires at a target until <paramref name="done"/>, shooting robots that come near first.</summary>
+    internal static bool ShootUntil(GameHost host, playercontroller pc, Func<Vector3> at, Func<bool> done, float seconds = 30f)
+    {
+        int frames = (int)(seconds / host.FrameTime);
+        for (int f = 0; f < frames && !pc.dead && !done(); f++)
+        {
+            var threat = NearestRobot(pc, 14f);
+            FightBot.AimAndFire(host, pc, threat is not null ? threat.transform.position + new Vector3(0f, 1f, 0f) : at());
+        }
+        FightBot.Release();
+        return done();
+    }
+
+    [Fact]
+    public void Steelworks_are_won_by_the_officer_bringing_down_the_masts_and_their_guards()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(5);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 11);
+        var lm = bot.Lm;
+        var pc = TakeOver(host, lm);
+        var origin = MissionLevels.Origin(11);
+        foreach (var m in Steelworks.Masts)
+        {
+            var tower = Object.FindObjectsOfType<Tower>().First(t => Vector3.Distance(t.transform.position, origin + m) < 1f);
+            Assert.True(WalkTo(host, pc, origin + m, 18f), $"officer at {pc.transform.position - origin}, {pc.hitpoints} hp");
+            Assert.True(ShootUntil(host, pc, () => origin + m + new Vector3(0f, 1.5f, 0f), () => tower.isDead), $"mast at {m} still up: {tower.currentHealth}");
+        }
+        // the guards left standing
+        for (int i = 0; i < 3000 && lm.Objectives > 0 && !pc.dead; i++)
+        {
+            var r = NearestRobot(pc, 200f);
+            if (r is null) break;
+            if (Vector3.Distance(r.transform.position, pc.transform.position) > 16f) WalkTo(host, pc, r.transform.position, 14f, 2f);
+            else ShootUntil(host, pc, () => r.transform.position + new Vector3(0f, 1f, 0f), () => r.isDead, 3f);
+        }
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {lm.Objectives} left, {lm.FailReason}, officer {pc.hitpoints}");
+        LevelScenes.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Steelworks_are_lost_when_the_masts_still_stand_at_the_end_of_the_clock()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(5);
+        var bot = MissionBot.Start(host, 11);
+        var pc = TakeOver(host, bot.Lm);
+        var origin = MissionLevels.Origin(11);
+        // one mast down, then he dawdles
+        Assert.True(WalkTo(host, pc, origin + Steelworks.Masts[0], 18f));
+        var first = Object.FindObjectsOfType<Tower>().First(t => Vector3.Distance(t.transform.position, origin + Steelworks.Masts[0]) < 1f);
+        Assert.True(ShootUntil(host, pc, () => origin + Steelworks.Masts[0] + new Vector3(0f, 1.5f, 0f), () => first.isDead));
+        Assert.True(bot.Lm.Objectives >= 3);
+        Assert.True(bot.WaitForResult(bot.Lm.LevelTime + 5f), "no result");
+        Assert.True(bot.Lost);
+        Assert.Contains("Time ran out", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void Construction_site_is_won_by_the_three_bombs_then_the_officer_against_the_lookouts()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 14);
+        Assert.NotNull(bot.Dog.GetComponent<InnerCollider>());
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[0]), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 22f)), At(bot));
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[1]), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-14f, 0f, 56f), new Vector3(12f, 0f, 58f)), At(bot));
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[2]), At(bot));
+        Assert.Equal(ConstructionSite.LookoutCount, bot.Lm.Objectives);
+        Assert.True(bot.RunTo(ConstructionSite.Office, 5.5f, 15f), At(bot));
+        Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} lookouts still up");
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+        LevelScenes.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Construction_site_is_lost_at_once_when_the_dog_runs_into_the_pit()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 14);
+        bot.RunTo(new Vector3(0f, 0f, 40f), 0.5f, 10f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+        Assert.Contains("foundation pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Equal(5, bot.Lm.Objectives);
+    }
 }

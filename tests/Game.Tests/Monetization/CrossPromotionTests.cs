@@ -249,6 +249,27 @@ public class CrossPromotionTests
     }
 
     [Fact]
+    public void A_new_run_starts_without_the_last_runs_manager_promotion_or_shipped_document()
+    {
+        VerlaneStaticCp first;
+        using (var host = new GameHost())
+        {
+            var (_, cp) = Started(host);
+            first = cp;
+            VerlaneStaticCp.ShowFullScreenSlot();
+            Assert.True(Pump(host, () => cp.IsFullScreenUp));
+            RemoteConfig.BundledDocument = "{}";
+        }
+        Assert.True(first.IsDestroyed);
+        using var second = new GameHost();
+        Assert.Null(VerlaneStaticCp.Instance);
+        Assert.False(AdNetwork.HouseAdShowing);
+        Assert.False(Input.Blocked);
+        Assert.Null(RemoteConfig.BundledDocument);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Ten_thousand_generated_documents_parse_or_fail_without_an_escaping_exception()
     {
         var text = Gen.OneOf(

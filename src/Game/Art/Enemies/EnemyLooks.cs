@@ -1,7 +1,7 @@
 namespace Game.Art.Enemies;
 
 /// <summary>What an armed person wears: the base clothes plus the gear that tells the kinds apart at a glance.</summary>
-public sealed record EnemyLook(PersonLook Body, Color Gear, bool Helmet, bool Mask, bool Vest, bool Rifle)
+public sealed record EnemyLook(PersonLook Body, Color Gear, bool Helmet, bool Mask, bool Vest, bool Rifle, bool Armed = true)
 {
     static readonly Color Black = new(0.06f, 0.06f, 0.07f);
 
@@ -21,5 +21,5 @@ public sealed record EnemyLook(PersonLook Body, Color Gear, bool Helmet, bool Ma
     public static readonly EnemyLook PoliceOfficer = new(PersonLook.Police, new(0.95f, 0.85f, 0.2f), false, false, true, false);
 
     /// <summary>A companion: plain clothes, a bright scarf.</summary>
-    public static readonly EnemyLook Companion = new(PersonLook.Traveller, new(0.95f, 0.55f, 0.1f), false, false, false, false);
+    public static readonly EnemyLook Companion = new(PersonLook.Traveller, new(0.95f, 0.55f, 0.1f), false, false, false, false, Armed: false);
 }

@@ -86,20 +86,24 @@ public static class EnemyModels
             rig.knees[i] = knee;
             if (i == 1) gunHand = elbow;
         }
-        // the gun in the right hand, pointing along the forearm so aiming raises it
+        // the gun in the right hand, pointing along the forearm so aiming raises it; its shapes join the
+        // forearm's mesh (one draw less), its muzzle is a bare point on a frame of its own
         var gun = Joint(gunHand!, "Gun", new Vector3(0f, -0.3f, 0.02f));
-        gun.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        var gunRot = Quaternion.Euler(90f, 0f, 0f);
+        gun.localRotation = gunRot;
+        void Part(Vector3 p, Vector3 size, Color c) => Shapes.Box(gunHand!, gun.localPosition + Vector3.Transform(p, gunRot), size, c, gunRot);
         float len = look.Rifle ? 0.75f : 0.22f;
-        if (look.Rifle)
+        if (!look.Armed) { }
+        else if (look.Rifle)
         {
-            Shapes.Box(gun, new Vector3(0f, 0f, 0.2f), new Vector3(0.06f, 0.1f, len), GunMetal);
-            Shapes.Box(gun, new Vector3(0f, -0.1f, 0.12f), new Vector3(0.05f, 0.14f, 0.07f), GunMetal);
-            Shapes.Box(gun, new Vector3(0f, 0f, -0.2f), new Vector3(0.06f, 0.12f, 0.2f), new Color(0.3f, 0.2f, 0.1f));
+            Part(new Vector3(0f, 0f, 0.2f), new Vector3(0.06f, 0.1f, len), GunMetal);
+            Part(new Vector3(0f, -0.1f, 0.12f), new Vector3(0.05f, 0.14f, 0.07f), GunMetal);
+            Part(new Vector3(0f, 0f, -0.2f), new Vector3(0.06f, 0.12f, 0.2f), new Color(0.3f, 0.2f, 0.1f));
         }
         else
         {
-            Shapes.Box(gun, new Vector3(0f, 0.02f, 0.06f), new Vector3(0.05f, 0.07f, len), GunMetal);
-            Shapes.Box(gun, new Vector3(0f, -0.06f, 0f), new Vector3(0.045f, 0.1f, 0.05f), GunMetal);
+            Part(new Vector3(0f, 0.02f, 0.06f), new Vector3(0.05f, 0.07f, len), GunMetal);
+            Part(new Vector3(0f, -0.06f, 0f), new Vector3(0.045f, 0.1f, 0.05f), GunMetal);
         }
         var muzzle = Joint(gun, "Muzzle", new Vector3(0f, 0.01f, look.Rifle ? 0.58f : 0.18f));
         var flash = Joint(muzzle, "MuzzleFlash", Vector3.Zero);

@@ -38,9 +38,11 @@ public static class RobotModel
             Shapes.Box(fore, new Vector3(0f, -0.18f, 0f), new Vector3(0.12f, 0.36f, 0.12f), Dark);
             if (ranged && i == 1)
             {
-                Shapes.Box(fore, new Vector3(0f, -0.42f, 0.05f), new Vector3(0.16f, 0.16f, 0.3f), Steel);
-                Shapes.Cylinder(fore, new Vector3(0f, -0.42f, 0.35f), new Vector3(0.07f, 0.4f, 0.07f), Dark, Quaternion.Euler(90f, 0f, 0f));
-                gun = Joint(fore, "Muzzle", new Vector3(0f, -0.42f, 0.56f));
+                // the gun carries the forearm on: it points where the arm points
+                Shapes.Box(fore, new Vector3(0f, -0.42f, 0.02f), new Vector3(0.17f, 0.22f, 0.2f), Steel);
+                Shapes.Cylinder(fore, new Vector3(0f, -0.68f, 0.02f), new Vector3(0.07f, 0.36f, 0.07f), Dark);
+                Shapes.Box(fore, new Vector3(0f, -0.4f, 0.14f), new Vector3(0.05f, 0.1f, 0.06f), eye);
+                gun = Joint(fore, "Muzzle", new Vector3(0f, -0.88f, 0.02f));
             }
             else if (!ranged)
                 Shapes.Box(fore, new Vector3(0f, -0.55f, 0.05f), new Vector3(0.03f, 0.42f, 0.1f), new Color(0.85f, 0.88f, 0.92f));
@@ -146,7 +148,7 @@ public class RobotRig : Behaviour
             if (knees[i] != null) knees[i]!.localRotation = Quaternion.Euler(MathF.Max(0f, s * side) * amp, 0f, 0f);
             float aimX = (i == 1 || muzzle == null) ? -85f * m_aim : -40f * m_aim;
             if (arms[i] != null) arms[i]!.localRotation = Quaternion.Euler(s * side * amp * 0.7f * (1f - m_aim) + aimX, 0f, 0f);
-            if (fores[i] != null) fores[i]!.localRotation = Quaternion.Euler(-15f - 25f * run * (1f - m_aim), 0f, 0f);
+            if (fores[i] != null) fores[i]!.localRotation = Quaternion.Euler((-15f - 25f * run) * (1f - m_aim) + 5f * m_aim, 0f, 0f);
         }
         if (torso != null) torso.localRotation = Quaternion.Euler(8f * run, MathF.Sin(m_time * 0.8f) * 10f * (1f - run) * (1f - m_aim), 0f);
         if (head != null) head.localRotation = Quaternion.Euler(0f, MathF.Sin(m_time * 1.3f) * 20f * (1f - m_aim) * (1f - run), 0f);

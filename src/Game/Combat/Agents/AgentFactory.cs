@@ -73,7 +73,7 @@ public static class AgentFactory
             nav.radius = 0.4f;
             nav.stoppingDistance = 1.2f;
 
-            // the bite zone, switched on by the attack
+            // the bite zone rides on the head: the lunges of the attack loop carry it in and out of the player
             var head = new GameObject("HeadCollider");
             head.transform.SetParent(rig.head ?? go.transform, false);
             head.transform.localPosition = new Vector3(0f, 0f, 0.25f);
@@ -82,11 +82,9 @@ public static class AgentFactory
             bite.radius = 0.25f;
             bite.height = 0.7f;
             bite.direction = 2;
-            bite.enabled = false;
             var hit = head.AddComponent<EnemyHitBox>();
             hit.BloodParticles = BloodParticles.Template(go.transform, new Color(0.7f, 0.05f, 0.04f));
             hit.ParticlePoint = head.transform;
-            head.AddComponent<AttackZoneDriver>();
 
             var blood = BloodParticles.Template(go.transform, new Color(0.65f, 0.04f, 0.03f), "Blood");
             blood.transform.localPosition = new Vector3(0f, 0.7f, 0f);
@@ -147,28 +145,6 @@ public static class AgentFactory
         rt.anchorMax = Vector2.One;
         rt.offsetMin = new Vector2(inset, inset);
         rt.offsetMax = new Vector2(-inset, -inset);
-    }
-}
-
-/// <summary>Opens the bite zone while the creature is in its attack loop (the attack animation's event).</summary>
-public class AttackZoneDriver : Behaviour
-{
-    EnemyAIAgent? m_agent;
-    Animator? m_anim;
-    float m_next;
-
-    public override void Start()
-    {
-        m_agent = GetComponentInParent<EnemyAIAgent>();
-        m_anim = m_agent is not null ? m_agent.GetComponent<Animator>() : null;
-    }
-
-    public override void Update()
-    {
-        if (m_agent is null || m_anim is null || m_agent.IsDead || !m_agent.enabled) return;
-        if (!m_anim.GetBool("IsAttack") || Time.time < m_next) return;
-        m_next = Time.time + 2.5f;
-        m_agent.ColliderEnable();
     }
 }
 

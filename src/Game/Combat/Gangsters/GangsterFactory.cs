@@ -6,9 +6,14 @@ public class GangsterPose : Behaviour
     public HumanRig? rig;
     public GangstersSript? gangster;
     Animator? m_anim;
+    CaptureTerrorist? m_zone;
     int m_shots;
 
-    public override void Awake() => m_anim = GetComponent<Animator>();
+    public override void Awake()
+    {
+        m_anim = GetComponent<Animator>();
+        m_zone = GetComponentInChildren<CaptureTerrorist>(true);
+    }
 
     public override void Update()
     {
@@ -16,6 +21,8 @@ public class GangsterPose : Behaviour
         var st = m_anim.GetCurrentAnimatorStateInfo(0);
         rig.dead = st.IsName("Death");
         rig.aim = m_anim.GetBool("shoot") && !rig.dead;
+        // pinned by the dog he gives up: hands high until he goes down
+        rig.handsUp = !rig.dead && m_zone is not null && m_zone.captures > 0;
         int shots = gangster is not null ? gangster.shots : 0;
         rig.shoot = shots != m_shots;
         m_shots = shots;

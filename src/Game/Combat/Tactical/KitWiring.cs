@@ -101,8 +101,7 @@ public class PlayerTargets : Behaviour
     public override void Update()
     {
         var lm = LevelManager.Instance;
-        // after a switch to the officer the level still names the dog as its body: the officer is in play then
-        var body = lm is null ? null : lm.IsEqipedMode && lm.PlayerMain is not null && lm.PlayerMain.activeInHierarchy ? lm.PlayerMain.transform : lm.currentDog;
+        var body = lm is null ? null : lm.BodyInPlay;
         if (body != m_body)
         {
             m_body = body;

@@ -79,18 +79,22 @@ public static class Squads
     }
 
     /// <summary>A cover point facing <paramref name="yaw"/>, with a low sandbag wall just in front of it.</summary>
-    public static CoverPoint Cover(Transform parent, Vector3 at, float yaw, bool wall = true)
+    public static CoverPoint Cover(Transform? parent, Vector3 at, float yaw, bool wall = true)
     {
         var go = Node(parent, "CoverPoint", at, yaw);
         var cover = go.AddComponent<CoverPoint>();
         if (!wall) return cover;
         var bags = Node(parent, "Sandbags", at + Quaternion.Euler(0f, yaw, 0f) * new Vector3(0f, 0f, 0.85f), yaw);
         var b = new ArtBatch();
+        var bag = MeshBuilder.SharedPrimitive(PrimitiveType.Sphere);
+        // a core keeps the wall closed between the rounded bags
+        b.Box(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.85f, 0.34f), SandDark);
         for (int row = 0; row < 3; row++)
             for (int i = 0; i < 4 - (row == 2 ? 1 : 0); i++)
             {
-                float x = -0.9f + i * 0.6f + (row % 2) * 0.3f;
-                b.Box(new Vector3(x, 0.18f + row * 0.33f, 0f), new Vector3(0.62f, 0.34f, 0.5f), (i + row) % 2 == 0 ? Sand : SandDark);
+                float x = -0.87f + i * 0.58f + (row % 2) * 0.29f;
+                var m = Matrix4x4.CreateScale(0.66f, 0.36f, 0.5f) * Matrix4x4.CreateTranslation(x, 0.17f + row * 0.31f, 0f);
+                b.Add(bag, m, (i + row) % 2 == 0 ? Sand : SandDark);
             }
         b.Build(bags.transform, "Bags");
         var col = bags.AddComponent<BoxCollider>();
@@ -100,7 +104,7 @@ public static class Squads
     }
 
     /// <summary>A mounted gun on a tripod (tagged "MachineGun"), aimed along <paramref name="yaw"/>.</summary>
-    public static MachineGunMount MachineGun(Transform parent, Vector3 at, float yaw)
+    public static MachineGunMount MachineGun(Transform? parent, Vector3 at, float yaw)
     {
         var go = Node(parent, "MachineGun", at, yaw);
         go.tag = MachineGunMount.Tag;

@@ -1,14 +1,14 @@
 namespace Game.Content.Props;
 
+using Game.Combat.Patrol.Robots;
+
 /// <summary>
 /// A destructible tower (a radio mast, a relay): shot down, it bursts, its model goes and it counts as one
 /// objective. It takes the "Damage" message like any enemy and is aimed at like one.
 /// </summary>
-public class Tower : Behaviour, IKillable, IDamageable, IDamageReceiver
+public class Tower : AIRobotCharacter, IKillable, IDamageable, IDamageReceiver
 {
     public GameObject? toweModel;
-    public ParticleSystem? deathEffect;
-    public AudioClip? deathSound;
     public float startingHealth = 200f;
     public float currentHealth;
     public bool isDead;
@@ -32,10 +32,10 @@ public class Tower : Behaviour, IKillable, IDamageable, IDamageReceiver
         // shots still in flight and a second explosion must not count the tower twice
         if (isDead) return;
         isDead = true;
-        if (deathEffect != null)
+        if (deathEffectt != null)
         {
-            if (deathEffect.isPlaying) deathEffect.Stop();
-            deathEffect.Play();
+            if (deathEffectt.isPlaying) deathEffectt.Stop();
+            deathEffectt.Play();
         }
         if (deathSound != null) AudioSource.PlayClipAtPoint(deathSound, transform.position);
         if (toweModel != null) Destroy(toweModel);

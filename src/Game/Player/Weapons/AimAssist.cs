@@ -254,7 +254,7 @@ public class GunScript : Behaviour
         {
             if (target is not null) return target;
             var hub = Character.Instance?.currentController;
-            return hub is not null ? hub.transform : LevelManager.Instance?.currentDog;
+            return hub is not null ? hub.transform : LevelManager.Instance?.BodyInPlay;
         }
     }
 

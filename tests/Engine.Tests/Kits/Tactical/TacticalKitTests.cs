@@ -212,3 +212,89 @@ public class TacticalKitTests
         Assert.True(host.RunUntil(() => soldiers.TrueForAll(s => s.state != SoldierState.Moving), 10f), "everyone reached cover");
     }
 }
+
+public class TacticalReactionTests
+{
+    static TacticalSoldier Soldier(Vector3 at)
+    {
+        var go = new GameObject("Soldier");
+        go.transform.position = at;
+        go.AddComponent<NavMeshAgent>();
+        go.AddComponent<TacticalHealth>();
+        go.AddComponent<TacticalTarget>().team = 1;
+        return go.AddComponent<TacticalSoldier>();
+    }
+
+    static TacticalTarget Enemy(Vector3 at)
+    {
+        var go = new GameObject("Enemy");
+        go.transform.position = at;
+        return go.AddComponent<TacticalTarget>();
+    }
+
+    [Fact]
+    public void A_grenade_blast_sends_a_soldier_from_his_cover_to_another()
+    {
+        using var host = new GameHost();
+        host.FrameTime = 1f / 50f;
+        Engine.Tests.Physics.World.Ground(80);
+        var first = new GameObject("Near").AddComponent<CoverPoint>();
+        first.transform.position = new Vector3(0f, 0f, 2f);
+        var s = Soldier(Vector3.Zero);
+        Enemy(new Vector3(0f, 0f, 25f));
+        Assert.True(host.RunUntil(() => s.state == SoldierState.InCover, 5f));
+        Assert.Same(first, s.cover);
+        var second = new GameObject("Far").AddComponent<CoverPoint>();
+        second.transform.position = new Vector3(8f, 0f, 2f);
+        host.Step();
+        s.gameObject.SendMessageUpwards("HasPlayerFiredGrenade", true, SendMessageOptions.DontRequireReceiver);
+        Assert.Same(second, s.cover);
+        Assert.Null(first.occupant);
+        Assert.True(host.RunUntil(() => s.state == SoldierState.InCover, 5f));
+        Assert.True(Vector3.Distance(s.transform.position, second.transform.position) < 0.6f);
+    }
+
+    [Fact]
+    public void A_free_mounted_gun_facing_the_enemy_is_manned_and_fires_long_bursts()
+    {
+        using var host = new GameHost();
+        host.FrameTime = 1f / 50f;
+        Engine.Tests.Physics.World.Ground(80);
+        var mountGo = new GameObject("MachineGun") { tag = MachineGunMount.Tag };
+        mountGo.transform.position = new Vector3(2f, 0f, 3f);
+        var mount = mountGo.AddComponent<MachineGunMount>();
+        var s = Soldier(Vector3.Zero);
+        var enemy = Enemy(new Vector3(2f, 0f, 30f));
+        int hits = 0;
+        var was = TacticalKit.DamageSink;
+        TacticalKit.DamageSink = (go, d) => { hits++; return true; };
+        try
+        {
+            Assert.True(host.RunUntil(() => s.state == SoldierState.Manning, 5f), s.state.ToString());
+            Assert.Same(s, mount.gunner);
+            int before = s.shotsFired;
+            host.RunSeconds(1f);
+            Assert.True(s.shotsFired - before >= 6, $"{s.shotsFired - before} shots in a second");
+            // the enemy goes round behind the gun: out of its arc, the gunner leaves it
+            enemy.transform.position = new Vector3(2f, 0f, -30f);
+            Assert.True(host.RunUntil(() => s.state != SoldierState.Manning, 3f));
+            Assert.Null(mount.gunner);
+        }
+        finally { TacticalKit.DamageSink = was; }
+    }
+
+    [Fact]
+    public void Far_from_every_enemy_a_soldier_thinks_one_frame_in_four()
+    {
+        using var host = new GameHost();
+        host.FrameTime = 1f / 50f;
+        Engine.Tests.Physics.World.Ground(400);
+        var s = Soldier(Vector3.Zero);
+        Enemy(new Vector3(0f, 0f, 150f));
+        host.RunSeconds(1f);
+        Assert.True(s.far);
+        var near = Soldier(new Vector3(0f, 0f, 120f));
+        host.RunSeconds(1f);
+        Assert.False(near.far);
+    }
+}

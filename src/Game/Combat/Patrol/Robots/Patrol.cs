@@ -70,7 +70,7 @@ public class Patrol : AIRobotCharacter, IKillable, IDamageReceiver
     {
         var hub = Character.Instance;
         if (hub is not null) return hub.currentController is { } c ? c.transform : null;
-        return LevelManager.Instance?.currentDog;
+        return LevelManager.Instance?.BodyInPlay;
     }
 
     static bool PlayerDead(Transform target)
