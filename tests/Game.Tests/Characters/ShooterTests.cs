@@ -164,6 +164,51 @@ public class ShooterKitTests
     }
 
     [Fact]
+    public void Crouched_still_against_the_tall_wall_he_takes_cover_and_leaves_it_to_aim()
+    {
+        using var host = new GameHost();
+        var g = Ground(host);
+        var s = g.Kit!;
+        // walk to the tall wall (x 3.25..6.75, z 16) and stop in front of it
+        Input.SetVirtualAxis("Horizontal", 1f);
+        host.RunUntil(() => s.transform.position.X > 5f, 4f);
+        Input.SetVirtualAxis("Horizontal", 0f);
+        Input.SetVirtualAxis("Vertical", 1f);
+        host.RunUntil(() => s.transform.position.Z > 15f, 8f);
+        host.RunSeconds(0.3f);
+        Input.SetVirtualAxis("Vertical", 0f);
+        Assert.Equal(Game.Player.Characters.Kit.CharStates.normal, s.curState);
+        OfficerWorld.Tap(host, "Jump"); // crouch
+        host.RunFrames(5);
+        Assert.Equal(Game.Player.Characters.Kit.CharStates.cover, s.curState);
+        Assert.True(s.anim!.GetBool("cover"));
+        OfficerWorld.Tap(host, "Fire2");
+        host.RunFrames(2);
+        Assert.Equal(Game.Player.Characters.Kit.CharStates.normal, s.curState);
+    }
+
+    [Fact]
+    public void Animation_states_push_the_character_and_set_bools()
+    {
+        using var host = new GameHost();
+        var s = Ground(host).Kit!;
+        var push = new OverrideForces { time = 0.3f, forceAmount = 1f, directionToAdd = Vector3.UnitZ };
+        var flag = new ChangeStateBool { stateName = "cover", state = true, resetOnExit = true };
+        var info = default(AnimatorStateInfo);
+        push.OnStateEnter(s.anim!, info, 0);
+        flag.OnStateEnter(s.anim!, info, 0);
+        Assert.True(s.states.onOverride);
+        Assert.True(s.anim!.GetBool("cover"));
+        float z = s.transform.position.Z;
+        for (int i = 0; i < 10; i++) { push.OnStateUpdate(s.anim, info, 0); host.Step(); }
+        Assert.True(s.transform.position.Z > z + 0.3f, $"pushed forward: {z} to {s.transform.position.Z}");
+        push.OnStateExit(s.anim, info, 0);
+        flag.OnStateExit(s.anim, info, 0);
+        Assert.False(s.states.onOverride);
+        Assert.False(s.anim.GetBool("cover"));
+    }
+
+    [Fact]
     public void Weapons_are_data_looked_up_by_id_and_the_first_of_equal_ids_wins()
     {
         var r = ShooterFactory.Armory();
