@@ -75,9 +75,9 @@ internal sealed class StageVehicleMoment : Behaviour
                 break;
             }
             case 3:
+                // a slow start: the racers pull away up the straight ahead
+                yield return new WaitForSeconds(1.2f);
                 Input.SetVirtualAxis("Vertical", 1f);
-                yield return new WaitForSeconds(1.6f);
-                Input.SetVirtualAxis("Vertical", 0.5f);
                 break;
             case 4:
             {
