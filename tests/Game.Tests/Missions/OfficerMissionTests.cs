@@ -257,4 +257,42 @@ public class OfficerMissionTests
         Assert.Contains("foundation pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
         Assert.Equal(5, bot.Lm.Objectives);
     }
+
+    [Fact]
+    public void Underpass_is_won_by_pinning_the_three_gangsters_then_the_officer_stopping_the_crew()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 12);
+        var gangsters = Object.FindObjectsOfType<GangstersSript>();
+        Assert.Equal(3, gangsters.Length);
+        foreach (var g in gangsters.OrderBy(g => g.transform.position.Z))
+        {
+            for (int tries = 0; tries < 6 && !g.IsDead; tries++)
+            {
+                bot.RunToWorld(() => g.transform.position, 0.6f, 10f);
+                bot.Wait(1.5f);
+            }
+            Assert.True(g.IsDead, $"gangster at {g.transform.position - bot.Origin} still up, {At(bot)}");
+        }
+        Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize, 3f), $"{bot.Lm.Objectives} left");
+        Assert.True(bot.RunTo(HighwayUnderpass.Exit, 5.5f, 30f), At(bot));
+        Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the crew still up");
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+    }
+
+    [Fact]
+    public void Underpass_is_lost_when_the_gangsters_are_left_running()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 12);
+        bot.Wait(bot.Lm.LevelTime + 1f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+        Assert.True(Object.FindObjectsOfType<GangstersSript>().All(g => !g.IsDead));
+    }
 }

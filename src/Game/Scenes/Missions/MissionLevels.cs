@@ -37,7 +37,7 @@ public static class MissionLevels
         null,
         null,
         Steelworks.Build,
-        null,
+        HighwayUnderpass.Build,
         null,
         ConstructionSite.Build,
         null,
