@@ -38,7 +38,7 @@ public static class MissionLevels
         null,
         Steelworks.Build,
         HighwayUnderpass.Build,
-        null,
+        OldTownBonus.Build,
         ConstructionSite.Build,
         null,
         null,
