@@ -17,6 +17,7 @@ internal static class MissionPreview
         6 => (AirportTerminal.Checks[0] + new Vector3(0f, 0f, -3f), 0f, false),
         8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
         11 => (Steelworks.Masts[0] + new Vector3(4f, 0f, -16f), -15f, true),
+        12 => (HighwayUnderpass.Gangsters[0] + new Vector3(0f, 0f, -4f), 0f, false),
         14 => (ConstructionSite.Bombs[0] + new Vector3(0f, 0f, -0.6f), 0f, false),
         _ => (Vector3.zero, 0f, false),
     };

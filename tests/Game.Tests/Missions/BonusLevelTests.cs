@@ -48,9 +48,9 @@ public class BonusLevelTests
         var lm = LevelScenes.Play(host, 1, level);
         host.RunFrames(5);
         var play = Object.FindObjectOfType<PlayAsAnimal>()!;
-        Assert.NotNull(play.animal);
-        Assert.Same(play.animal!.transform, lm.currentDog);
-        return new AnimalBot(host, lm, play.animal.transform, MissionLevels.Origin(level));
+        Assert.NotNull(play.Body);
+        Assert.Same(play.Body, lm.currentDog);
+        return new AnimalBot(host, lm, play.Body!, MissionLevels.Origin(level));
     }
 
     static readonly Vector3[] s_Run =
@@ -84,5 +84,36 @@ public class BonusLevelTests
         bot.RunTo(new Vector3(0f, 0f, 41f), 0.5f, 10f);
         Assert.True(host.RunUntil(() => bot.Lost, 8f), "no loss");
         Assert.Contains("canal", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+    }
+
+    static readonly Vector3[] s_MuseumRun =
+    [
+        new(0f, 0f, 8f), new(-6f, 0f, 16f), new(-18f, 0f, 12f), new(-20f, 0f, 32f), new(-12f, 0f, 44f), new(-20f, 0f, 56f), new(-6f, 0f, 64f),
+        new(0f, 0f, 72f), new(6f, 0f, 64f), new(20f, 0f, 56f), new(12f, 0f, 44f), new(20f, 0f, 32f), new(18f, 0f, 12f), new(6f, 0f, 16f),
+    ];
+
+    [Fact]
+    public void Museum_bonus_is_won_by_the_dinosaur_gathering_the_gold()
+    {
+        using var host = LevelScenes.GameHost();
+        var bot = Start(host, 19);
+        Assert.NotNull(bot.Body.GetComponent<Game.Player.Characters.Animals.DinosaurController>());
+        foreach (var p in s_MuseumRun)
+        {
+            if (bot.Won) break;
+            Assert.True(bot.RunTo(p, 1.5f, 25f) || bot.Won, $"dinosaur at {bot.Body.position - MissionLevels.Origin(19)}");
+        }
+        Assert.True(host.RunUntil(() => bot.Won, 10f), $"not won with {BonesLevelUi.Instance!.Coins} bars");
+        LevelScenes.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Museum_bonus_is_lost_when_the_dinosaur_wades_into_the_tar_pit()
+    {
+        using var host = LevelScenes.GameHost();
+        var bot = Start(host, 19);
+        bot.RunTo(MuseumBonus.TarPit, 0.8f, 20f);
+        Assert.True(host.RunUntil(() => bot.Lost, 8f), "no loss");
+        Assert.Contains("tar pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
     }
 }

@@ -44,7 +44,7 @@ public static class MissionLevels
         null,
         null,
         null,
-        null,
+        MuseumBonus.Build,
         null,
     ];
 

@@ -148,25 +148,41 @@ public class BonusCoin : Behaviour
 public class PlayAsAnimal : Behaviour
 {
     public bool deer = true;
+    /// <summary>Play as the tyrannosaur rather than the deer or big cat.</summary>
+    public bool dinosaur;
     public DeerControllers? animal;
+    public DinosaurController? dino;
     CameraManager? m_Camera;
+
+    /// <summary>The animal's body once it is in play.</summary>
+    public Transform? Body => animal != null ? animal.transform : dino != null ? dino.transform : null;
 
     public override void Update()
     {
-        if (animal != null) return;
+        if (Body != null) return;
         var lm = LevelManager.Instance;
         if (lm == null || lm.currentDog == null) return;
         var dog = lm.currentDog;
         var at = dog.position;
-        var rot = dog.rotation;
-        m_Camera = CharacterGrounds.ChaseCamera(null, 3.2f, 7f);
+        float yaw = dog.rotation.eulerAngles.Y;
+        m_Camera = dinosaur ? CharacterGrounds.ChaseCamera(null, 6f, 12f) : CharacterGrounds.ChaseCamera(null, 3.2f, 7f);
         m_Camera.transform.SetParent(transform, true);
-        animal = AnimalFactory.Build(deer, transform, at, rot.eulerAngles.Y, m_Camera);
-        CharacterGrounds.Follow(m_Camera, animal.transform);
+        Transform body;
+        if (dinosaur)
+        {
+            dino = DinosaurFactory.Build(transform, at, yaw, m_Camera);
+            body = dino.transform;
+        }
+        else
+        {
+            animal = AnimalFactory.Build(deer, transform, at, yaw, m_Camera);
+            body = animal.transform;
+        }
+        CharacterGrounds.Follow(m_Camera, body);
         dog.gameObject.SetActive(false);
         lm.DOG_CAMERA?.SetActive(false);
         lm.convertToFPSbtn?.SetActive(false);
-        lm.currentDog = animal.transform;
-        FindObjectOfType<ChangePlayerMode>()?.FollowOnMap(animal.transform);
+        lm.currentDog = body;
+        FindObjectOfType<ChangePlayerMode>()?.FollowOnMap(body);
     }
 }
