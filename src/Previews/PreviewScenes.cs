@@ -45,6 +45,7 @@ public static class PreviewScenes
         ("training-10", () => TrainingPreview.Play(10)),
         ("tackle", TacklePreview.Build),
         ("sniff", SniffPreview.Build),
+        ("free-fight", FreeFightPreview.Build),
         ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
         ("char-officer-action", CharacterPreviews.OfficerAction),

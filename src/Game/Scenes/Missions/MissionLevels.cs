@@ -34,7 +34,7 @@ public static class MissionLevels
         AirportTerminal.Build,
         null,
         Rooftops.Build,
-        null,
+        NationalBank.Build,
         null,
         Steelworks.Build,
         HighwayUnderpass.Build,
@@ -43,9 +43,9 @@ public static class MissionLevels
         null,
         null,
         null,
-        null,
+        BorderCheckpoint.Build,
         MuseumBonus.Build,
-        null,
+        CityHallFinale.Build,
     ];
 
     /// <summary>Whether mission <paramref name="n"/> has its own place (rather than a goal marker in town).</summary>
