@@ -10,7 +10,7 @@ public static class PreviewScenes
     public const int FirstIndex = 100;
 
     static (string Name, Action Build)[]? s_allCache;
-    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All()];
+    static (string Name, Action Build)[] s_all => s_allCache ??= [..s_fixed, ..MissionPreview.All(), ..VehiclePreview.All()];
 
     static readonly (string Name, Action Build)[] s_fixed =
     [
@@ -44,10 +44,20 @@ public static class PreviewScenes
         ("training-9", () => TrainingPreview.Play(9)),
         ("training-10", () => TrainingPreview.Play(10)),
         ("tackle", TacklePreview.Build),
+        ("opening-training-1", () => OpeningShots.Build(2, 0)),
+        ("opening-training-2", () => OpeningShots.Build(2, 1)),
+        ("opening-training-3", () => OpeningShots.Build(2, 2)),
+        ("opening-mission-1", () => OpeningShots.Build(1, 0)),
+        ("opening-mission-2", () => OpeningShots.Build(1, 1)),
+        ("opening-mission-3", () => OpeningShots.Build(1, 2)),
+        ("story", () => ShotScenes.Build(ShotScenes.Shot.Play, 1, 1)),
+        ("training-end-1", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 1)),
+        ("training-end-6", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 6)),
         ("sniff", SniffPreview.Build),
         ("free-fight", FreeFightPreview.Build),
         ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
+        ("char-switcher", CharacterPreviews.Switcher),
         ("char-officer-action", CharacterPreviews.OfficerAction),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
@@ -65,6 +75,7 @@ public static class PreviewScenes
         ("enemy-squad-fight", EnemyPreviews.SquadFight),
         ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
         ("enemy-free-mode", EnemyPreviews.FreeMode),
+        ("enemy-bars", EnemyPreviews.Bars),
         .. FiringRangePreviews.All(),
     ];
 

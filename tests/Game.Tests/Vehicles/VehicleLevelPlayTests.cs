@@ -331,7 +331,7 @@ public class VehicleLevelPlayTests
         bot.chase = () => job.van!.transform;
         Assert.True(bot.DriveUntil(() => job.stage >= 1, 120f), "van caught " + bot.Log);
         // staying in the car: nobody goes after him
-        Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 60f));
+        Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 170f));
         Lost(host, lm, "boat");
     }
 }

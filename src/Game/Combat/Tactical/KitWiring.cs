@@ -22,6 +22,8 @@ public static class KitWiring
     public static void ReportDeath(TacticalHealth dead)
     {
         MapMarkers.Remove(dead.gameObject);
+        // a quest counting kills hears of every one
+        QuestSignals.RaiseEnemyDeath();
         var lm = LevelManager.Instance;
         if (GameManager.Instance.CurrentMode == 3)
         {
@@ -48,6 +50,8 @@ public class KitEnemy : Behaviour, IDamageable
     public float removeAfter = 5f;
     public float sinkTime = 1.5f;
     public HumanRig? rig;
+    /// <summary>Blood let out at each hit.</summary>
+    public ParticleSystem? blood;
     TacticalHealth? m_health;
     TacticalSoldier? m_soldier;
     int m_hits;
@@ -72,7 +76,12 @@ public class KitEnemy : Behaviour, IDamageable
             rig.aim = m_soldier.aiming;
             rig.shoot = Time.time - m_soldier.lastShotTime < 0.08f;
             rig.dead = m_health.isDead;
-            if (m_health.hitsTaken != m_hits) { m_hits = m_health.hitsTaken; rig.Hit(); }
+            if (m_health.hitsTaken != m_hits)
+            {
+                m_hits = m_health.hitsTaken;
+                rig.Hit();
+                blood?.Emit(10);
+            }
         }
         if (!m_health.isDead) return;
         if (m_deadAt < 0f)

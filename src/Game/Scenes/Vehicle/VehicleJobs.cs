@@ -272,6 +272,8 @@ public class TowJob : Behaviour
                 truck.controllable = false;
                 truck.SetInput(0f, 0f, true);
                 bay.gameObject.SetActive(false);
+                // the camera watches the wreck come up out of the ditch
+                if (wreck is not null) CarFollowCamera.Follow(lm.rccCamera, wreck.transform);
                 stage = 1;
                 Job.Count(lm);
                 break;
@@ -286,6 +288,7 @@ public class TowJob : Behaviour
                 wreck.transform.localPosition = bedPoint;
                 wreck.transform.localRotation = Quaternion.Euler(-4f, 0f, 0f);
                 truck.controllable = true;
+                CarFollowCamera.Follow(lm.rccCamera, t);
                 depot?.gameObject.SetActive(true);
                 stage = 2;
                 Job.Count(lm);
@@ -416,6 +419,7 @@ public class RoadblockJob : Behaviour
         {
             if (Job.Vehicle(lm) is not { } car || roadblock is null || Job.Flat(car.position, roadblock.position) > radius) return;
             reached = true;
+            roadblock.gameObject.SetActive(false);
             foreach (var g in gunmen) g.armed = true;
             Job.Count(lm);
             return;
@@ -463,9 +467,17 @@ public class FinaleJob : Behaviour
         {
             case 0:
                 if (van is null || !van.busted) return;
-                if (van.GetComponent<PathDriver>() is { } d) d.running = false;
-                boss.transform.position = van.transform.position + van.transform.right * 2.2f;
+                // he jumps out and runs for the boat along the van's roads, then down the quay
+                var run = new List<Vector3> { van.transform.position + van.transform.right * 2.2f };
+                if (van.GetComponent<PathDriver>() is { } d)
+                {
+                    d.running = false;
+                    for (int k = d.next; k < d.route.Length; k++) run.Add(d.route[k]);
+                }
+                run.AddRange(boss.route);
+                boss.route = run.ToArray();
                 boss.gameObject.SetActive(true);
+                boss.PlaceAt(0);
                 boss.running = true;
                 stage = 1;
                 break;

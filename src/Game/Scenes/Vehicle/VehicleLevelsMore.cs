@@ -366,7 +366,7 @@ public static partial class VehicleLevels
             Hints =
             [
                 "Drive up the pass to the roadblock (yellow beacon).",
-                "They are shooting at the car! Press F to get out and fight: 4 gunmen left.",
+                "They are shooting! Get out (F) and bring the gunmen down: 4 left.",
                 "3 gunmen left. Use cover, reload with R.",
                 "2 gunmen left.",
                 "One gunman left!",
@@ -416,6 +416,8 @@ public static partial class VehicleLevels
     {
         var place = new RoadPlace(o, new Vector2(300, 280), Palette.Concrete, 101).Water(o + new Vector3(0, 0, 120), new Vector2(300, 36));
         place.Road(12f, true, Pts(o, 0, -100, -50, 100, -50, 100, 40, -100, 40)).Road(12f, false, Pts(o, 0, 0, -50, 0, 40));
+        // the quay lane the boss runs down to his boat, kept clear of sheds and containers
+        place.Road(8f, false, [o + new Vector3(40, 0, 40), .. BossRun(o)]);
         place.Batch.Ground(o + new Vector3(50, 0, 80), new Vector2(24, 60), Palette.Concrete, 0.02f);
         place.Batch.Ground(o + new Vector3(60, 0, 118), new Vector2(5, 26), Palette.Wood, 0.03f);
         place.Batch.Box(o + new Vector3(66, 0.8f, 128), new Vector3(3.2f, 1.6f, 9f), Palette.LaneWhite);
