@@ -55,6 +55,7 @@ public static class PreviewScenes
         ("training-end-1", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 1)),
         ("training-end-6", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 6)),
         ("sniff", SniffPreview.Build),
+        ("free-fight", FreeFightPreview.Build),
         ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
         ("char-switcher", CharacterPreviews.Switcher),
@@ -76,6 +77,7 @@ public static class PreviewScenes
         ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
         ("enemy-free-mode", EnemyPreviews.FreeMode),
         ("enemy-bars", EnemyPreviews.Bars),
+        ("enemy-arena", EnemyPreviews.Arena),
         .. FiringRangePreviews.All(),
     ];
 
