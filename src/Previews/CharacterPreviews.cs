@@ -11,6 +11,8 @@ internal static class CharacterPreviews
 {
     internal static void Officer() => CharacterGrounds.Shooter(kit: false);
     internal static void Rifleman() => CharacterGrounds.Shooter(kit: true);
+    /// <summary>The switcher's ground: the officer on foot and the rifleman sharing one health, X to switch.</summary>
+    internal static void Switcher() => CharacterGrounds.Shooter(kit: false, both: true);
 
     /// <summary>The rifleman walks onto the slope, stops and aims up it with the laser on.</summary>
     internal static void RiflemanAim() => AimOnSlope();

@@ -52,6 +52,27 @@ internal static class EnemyPreviews
         lm.gameObject.AddComponent<FreeModeDirector>();
     }
 
+    /// <summary>
+    /// Three floating bars on world-space canvases: full, half and a full one behind a wall, so the picture
+    /// shows the fill and the depth test (the window check reads it).
+    /// </summary>
+    internal static void Bars()
+    {
+        Stage(new Color(0.5f, 0.5f, 0.46f), new Color(0.3f, 0.45f, 0.7f));
+        for (int i = 0; i < 3; i++)
+        {
+            var bar = EnemyHealthCanves.Template(null);
+            bar.transform.position = new Vector3(-2f + i * 2f, 2.2f, 0f);
+            bar.AddComponent<FaceCamera>();
+            bar.SetActive(true);
+            if (i == 1) bar.GetComponentInChildren<FillBAR>()!.FillBar!.fillAmount = 0.5f;
+        }
+        var wall = new GameObject("Wall");
+        Shapes.Box(wall.transform, new Vector3(2.2f, 1.5f, -1f), new Vector3(1.8f, 3f, 0.2f), new Color(0.85f, 0.8f, 0.7f));
+        Shapes.Flush();
+        Camera(new Vector3(0f, 1.7f, -5f), new Vector3(0f, 1.5f, 0f), 50f);
+    }
+
     static LevelManager Gameplay(int mode, int level)
     {
         var gm = GameManager.Instance;

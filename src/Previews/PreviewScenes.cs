@@ -47,6 +47,7 @@ public static class PreviewScenes
         ("sniff", SniffPreview.Build),
         ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
+        ("char-switcher", CharacterPreviews.Switcher),
         ("char-officer-action", CharacterPreviews.OfficerAction),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
@@ -64,6 +65,7 @@ public static class PreviewScenes
         ("enemy-squad-fight", EnemyPreviews.SquadFight),
         ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
         ("enemy-free-mode", EnemyPreviews.FreeMode),
+        ("enemy-bars", EnemyPreviews.Bars),
         .. FiringRangePreviews.All(),
     ];
 

@@ -31,14 +31,18 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     static bool Greenish(byte r, byte g, byte b) => g > 150 && g > r + 60 && g > b + 60;
     static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
 
-    /// <summary>A measuring run: straight into the first training ground, driven, with frame statistics written on exit.</summary>
+    /// <summary>
+    /// A measuring run: straight into the first training ground, driven and restarted twice, with frame statistics
+    /// written on exit; a restart finds the meshes it draws already on the GPU.
+    /// </summary>
     [SkippableFact]
     public void Frame_statistics_of_a_driven_level_are_written_on_exit()
     {
         using var x = XvfbSession.StartOrSkip();
         var dir = NewDir();
         var csv = Path.Combine(dir, "frames.csv");
-        var res = GameProcess.Run(["--level", "2.1", "--drive", "--data-dir", dir, "--frames", "200", "--frame-stats", csv, "--size", "1280x720"],
+        var res = GameProcess.Run(["--level", "2.1", "--drive", "--reload-every", "1.5", "--data-dir", dir, "--frames", "200",
+            "--frame-stats", csv, "--size", "1280x720"],
             new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, Timeout);
         output.WriteLine(res.Output);
         Assert.False(res.TimedOut, "the game did not exit after its frames");
@@ -52,6 +56,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.InRange(Field("tris"), 1000, 200_000);
         Assert.InRange(Field("draws"), 5, 2000);
         Assert.InRange(Field("rss_mb"), 20, 4000);
+        Assert.Equal(2, Field("loads"));
+        // the level's own pieces come back as the same meshes; a restart that re-uploads them sends 200 and more
+        Assert.InRange(Field("uploads_per_load"), 0, 9);
         Assert.Contains("frame stats: ", res.Output);
         // an unknown level is refused like any other bad option
         var bad = GameProcess.Run(["--level", "2.11", "--data-dir", dir], new Dictionary<string, string?> { ["DISPLAY"] = x.Display }, Timeout);

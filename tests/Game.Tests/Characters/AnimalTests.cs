@@ -138,16 +138,16 @@ public class DeerControllerTests
         Assert.True(l.RunUntil(() =>
         {
             if (Ready(a.anim!)) l.Tap(n++ % 2 == 0 ? "Fire1" : "Fire2");
-            return robot.dummy!.destroyed;
-        }, 15f), $"robot at {robot.dummy!.currentHealth}");
-        Assert.True(robot.dummy.hitsTaken >= 2);
+            return robot.isDead;
+        }, 15f), $"robot at {robot.health}");
+        Assert.Equal(1, robot.hits);
         Assert.Equal(0, l.Failures);
         l.RunUntil(() => Ready(a.anim!), 2f);
         l.Tap("Crouch");
         l.Run(10);
         Assert.Equal("Creep", a.GetComponentInChildren<AnimalRig>()!.Pose);
 
-        RobotStandIn.Build(null, a.transform.position + new Vector3(0f, 0f, 6f), 180f, health: 5000f, damage: 40f, fireRate: 3f);
+        CharacterLevel.Killer(a.transform.position + new Vector3(0f, 0f, 6f), 40f);
         Assert.True(l.RunUntil(() => a.isDead, 20f));
         l.Run(100);
         Assert.Equal(1, l.Failures);
@@ -195,15 +195,15 @@ public class DinosaurTests
         Assert.True(l.RunUntil(() =>
         {
             if (DeerControllerTests.Ready(d.anim!)) l.Tap("Fire1");
-            return robot.dummy!.destroyed;
-        }, 10f), $"robot at {robot.dummy!.currentHealth}");
+            return robot.isDead;
+        }, 10f), $"robot at {robot.health}");
         l.RunUntil(() => DeerControllerTests.Ready(d.anim!), 2f);
         l.Tap("Fire2");
         l.Run(20);
         Assert.Equal("Roar", d.GetComponentInChildren<DinoRig>()!.Pose);
         Assert.Equal(0, l.Failures);
 
-        RobotStandIn.Build(null, d.transform.position + new Vector3(0f, 0f, 7f), 180f, health: 5000f, damage: 60f, fireRate: 3f);
+        CharacterLevel.Killer(d.transform.position + new Vector3(0f, 0f, 7f), 60f);
         var pd = d.GetComponent<PlayerDamage>()!;
         Assert.True(l.RunUntil(() => pd.p_Dead, 20f));
         Assert.False(d.enabled);

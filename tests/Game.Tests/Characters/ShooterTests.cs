@@ -56,6 +56,17 @@ internal sealed class CharacterLevel : IDisposable
         Run(1);
     }
 
+    /// <summary>A ranged patrol robot that will not go down, with a harder-hitting gun: it shoots the player dead.</summary>
+    public static Game.Combat.Patrol.Robots.Patrol Killer(Vector3 at, float damage)
+    {
+        var p = Game.Combat.Patrol.Robots.PatrolFactory.Robot(null, at, 180f, Game.Combat.Patrol.Robots.Patrol.EnemyType.Range);
+        p.health = 1_000_000;
+        var gun = p.GetComponent<GunScript>()!;
+        gun.Damage = damage;
+        gun.FireRate = 3f;
+        return p;
+    }
+
     /// <summary>Turns the camera rig with the look axes until its centre is on <paramref name="point"/>; true when there.</summary>
     public static bool Look(CameraManager cam, Vector3 point)
     {
@@ -153,6 +164,51 @@ public class ShooterKitTests
     }
 
     [Fact]
+    public void Crouched_still_against_the_tall_wall_he_takes_cover_and_leaves_it_to_aim()
+    {
+        using var host = new GameHost();
+        var g = Ground(host);
+        var s = g.Kit!;
+        // walk to the tall wall (x 3.25..6.75, z 16) and stop in front of it
+        Input.SetVirtualAxis("Horizontal", 1f);
+        host.RunUntil(() => s.transform.position.X > 5f, 4f);
+        Input.SetVirtualAxis("Horizontal", 0f);
+        Input.SetVirtualAxis("Vertical", 1f);
+        host.RunUntil(() => s.transform.position.Z > 15f, 8f);
+        host.RunSeconds(0.3f);
+        Input.SetVirtualAxis("Vertical", 0f);
+        Assert.Equal(Game.Player.Characters.Kit.CharStates.normal, s.curState);
+        OfficerWorld.Tap(host, "Jump"); // crouch
+        host.RunFrames(5);
+        Assert.Equal(Game.Player.Characters.Kit.CharStates.cover, s.curState);
+        Assert.True(s.anim!.GetBool("cover"));
+        OfficerWorld.Tap(host, "Fire2");
+        host.RunFrames(2);
+        Assert.Equal(Game.Player.Characters.Kit.CharStates.normal, s.curState);
+    }
+
+    [Fact]
+    public void Animation_states_push_the_character_and_set_bools()
+    {
+        using var host = new GameHost();
+        var s = Ground(host).Kit!;
+        var push = new OverrideForces { time = 0.3f, forceAmount = 1f, directionToAdd = Vector3.UnitZ };
+        var flag = new ChangeStateBool { stateName = "cover", state = true, resetOnExit = true };
+        var info = default(AnimatorStateInfo);
+        push.OnStateEnter(s.anim!, info, 0);
+        flag.OnStateEnter(s.anim!, info, 0);
+        Assert.True(s.states.onOverride);
+        Assert.True(s.anim!.GetBool("cover"));
+        float z = s.transform.position.Z;
+        for (int i = 0; i < 10; i++) { push.OnStateUpdate(s.anim, info, 0); host.Step(); }
+        Assert.True(s.transform.position.Z > z + 0.3f, $"pushed forward: {z} to {s.transform.position.Z}");
+        push.OnStateExit(s.anim, info, 0);
+        flag.OnStateExit(s.anim, info, 0);
+        Assert.False(s.states.onOverride);
+        Assert.False(s.anim.GetBool("cover"));
+    }
+
+    [Fact]
     public void Weapons_are_data_looked_up_by_id_and_the_first_of_equal_ids_wins()
     {
         var r = ShooterFactory.Armory();
@@ -224,8 +280,8 @@ public class ShooterKitTests
         // turn the camera towards the robot, aim and fire until it falls
         l.Tap("Fire2");
         Input.SetVirtualButton("Fire1", true);
-        Assert.True(l.RunUntil(() => { CharacterLevel.Look(g.Camera, robot.transform.position + Vector3.UnitY * 1.3f); return robot.dummy!.destroyed; }, 10f),
-            $"robot still up at {robot.dummy!.currentHealth}, {s.weaponManager.curWeapon!.wHook!.shots} shots");
+        Assert.True(l.RunUntil(() => { CharacterLevel.Look(g.Camera, robot.transform.position + Vector3.UnitY * 1.3f); return robot.isDead; }, 10f),
+            $"robot still up at {robot.health}, {s.weaponManager.curWeapon!.wHook!.shots} shots");
         Input.SetVirtualButton("Fire1", false);
         Input.SetVirtualAxis("Mouse X", 0f);
         Input.SetVirtualAxis("Mouse Y", 0f);
@@ -233,7 +289,7 @@ public class ShooterKitTests
         Assert.True(l.Failures == 0, $"failed early: health {g.Hub.myHealth!.currentHealth} dead {s.isdead} status {GameManager.Instance.GameStatus} time {Time.time}");
 
         // a second robot, stronger, walks up and shoots him down
-        var killer = RobotStandIn.Build(null, s.transform.position + new Vector3(2f, 0f, 6f), 180f, health: 5000f, damage: 30f, fireRate: 3f);
+        var killer = CharacterLevel.Killer(s.transform.position + new Vector3(2f, 0f, 6f), 30f);
         Assert.True(l.RunUntil(() => s.isdead, 20f), $"still alive at {g.Hub.myHealth!.currentHealth}");
         l.Run(150);
         Assert.Equal(1, s.deaths);
@@ -243,6 +299,41 @@ public class ShooterKitTests
         Assert.Null(s.weaponManager.curWeapon!.modelInstance!.transform.parent); // the gun dropped
         LevelScenes.AssertNoErrors();
         Assert.NotNull(killer);
+    }
+}
+
+public class SwitcherTests
+{
+    [Fact]
+    public void The_switcher_swaps_the_officer_for_the_rifleman_in_place_and_the_rifleman_plays_on()
+    {
+        using var host = new GameHost();
+        host.FrameTime = 0.02f;
+        var g = CharacterGrounds.Shooter(kit: false, robots: 0, both: true);
+        host.RunFrames(20);
+        var hub = g.Hub!;
+        Assert.Equal(2, hub.controllers.Count);
+        Assert.Same(g.Tps!.gameObject, hub.currentController);
+        Assert.False(g.Kit!.gameObject.activeSelf);
+        Input.SetVirtualAxis("Horizontal", 1f);
+        host.RunSeconds(1f);
+        Input.SetVirtualAxis("Horizontal", 0f);
+        host.RunSeconds(0.5f);
+        var at = g.Tps.transform.position;
+        Assert.True(at.X > 2f);
+        host.Press(KeyCode.X);
+        host.Step();
+        Assert.Same(g.Kit.gameObject, hub.currentController);
+        Assert.False(g.Tps.gameObject.activeSelf);
+        Assert.True(Vector3.Distance(g.Kit.transform.position.WithY(0f), at.WithY(0f)) < 0.3f);
+        Assert.Same(g.Kit.transform, g.Camera.target);
+        Input.SetVirtualAxis("Vertical", 1f);
+        host.RunSeconds(1f);
+        Assert.True(g.Kit.transform.position.Z > at.Z + 2f, "the rifleman walks on");
+        // both share one health
+        hub.myHealth!.TakeDamage(30f);
+        Assert.Equal(70f, hub.myHealth.currentHealth);
+        LevelScenes.AssertNoErrors();
     }
 }
 
@@ -367,13 +458,13 @@ public class TpsControllerTests
         l.Tap("Fire2");
         Assert.True(fire.activeSelf, "the fire button shows while aiming");
         Input.SetVirtualButton("Fire1", true);
-        Assert.True(l.RunUntil(() => { CharacterLevel.Look(g.Camera, robot.transform.position + Vector3.UnitY * 1.3f); return robot.dummy!.destroyed; }, 15f),
-            $"robot up at {robot.dummy!.currentHealth}, officer at {t.transform.position}");
+        Assert.True(l.RunUntil(() => { CharacterLevel.Look(g.Camera, robot.transform.position + Vector3.UnitY * 1.3f); return robot.isDead; }, 15f),
+            $"robot up at {robot.health}, officer at {t.transform.position}");
         Input.SetVirtualButton("Fire1", false);
         Input.SetVirtualAxis("Mouse X", 0f);
         Input.SetVirtualAxis("Mouse Y", 0f);
 
-        RobotStandIn.Build(null, t.transform.position + t.transform.forward * 5f, 180f, health: 5000f, damage: 30f, fireRate: 3f);
+        CharacterLevel.Killer(t.transform.position + t.transform.forward * 5f, 30f);
         Assert.True(l.RunUntil(() => t.isDead, 20f), $"alive with {g.Hub!.myHealth!.currentHealth} at {t.transform.position}");
         l.Run(150);
         Assert.Equal(1, t.deaths);

@@ -150,4 +150,26 @@ public class AgentTests
         Assert.Equal(0f, bar.healthFillHUD.fillAmount, 3);
         Assert.False(bar.HealthCanves.activeSelf);
     }
+
+    [Fact]
+    public void The_extra_camera_shows_for_two_seconds_when_the_player_walks_in()
+    {
+        using var host = LevelScenes.StandInHost();
+        Level(host, AgentKind.Aggressive);
+        var cam = new GameObject("ExtraCamera");
+        cam.SetActive(false);
+        var zone = new GameObject("EnemyCamera").AddComponent<EnemyCamera>();
+        zone.camera1 = cam;
+        var walker = new GameObject("Walker") { tag = "Untagged" };
+        var c = walker.AddComponent<SphereCollider>();
+        zone.OnTriggerEnter(c);
+        Assert.False(cam.activeSelf);
+        walker.tag = "Player";
+        zone.OnTriggerEnter(c);
+        Assert.True(cam.activeSelf);
+        host.RunSeconds(1.9f);
+        Assert.False(cam.IsDestroyed);
+        host.RunSeconds(0.2f);
+        Assert.True(cam.IsDestroyed);
+    }
 }

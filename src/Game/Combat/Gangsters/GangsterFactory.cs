@@ -29,15 +29,14 @@ public class GangsterPose : Behaviour
     }
 }
 
-/// <summary>Turns its object the way the camera looks (a floating bar's front to the view).</summary>
+/// <summary>Turns its object the way the camera looks: a floating bar lies flat in the picture wherever it is on screen.</summary>
 public class FaceCamera : Behaviour
 {
     public override void LateUpdate()
     {
         var cam = Camera.main;
         if (cam is null) return;
-        var d = transform.position - cam.transform.position;
-        if (d.LengthSquared() > 1e-6f) transform.rotation = Quaternion.LookRotation(d);
+        transform.rotation = cam.transform.rotation;
     }
 }
 

@@ -48,6 +48,8 @@ public class KitEnemy : Behaviour, IDamageable
     public float removeAfter = 5f;
     public float sinkTime = 1.5f;
     public HumanRig? rig;
+    /// <summary>Blood let out at each hit.</summary>
+    public ParticleSystem? blood;
     TacticalHealth? m_health;
     TacticalSoldier? m_soldier;
     int m_hits;
@@ -72,7 +74,12 @@ public class KitEnemy : Behaviour, IDamageable
             rig.aim = m_soldier.aiming;
             rig.shoot = Time.time - m_soldier.lastShotTime < 0.08f;
             rig.dead = m_health.isDead;
-            if (m_health.hitsTaken != m_hits) { m_hits = m_health.hitsTaken; rig.Hit(); }
+            if (m_health.hitsTaken != m_hits)
+            {
+                m_hits = m_health.hitsTaken;
+                rig.Hit();
+                blood?.Emit(10);
+            }
         }
         if (!m_health.isDead) return;
         if (m_deadAt < 0f)

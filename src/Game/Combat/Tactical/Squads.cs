@@ -162,7 +162,9 @@ public static class Squads
             soldier.muzzle = parts.Muzzle;
             soldier.muzzleFlash = parts.Flash;
             soldier.tracer = Tracer(go.transform);
-            go.AddComponent<KitEnemy>().rig = parts.Rig;
+            var kit = go.AddComponent<KitEnemy>();
+            kit.rig = parts.Rig;
+            kit.blood = HitBurst(parts.Spine, new Color(0.7f, 0.04f, 0.03f));
             go.AddComponent<EnemyHealthFiller>();
             if (team != TacticalKit.PlayerTeam)
             {
@@ -182,6 +184,27 @@ public static class Squads
         if (parent is not null) go.transform.SetParent(parent, false);
         go.transform.SetPositionAndRotation(at, Quaternion.Euler(0f, yaw, 0f));
         return go;
+    }
+
+    /// <summary>A burst emitter (not playing by itself) for hit effects: blood, or sparks off metal.</summary>
+    public static ParticleSystem HitBurst(Transform at, Color colour)
+    {
+        var go = new GameObject("HitBurst");
+        go.transform.SetParent(at, false);
+        go.transform.localPosition = new Vector3(0f, 0.3f, 0.1f);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.startColor = colour;
+        ps.main.startLifetime = 0.45f;
+        ps.main.startSpeed = 2.5f;
+        ps.main.startSize = 0.07f;
+        ps.main.gravityModifier = 1f;
+        ps.main.loop = false;
+        ps.main.playOnAwake = false;
+        ps.main.maxParticles = 60;
+        ps.emission.rateOverTime = 0f;
+        ps.shape.shapeType = ParticleSystemShapeType.Sphere;
+        ps.shape.radius = 0.1f;
+        return ps;
     }
 
     static void HitBox(Transform joint, Vector3 centre, Vector3 size, float multiplier)

@@ -50,7 +50,12 @@ public class Character : Behaviour, IKillable
         if (CharacterRun.Current.hub == this) CharacterRun.Current.hub = null;
     }
 
-    public override void Update() => SyncHealthSlider();
+    public override void Update()
+    {
+        SyncHealthSlider();
+        // X on the keyboard, like the switch button of the HUD
+        if (controllers.Count > 1 && Input.GetKeyDown(KeyCode.X)) SwitchNext();
+    }
 
     void SyncHealthSlider()
     {

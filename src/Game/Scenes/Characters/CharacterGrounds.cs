@@ -1,49 +1,11 @@
+using Game.Combat.Patrol.Robots;
+using Robot = Game.Combat.Patrol.Robots.Patrol;
 using Game.Player.Characters.Animals;
 using Game.Player.Characters.Kit;
 
 namespace Game.Scenes.Characters;
 
 using Art = Game.Art.Art;
-
-/// <summary>A training robot: a practice dummy with the robots' gun, shooting at the player while in range and standing.</summary>
-public class RobotStandIn : Behaviour
-{
-    public TargetDummy? dummy;
-    public GunScript? gun;
-    public float range = 22f;
-
-    public override void Update()
-    {
-        if (dummy is null || gun is null || dummy.destroyed) return;
-        var hub = Character.Instance?.currentController;
-        var player = hub is not null ? hub.transform : LevelManager.Instance?.currentDog;
-        if (player is null || !player.gameObject.activeInHierarchy) return;
-        if (Vector3.Distance(player.position, transform.position) > range) return;
-        var flat = player.position - transform.position;
-        flat.Y = 0f;
-        if (flat.sqrMagnitude > 1e-4f) transform.rotation = Quaternion.LookRotation(flat);
-        gun.Shoot();
-    }
-
-    public static RobotStandIn Build(Transform? parent, Vector3 at, float yaw, float health = 100f, float damage = 4f, float fireRate = 1f)
-    {
-        var d = TargetDummy.Build(parent, at, yaw, health);
-        d.name = "Robot";
-        var muzzle = Art.Empty(d.transform, "Muzzle", new Vector3(0.3f, 0.3f, 0.3f));
-        var g = d.gameObject.AddComponent<GunScript>();
-        g.MuzzleFlash = muzzle.AddComponent<ParticleSystem>();
-        var m = g.MuzzleFlash.main;
-        m.playOnAwake = false;
-        m.loop = false;
-        g.MuzzleFlash.emission.rateOverTime = 0f;
-        g.Damage = damage;
-        g.FireRate = fireRate;
-        var r = d.gameObject.AddComponent<RobotStandIn>();
-        r.dummy = d;
-        r.gun = g;
-        return r;
-    }
-}
 
 /// <summary>What a character test ground holds: the playable body, where it starts and what it meets.</summary>
 public sealed class CharacterGround
@@ -57,14 +19,15 @@ public sealed class CharacterGround
     public InputHadler? KitInput;
     public CameraManager Camera = null!;
     public Vector3 Start, Goal;
-    public List<RobotStandIn> Robots = new();
+    /// <summary>The patrol robots of the ground (ranged: they chase and shoot).</summary>
+    public List<Robot> Robots = new();
     public GameObject? Character;
 }
 
 /// <summary>
 /// Small playable grounds for the new characters: a meadow with a slope, a low wall to vault, a tall wall to
 /// take cover behind, and training robots at the far end. Used by the look-development previews, by the
-/// tests, and as the pattern a level follows to spawn and switch to these characters.
+/// tests, and as the pattern a level follows to spawn and switch to these characters (see <see cref="CharacterSpawn"/>).
 /// </summary>
 public static class CharacterGrounds
 {
@@ -115,42 +78,21 @@ public static class CharacterGrounds
     }
 
     /// <summary>
-    /// A shooter ground: the character hub with the officer on foot (<paramref name="kit"/> false) or the
-    /// rifleman (true), the shooter camera rig, and <paramref name="robots"/> training robots ahead.
+    /// A shooter ground: the character hub with the officer on foot (<paramref name="kit"/> false), the rifleman
+    /// (true), or both to switch between (<paramref name="both"/>), the shooter camera rig, and
+    /// <paramref name="robots"/> training robots ahead.
     /// </summary>
-    public static CharacterGround Shooter(bool kit, int robots = 2, Transform? parent = null)
+    public static CharacterGround Shooter(bool kit, int robots = 2, Transform? parent = null, bool both = false)
     {
-        var g = new CharacterGround { Root = new GameObject(kit ? "RiflemanGround" : "OfficerGround") };
-        g.Root.transform.SetParent(parent, false);
-        var root = g.Root.transform;
+        var root = new GameObject(both ? "SwitcherGround" : kit ? "RiflemanGround" : "OfficerGround").transform;
+        root.SetParent(parent, false);
         Field(root);
         ShooterProps(root);
-        g.Start = new Vector3(0f, 0f, 0f);
+        var g = CharacterSpawn.Shooters(root, Vector3.Zero, 0f, officer: both || !kit, rifleman: both || kit);
+        g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
-        using (Runtime.DeferAwake())
-        {
-            var hubGo = new GameObject("Characters");
-            hubGo.transform.SetParent(root, false);
-            var health = hubGo.AddComponent<Health>();
-            health.startingHealth = 100f;
-            g.Hub = hubGo.AddComponent<Character>();
-            if (kit)
-            {
-                g.Kit = ShooterFactory.BuildKit(hubGo.transform, g.Start, 0f, out var input);
-                g.KitInput = input;
-                g.Character = g.Kit.gameObject;
-            }
-            else
-            {
-                g.Tps = ShooterFactory.BuildTps(hubGo.transform, g.Start, 0f);
-                g.Character = g.Tps.gameObject;
-            }
-            g.Hub.controllers.Add(g.Character);
-            g.Camera = ShooterFactory.CameraRig(g.Character.transform);
-            if (g.KitInput is not null) g.KitInput.camHolder = g.Camera;
-        }
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 30f + 3f * i), 180f));
+            g.Robots.Add(PatrolFactory.Robot(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 30f + 3f * i), 180f, Robot.EnemyType.Range));
         return g;
     }
 
@@ -206,50 +148,33 @@ public static class CharacterGrounds
         }
     }
 
-    /// <summary>Makes the body the level's player character when a level is running.</summary>
-    static void Enter(Transform body)
-    {
-        var lm = LevelManager.Instance;
-        if (lm is not null) lm.currentDog = body;
-    }
-
     /// <summary>An animal ground: a deer (<paramref name="deer"/>) or a big cat on a meadow with rocks and trees, robots ahead.</summary>
     public static CharacterGround Animal(bool deer, int robots = 2, Transform? parent = null)
     {
-        var g = new CharacterGround { Root = new GameObject(deer ? "DeerGround" : "BigCatGround") };
-        g.Root.transform.SetParent(parent, false);
-        var root = g.Root.transform;
+        var root = new GameObject(deer ? "DeerGround" : "BigCatGround").transform;
+        root.SetParent(parent, false);
         Field(root);
         Rocks(root);
-        g.Start = Vector3.Zero;
+        var g = CharacterSpawn.Animal(deer, root, Vector3.Zero, 0f);
+        g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
-        g.Camera = ChaseCamera(null, deer ? 2.4f : 2.0f, 5.5f);
-        g.Animal = AnimalFactory.Build(deer, root, g.Start, 0f, g.Camera);
-        Follow(g.Camera, g.Animal.transform);
-        g.Character = g.Animal.gameObject;
-        Enter(g.Animal.transform);
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
+            g.Robots.Add(PatrolFactory.Robot(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f, Robot.EnemyType.Range));
         return g;
     }
 
     /// <summary>The dinosaur's ground: a wide meadow with trees, robots ahead.</summary>
     public static CharacterGround Dino(int robots = 2, Transform? parent = null)
     {
-        var g = new CharacterGround { Root = new GameObject("DinosaurGround") };
-        g.Root.transform.SetParent(parent, false);
-        var root = g.Root.transform;
+        var root = new GameObject("DinosaurGround").transform;
+        root.SetParent(parent, false);
         Field(root, 100f);
         Rocks(root);
-        g.Start = Vector3.Zero;
+        var g = CharacterSpawn.Dinosaur(root, Vector3.Zero, 0f);
+        g.Root = root.gameObject;
         g.Goal = new Vector3(0f, 0f, 24f);
-        g.Camera = ChaseCamera(null, 3.6f, 8.5f);
-        g.Dinosaur = DinosaurFactory.Build(root, g.Start, 0f, g.Camera);
-        Follow(g.Camera, g.Dinosaur.transform);
-        g.Character = g.Dinosaur.gameObject;
-        Enter(g.Dinosaur.transform);
         for (int i = 0; i < robots; i++)
-            g.Robots.Add(RobotStandIn.Build(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f));
+            g.Robots.Add(PatrolFactory.Robot(root, new Vector3((i - (robots - 1) * 0.5f) * 6f, 0f, 26f + 3f * i), 180f, Robot.EnemyType.Range));
         return g;
     }
 }

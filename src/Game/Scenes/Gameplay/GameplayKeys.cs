@@ -31,7 +31,8 @@ public class GameplayKeys : Behaviour
         }
         if (PlayRunning(lm))
         {
-            if (Input.GetKeyDown(KeyCode.F))
+            // the vehicle mode has no dog to dig with: there the pad's Y leaves and enters the car
+            if (Input.GetKeyDown(KeyCode.F) || (GameManager.Instance.CurrentMode == 4 && Input.GetKeyDown(KeyCode.JoystickButton0 + (int)GamepadButton.North)))
             {
                 if (!Press(lm.convertToFPSbtn) && !Press(lm.convertToDogbtn) && !Press(lm.cartoFps)) Press(lm.fpsToCar);
             }

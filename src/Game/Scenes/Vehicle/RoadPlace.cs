@@ -107,7 +107,7 @@ public sealed class RoadPlace
                 if (!ClearOfRoads(p, depth / 2 + 0.5f)) return;
                 float h = old ? 9f + MathF.Floor(Rand() * 3f) * 3f : 6f + MathF.Floor(Rand() * 5f) * 3f;
                 var wall = Palette.Walls[(int)(Rand() * Palette.Walls.Length) % Palette.Walls.Length];
-                Models.Building(Batch, p, new Vector3(width, h, depth), wall, old || Rand() > 0.6f, faceYaw + 180f);
+                Frontage(p, new Vector3(width, h, depth), wall, old || Rand() > 0.6f, faceYaw + 180f);
                 if (!old && Rand() > 0.5f) Models.StreetLamp(Batch, at + side * (w / 2 + 1.2f));
                 break;
             }
@@ -158,6 +158,29 @@ public sealed class RoadPlace
                 break;
             }
         }
+    }
+
+    /// <summary>
+    /// A building seen from its road: a band of windows per floor on the street face only, a door and a roof.
+    /// Cheaper to draw than a detailed building, and the far side is never seen from the road.
+    /// </summary>
+    void Frontage(Vector3 at, Vector3 size, Color wall, bool gabled, float yaw)
+    {
+        var q = Quaternion.Euler(0f, yaw, 0f);
+        Vector3 W(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), q);
+        Batch.Box(W(0, size.Y / 2, 0), size, wall, yaw);
+        Batch.Solid(W(0, size.Y / 2, 0), size, yaw);
+        int floors = Math.Max(1, (int)(size.Y / 3f));
+        var glass = Rand() > 0.5f ? Palette.Window : Models.Shade(Palette.Window, 0.85f);
+        for (int f = 0; f < floors; f++)
+        {
+            float y = 1.7f + f * 3f;
+            if (f == 0) { Batch.Box(W(size.X * 0.22f, y, size.Z / 2 + 0.03f), new Vector3(size.X * 0.45f, 1.3f, 0.08f), Palette.WindowLit, yaw); continue; }
+            Batch.Box(W(0, y, size.Z / 2 + 0.03f), new Vector3(size.X - 1.6f, 1.3f, 0.08f), (f * 5 + (int)size.X) % 4 == 0 ? Palette.WindowLit : glass, yaw);
+        }
+        Batch.Box(W(-size.X * 0.25f, 1.1f, size.Z / 2 + 0.05f), new Vector3(1.3f, 2.2f, 0.12f), Palette.Wood, yaw);
+        if (gabled) Batch.GableRoof(W(0, size.Y, 0), new Vector3(size.X + 0.6f, 2.2f, size.Z + 0.6f), Palette.RoofRed, yaw);
+        else Batch.Box(W(0, size.Y + 0.15f, 0), new Vector3(size.X + 0.3f, 0.3f, size.Z + 0.3f), Palette.RoofGrey, yaw);
     }
 
     static readonly Color[] Containers =

@@ -85,6 +85,7 @@ public static class PatrolFactory
                 ps.emission.burstCount = 6;
                 gun.MuzzleFlash = ps;
             }
+            go.AddComponent<RobotHitSparks>().sparks = Squads.HitBurst(rig.torso ?? go.transform, new Color(1f, 0.75f, 0.25f));
             var item = go.AddComponent<MinimapItem>();
             item.color = ranged ? new Color(0.2f, 0.6f, 1f, 1f) : new Color(1f, 0.3f, 0.15f, 1f);
             item.size = 10f;
@@ -142,6 +143,25 @@ public static class PatrolFactory
             if (target is null) go.AddComponent<CompanionTargetLink>();
         }
         return c;
+    }
+}
+
+/// <summary>Sparks fly off a patrol robot at each hit it takes.</summary>
+public class RobotHitSparks : Behaviour
+{
+    public ParticleSystem? sparks;
+    Patrol? m_patrol;
+    int m_hits;
+
+    public override void Awake() => m_patrol = GetComponent<Patrol>();
+
+    public override void Update()
+    {
+        // the patrol component goes at death; its count still tells of the last hit
+        int hits = m_patrol?.hits ?? m_hits;
+        if (hits == m_hits) return;
+        m_hits = hits;
+        sparks?.Emit(16);
     }
 }
 

@@ -13,7 +13,7 @@ public class AttackZone : Behaviour
     public float radius = 0.3f;
     public int hits;
     public int mask = Physics.DefaultRaycastLayers & ~(1 << GunArt.OfficerLayer) & ~(1 << GunArt.FirstPersonLayer);
-    readonly List<IDamageable> m_hit = new();
+    readonly List<object> m_hit = new();
     readonly Collider[] m_found = new Collider[16];
     Collider? m_zone;
     bool m_wasOn;
@@ -31,12 +31,18 @@ public class AttackZone : Behaviour
         {
             var other = m_found[i];
             if (other is null || (owner is not null && other.transform.IsChildOf(owner))) continue;
+            // health first; else the "Damage" message the robots take
             var target = other.gameObject.GetComponentInParent<IDamageable>();
-            if (target is null || m_hit.Contains(target)) continue;
-            m_hit.Add(target);
+            object? who = target ?? (object?)other.gameObject.GetComponentInParent<IDamageReceiver>();
+            if (who is null || m_hit.Contains(who)) continue;
+            m_hit.Add(who);
             hits++;
-            target.TakeDamage(damage);
-            Character.Instance?.ShowEnemyHealth(target);
+            if (target is not null)
+            {
+                target.TakeDamage(damage);
+                Character.Instance?.ShowEnemyHealth(target);
+            }
+            else DamageMessage.SendUpwards(other.gameObject, damage);
         }
     }
 }
