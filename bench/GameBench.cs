@@ -95,7 +95,7 @@ public class GameLoadBench
     }
 
     [Benchmark]
-    public void LoadGameplay() => m_host.LoadScene(GameplayScene.BuildIndex);
+    public void LoadGameplay() { Openings.MarkSeen(); m_host.LoadScene(GameplayScene.BuildIndex); }
 
     [GlobalCleanup]
     public void Cleanup() => m_host.Dispose();
@@ -117,6 +117,7 @@ static class GameScenes
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, gm.selectedCar) = (1, mode, level, 0);
         BusSelection.vehcileNumber = 1;
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         if (!keepSpawner && EnemySpawnManager.instance is { } spawner) spawner.gameObject.SetActive(false);

@@ -23,6 +23,7 @@ internal static class ShotScenes
             var gm = GameManager.Instance;
             (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, mode, level);
         }
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         var d = lm.gameObject.AddComponent<ShotDirector>();
         d.shot = shot;

@@ -7,6 +7,7 @@ internal static class TrainingPreview
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, n);
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         lm.gameObject.AddComponent<PreviewAutopilot>();
     }
@@ -19,6 +20,7 @@ internal static class TacklePreview
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 6);
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         lm.gameObject.AddComponent<ShotDirector>().shot = ShotScenes.Shot.Play;
         lm.gameObject.AddComponent<BringThief>();
@@ -50,6 +52,7 @@ internal static class SniffPreview
     {
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 2, 2);
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         lm.gameObject.AddComponent<BringDogToCase>();
     }

@@ -276,6 +276,25 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             Hold(XTest.KeysymW, ref m_w, false);
             Hold(XTest.KeysymA, ref m_a, false);
             Hold(XTest.KeysymD, ref m_d, false);
+            Hold(XTest.KeysymShiftL, ref m_shift, false);
+        }
+
+        bool m_shift, m_jumped;
+        double m_playFrom = -1;
+
+        /// <summary>Does what the first ground's tutorial asks on the way: run (W is held anyway), sprint, jump.</summary>
+        void FollowTheTutorial()
+        {
+            if (m_playFrom < 0) m_playFrom = Elapsed;
+            double t = Elapsed - m_playFrom;
+            Hold(XTest.KeysymShiftL, ref m_shift, t > 2.5 && t < 4.5);
+            if (!m_jumped && t > 5)
+            {
+                m_jumped = true;
+                input.Key(XTest.KeysymSpace, true);
+                Thread.Sleep(120);
+                input.Key(XTest.KeysymSpace, false);
+            }
         }
 
         /// <summary>Holds W and steers with A/D towards the goal the dump shows, until the level is won.</summary>
@@ -313,6 +332,7 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
                     output.WriteLine("mid-run screenshot: " + shot);
                 }
                 Hold(XTest.KeysymW, ref m_w, true);
+                FollowTheTutorial();
                 Hold(XTest.KeysymD, ref m_d, err > 12);
                 Hold(XTest.KeysymA, ref m_a, err < -12);
             }

@@ -37,6 +37,7 @@ public sealed partial class XTest : IDisposable
     public const uint KeysymEscape = 0xff1b;
     public const uint KeysymW = 0x77, KeysymA = 0x61, KeysymD = 0x64;
     public const uint KeysymF12 = 0xffc9, KeysymControlL = 0xffe3;
+    public const uint KeysymShiftL = 0xffe1, KeysymSpace = 0x20;
 
     XTest(IntPtr d) => m_display = d;
 

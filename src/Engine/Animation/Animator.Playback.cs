@@ -94,6 +94,9 @@ public sealed partial class Animator
             float prev = l.CurTime;
             l.CurTime += Advance(l.Cur, dt);
             FireEvents(l.Cur, prev, l.CurTime);
+            // an event handler may have switched this animator off (which clears its states) or destroyed it
+            if (m_destroyed) return;
+            if (l.Cur is null) continue;
             if (l.Next is not null)
             {
                 float np = l.NextTime;

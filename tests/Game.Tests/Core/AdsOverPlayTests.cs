@@ -70,7 +70,8 @@ public class AdsOverPlayTests
         var e = bot.Lm.Game_Elements;
         if (won) bot.Lm.Objectives = 0; else GameManager.Instance.GameStatus = GameManager.Lost;
         bot.Lm.OnLevelCheck();
-        Assert.True(host.RunUntil(() => won ? e.LevelComplete!.activeInHierarchy : e.LevelFailed!.activeInHierarchy, 8f));
+        // a won training ground plays its end scene first
+        Assert.True(host.RunUntil(() => won ? e.LevelComplete!.activeInHierarchy : e.LevelFailed!.activeInHierarchy, 14f));
         host.RunSeconds(2f);
 
         // an interstitial covers the result for a long while: the count holds under it

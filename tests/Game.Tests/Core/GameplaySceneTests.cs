@@ -58,6 +58,7 @@ public class GameplaySceneTests
     public void NoLevelStartsThePlayerInsideSomethingSolid()
     {
         using var host = LevelScenes.GameHost();
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;
@@ -84,6 +85,7 @@ public class GameplaySceneTests
     public void TheTableHasFourModesWithTheLevelCountsTheMenusOffer()
     {
         using var host = LevelScenes.GameHost();
+        Openings.MarkSeen();
         var lm = GameplayScene.Create();
         Assert.Equal([20, 10, 1, 10], lm.Modes.Select(m => m.levels.Length));
         foreach (var level in lm.Modes.SelectMany(m => m.levels))

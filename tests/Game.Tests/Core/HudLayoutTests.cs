@@ -42,6 +42,7 @@ public class HudLayoutTests
             Assert.True(host.RunUntil(() => TopBanner() is not null, 10f), "no top banner");
             var gm = GameManager.Instance;
             (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, 1);
+            Openings.MarkSeen();
             host.LoadScene(GameplayScene.BuildIndex);
             host.Step();
             LevelManager.Instance.HideInstruction();
@@ -78,6 +79,7 @@ public class HudLayoutTests
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, 1, LevelScenes.MarkerMission<Destinations>(), 1);
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;

@@ -42,6 +42,7 @@ public class LevelFlowTests
     {
         using (var host = LevelScenes.GameHost())
         {
+            Openings.MarkSeen();
             host.LoadScene(GameplayScene.BuildIndex);
             host.Step();
             LevelScenes.AssertNoErrors();

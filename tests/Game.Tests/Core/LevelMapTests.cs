@@ -15,6 +15,7 @@ public class LevelMapTests(ITestOutputHelper output)
         using var host = new GameHost(registerScenes: GameBoot.RegisterScenes);
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel, BusSelection.vehcileNumber) = (1, mode, level, 1);
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.RunSeconds(0.5f);
         var map = Minimap.current;
@@ -40,6 +41,7 @@ public class LevelMapTests(ITestOutputHelper output)
         var first = tex;
         LevelManager.Instance.HideInstruction();
         gm.CurrentLevel = level + 1;
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.RunSeconds(0.5f);
         Assert.NotNull(Minimap.current!.mapImage);

@@ -32,6 +32,8 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
         for (int i = 0; i < frames; i++)
         {
             if (Over) break;
+            // the goal was reached and the level's end scene has put the dog away
+            if (LevelCollaborators.Cutscene is LevelCutScene { isEndCutScenePlayed: true }) { Release(); return true; }
             var to = target() - Dog.transform.position;
             to.Y = 0f;
             if (to.Length() < arrive) { Release(); return true; }
@@ -76,6 +78,43 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
             if (d < bestD) { bestD = d; best = p; }
         }
         return best;
+    }
+
+    /// <summary>Pushes one stick axis for a while, then lets go.</summary>
+    public void HoldAxis(string axis, float value, float seconds)
+    {
+        Input.SetVirtualAxis(axis, value);
+        int frames = (int)(seconds / host.FrameTime);
+        for (int i = 0; i < frames && !Over; i++) host.Step();
+        Input.SetVirtualAxis(axis, 0f);
+    }
+
+    /// <summary>Holds an on-screen button for a while.</summary>
+    public void HoldButton(string name, float seconds)
+    {
+        Input.SetVirtualButton(name, true);
+        int frames = (int)(seconds / host.FrameTime);
+        for (int i = 0; i < frames && !Over; i++) host.Step();
+        Input.SetVirtualButton(name, false);
+        host.Step();
+    }
+
+    /// <summary>Presses and lets go of an on-screen button.</summary>
+    public void Tap(string name)
+    {
+        Input.SetVirtualButton(name, true);
+        host.Step();
+        Input.SetVirtualButton(name, false);
+        host.Step();
+    }
+
+    /// <summary>Does what the first ground's tutorial asks: run forward, sprint, jump.</summary>
+    public void LearnTheControls()
+    {
+        HoldAxis(Statics.Vertical, 1f, 1.7f);
+        HoldButton("Sprint", 1.2f);
+        Tap(Statics.Jump);
+        Wait(0.8f);
     }
 
     /// <summary>Stands still for a while (the game goes on).</summary>

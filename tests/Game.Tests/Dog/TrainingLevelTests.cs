@@ -62,6 +62,7 @@ public class TrainingLevelTests
     {
         using var host = Host();
         var bot = DogBot.Start(host, 1);
+        bot.LearnTheControls();
         foreach (var r in CheckpointRun.Rings) Assert.True(bot.RunTo(r, 0.8f), $"ring {r}");
         AssertWon(bot);
     }
@@ -187,6 +188,7 @@ public class TrainingLevelTests
             if (left is null) break;
             bot.RunToWorld(() => left.transform.position, 0.5f, 10f);
         }
+        bot.WaitForResult();
         Assert.True(bot.Won, $"coins {BonesLevelUi.Instance!.Coins}, dog at {bot.Dog.transform.position - bot.Origin}");
     }
 

@@ -37,11 +37,14 @@ public class CleanLogTests(ITestOutputHelper output)
         Arrive(host, 4);
         Click(host, "SelectButton");
         Arrive(host, 5);
+        // a new save opens the training mode with its opening: skip it
+        Click(host, "SkipButton");
         Click(host, "StartButton");
         host.RunSeconds(1f);
 
         host.FrameTime = 0.02f;
         var bot = new DogBot(host, LevelManager.Instance) { Origin = TrainingLevels.Origin(1) };
+        bot.LearnTheControls();
         foreach (var r in CheckpointRun.Rings) Assert.True(bot.RunTo(r, 0.8f), $"ring {r}");
         Assert.True(bot.WaitForResult(), "no result");
         Assert.True(bot.Won);

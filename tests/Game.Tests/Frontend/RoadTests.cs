@@ -49,6 +49,8 @@ public class RoadTests
         Arrive(host, 5);
         Assert.Equal(1, GameManager.Instance.CurrentGun);
         Assert.Equal(1, BusSelection.vehcileNumber);
+        // a new save opens the training mode with its opening: skip it
+        Click(host, "SkipButton");
         var lm = LevelManager.Instance;
         Assert.NotNull(lm);
         Assert.Equal(1, lm.Current);

@@ -147,6 +147,7 @@ internal static class OfficerLevel
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 3, 1);
         for (int i = 0; i < GunCatalog.Guns.Length; i++) PlayerPrefs.SetInt("gun" + i, 1);
         gm.CurrentGun = gun;
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;

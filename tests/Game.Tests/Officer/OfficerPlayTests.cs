@@ -102,6 +102,7 @@ public class OfficerSwitchTests
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, 1);
         BusSelection.vehcileNumber = 1;
+        Openings.MarkSeen();
         host.LoadScene(GameplayScene.BuildIndex);
         host.Step();
         var lm = LevelManager.Instance;

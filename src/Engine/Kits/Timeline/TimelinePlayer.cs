@@ -10,6 +10,7 @@ public enum TimelineWrap { Hold, Loop, None }
 public sealed class TimelinePlayer : Behaviour
 {
     readonly List<(double time, Action action)> m_cues = new();
+    readonly List<TimelineTrack> m_tracks = new();
     int m_nextCue;
 
     public double duration { get; set; } = 1.0;
@@ -29,6 +30,24 @@ public sealed class TimelinePlayer : Behaviour
         while (i > 0 && m_cues[i - 1].time > at) i--;
         m_cues.Insert(i, (at, action));
         return this;
+    }
+
+    /// <summary>Adds a track that is posed from the playhead every frame while playing.</summary>
+    public T AddTrack<T>(T track) where T : TimelineTrack
+    {
+        m_tracks.Add(track);
+        return track;
+    }
+
+    public IReadOnlyList<TimelineTrack> tracks => m_tracks;
+
+    /// <summary>Poses every track at the current time (also used to show the first frame before playing).</summary>
+    public void Evaluate()
+    {
+        for (int i = 0; i < m_tracks.Count; i++)
+        {
+            try { m_tracks[i].Evaluate(time); } catch (Exception e) { Debug.LogException(e, this); }
+        }
     }
 
     public void Play()
@@ -65,6 +84,7 @@ public sealed class TimelinePlayer : Behaviour
         if (state != TimelineState.Playing) return;
         time += useUnscaledTime ? Time.unscaledDeltaTime : Time.deltaTime;
         FireCues();
+        Evaluate();
         if (time < duration) return;
         switch (extrapolationMode)
         {

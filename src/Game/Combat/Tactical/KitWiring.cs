@@ -22,6 +22,8 @@ public static class KitWiring
     public static void ReportDeath(TacticalHealth dead)
     {
         MapMarkers.Remove(dead.gameObject);
+        // a quest counting kills hears of every one
+        QuestSignals.RaiseEnemyDeath();
         var lm = LevelManager.Instance;
         if (GameManager.Instance.CurrentMode == 3)
         {

@@ -31,6 +31,7 @@ public static class DogSelectionScene
             dog.transform.localPosition = new Vector3(0, 0.2f, 0.3f);
             dog.transform.localEulerAngles = new Vector3(0, 155f, 0);
             dog.transform.localScale = new Vector3(1.25f, 1.25f, 1.25f);
+            Rotation.Attach(dog, new Vector3(0.7f, 1f, 1.3f), new Vector3(0, 0.5f, 0));
             screen.buses[i] = dog;
             // The cage rides on a small-scaled mount, so its lift height reads in kennel metres.
             var mount = new GameObject("CageMount" + (i + 1));

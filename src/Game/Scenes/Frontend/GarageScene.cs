@@ -30,6 +30,7 @@ public static class GarageScene
         MenuProps.Garage(null);
         var cars = new GameObject("Cars");
         cars.AddComponent<Turntable>().degreesPerSecond = 15f;
+        Rotation.Attach(cars, new Vector3(2.4f, 1.8f, 5f), new Vector3(0, 0.9f, 0));
         for (int i = 0; i < CarKeys.Length && i < Palette.CarPaint.Length; i++) VehicleArt.GarageCar(cars.transform, i, CarKeys[i]);
         screen.carsParent = cars.transform;
 

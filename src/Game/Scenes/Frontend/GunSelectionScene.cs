@@ -36,6 +36,7 @@ public static class GunSelectionScene
         var rack = new GameObject("GunRack");
         rack.transform.position = new Vector3(0, 0.95f, 0);
         rack.AddComponent<Turntable>().degreesPerSecond = 20f;
+        Rotation.Attach(rack, new Vector3(1.4f, 0.8f, 1.4f), Vector3.Zero);
         rack.transform.eulerAngles = new Vector3(0, 90f, 0);
         screen.buses = new GameObject[Prices.Length];
         for (int i = 0; i < Prices.Length; i++)

@@ -23,14 +23,24 @@ internal static class CheckpointRun
             TrainingProps.Block(root, "Hurdle", new Vector3(18f, 0.3f, 20f + i * 15f), new Vector3(3f, 0.6f, 0.2f), new Color(0.9f, 0.3f, 0.2f));
 
         GameObject? next = null;
+        var rings = new GameObject[Rings.Length];
         for (int i = Rings.Length - 1; i >= 0; i--)
         {
             var ring = Ring(root, i, Rings[i]);
             ring.GetComponent<TrainingCheckpoint>()!.next = next;
             if (i > 0) ring.SetActive(false);
             next = ring;
+            rings[i] = ring;
         }
-        TrainingHud.Guide(root, Rings.Length, TrainingHud.Counted("Run through glowing ring {0} of {1}. Hold SHIFT to sprint.", Rings.Length));
+        var passed = TrainingHud.Counted("Run through glowing ring {0} of {1}. Hold SHIFT to sprint.", Rings.Length);
+        // the tutorial is one more objective: the hint follows the rings themselves
+        TrainingHud.Guide(root, Rings.Length, passed, () =>
+        {
+            // the rings light up one after another: the first lit one is the next to run through
+            for (int i = 0; i < rings.Length; i++) if (rings[i].activeSelf) return i;
+            return rings.Length;
+        });
+        CheckpointTutorial.Add(root, rings, new Vector3(18f, 0.3f, 20f));
         return new TrainingLayout
         {
             Spawn = TrainingLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),

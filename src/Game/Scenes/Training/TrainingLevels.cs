@@ -65,6 +65,7 @@ public static class TrainingLevels
         TrainingProps.Node(layout.Spawn, "Officer A", new Vector3(-1.5f, 0f, 0f));
         TrainingProps.Node(layout.Spawn, "Officer B", new Vector3(1.5f, 0f, 0f));
         TrainingProps.Node(layout.Spawn, "Officer C", new Vector3(0f, 0f, -1.5f));
+        TrainingEndScenes.Add(n, layout.Root.transform);
         return new Level_Data
         {
             LevelObject = layout.Root,
