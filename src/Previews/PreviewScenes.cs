@@ -75,6 +75,7 @@ public static class PreviewScenes
         ("enemy-gangster-pin", EnemyPreviews.GangsterPin),
         ("enemy-free-mode", EnemyPreviews.FreeMode),
         ("enemy-bars", EnemyPreviews.Bars),
+        ("enemy-arena", EnemyPreviews.Arena),
         .. FiringRangePreviews.All(),
     ];
 
