@@ -17,7 +17,13 @@ internal static class MissionPreview
         6 => (AirportTerminal.Checks[0] + new Vector3(0f, 0f, -3f), 0f, false),
         8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
         11 => (Steelworks.Masts[0] + new Vector3(4f, 0f, -16f), -15f, true),
+        9 => (new Vector3(-8f, 0f, 20f), 15f, true),
+        12 => (HighwayUnderpass.Gangsters[0] + new Vector3(0f, 0f, -4f), 0f, false),
+        13 => (OldTownBonus.Coins[2] + new Vector3(0f, 0f, -3f), 0f, false),
         14 => (ConstructionSite.Bombs[0] + new Vector3(0f, 0f, -0.6f), 0f, false),
+        18 => (BorderCheckpoint.Gate + new Vector3(0f, 0f, -3f), 0f, false),
+        19 => (MuseumBonus.Bars[1] + new Vector3(0f, 0f, -5f), 0f, false),
+        20 => (CityHallFinale.Bomb + new Vector3(0f, 0f, -0.6f), 0f, false),
         _ => (Vector3.zero, 0f, false),
     };
 
@@ -74,5 +80,61 @@ internal sealed class StageKeyMoment : Behaviour
             return;
         }
         lm.currentDog?.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
+    }
+}
+
+/// <summary>
+/// Look-development entry "free-fight": the free mode with ten gang members at once and the officer turning to
+/// the nearest and firing, for pictures and frame statistics of a busy fight.
+/// </summary>
+internal static class FreeFightPreview
+{
+    internal static void Build()
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 3, 1);
+        for (int i = 0; i < GunCatalog.Guns.Length; i++) PlayerPrefs.SetInt("gun" + i, 1);
+        gm.CurrentGun = 6;
+        var lm = GameplayScene.Create();
+        lm.gameObject.AddComponent<FreeFightDirector>();
+    }
+}
+
+/// <summary>Keeps ten enemies coming and points the officer at the nearest one, firing.</summary>
+internal sealed class FreeFightDirector : Behaviour
+{
+    float m_T;
+    bool m_Started;
+
+    public override void Update()
+    {
+        m_T += Time.unscaledDeltaTime;
+        var lm = LevelManager.Instance;
+        if (lm == null || m_T < 0.3f) return;
+        if (!m_Started)
+        {
+            m_Started = true;
+            var waves = FindObjectOfType<FreeModeWaves>();
+            if (waves != null) waves.enabled = false;
+            if (EnemySpawnManager.instance is { } m) m.maxEnemies = FreeMode.MostEnemies;
+            lm.HideInstruction();
+        }
+        var pc = lm.PlayerMain != null ? lm.PlayerMain.GetComponent<playercontroller>() : null;
+        if (pc == null || pc.dead) { Input.SetVirtualButton("Fire1", false); return; }
+        // the fight is what is measured: the officer does not tire
+        pc.hitpoints = pc.maxhitpoints;
+        TacticalSoldier? next = null;
+        float best = float.MaxValue;
+        foreach (var s in TacticalWorld.Current.AllSoldiers)
+        {
+            if (s.IsDead || s.team == TacticalKit.PlayerTeam) continue;
+            float d = Vector3.Distance(s.transform.position, pc.transform.position);
+            if (d < best) { best = d; next = s; }
+        }
+        if (next == null) { Input.SetVirtualButton("Fire1", false); return; }
+        var to = next.transform.position - pc.transform.position;
+        to.Y = 0f;
+        if (to.LengthSquared() > 0.01f) pc.transform.rotation = Quaternion.Slerp(pc.transform.rotation, Quaternion.LookRotation(Vector3.Normalize(to)), Math.Min(1f, Time.deltaTime * 4f));
+        Input.SetVirtualButton("Fire1", best < 45f);
     }
 }

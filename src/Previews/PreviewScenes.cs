@@ -54,6 +54,7 @@ public static class PreviewScenes
         ("training-end-1", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 1)),
         ("training-end-6", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 6)),
         ("sniff", SniffPreview.Build),
+        ("free-fight", FreeFightPreview.Build),
         ("char-lineup", AnimalPreviews.Lineup),
         ("char-officer", CharacterPreviews.Officer),
         ("char-switcher", CharacterPreviews.Switcher),

@@ -257,4 +257,171 @@ public class OfficerMissionTests
         Assert.Contains("foundation pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
         Assert.Equal(5, bot.Lm.Objectives);
     }
+
+    [Fact]
+    public void Underpass_is_won_by_pinning_the_three_gangsters_then_the_officer_stopping_the_crew()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 12);
+        var gangsters = Object.FindObjectsOfType<GangstersSript>();
+        Assert.Equal(3, gangsters.Length);
+        foreach (var g in gangsters.OrderBy(g => g.transform.position.Z))
+        {
+            for (int tries = 0; tries < 6 && !g.IsDead; tries++)
+            {
+                bot.RunToWorld(() => g.transform.position, 0.6f, 10f);
+                bot.Wait(1.5f);
+            }
+            Assert.True(g.IsDead, $"gangster at {g.transform.position - bot.Origin} still up, {At(bot)}");
+        }
+        Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize, 3f), $"{bot.Lm.Objectives} left");
+        Assert.True(bot.RunTo(HighwayUnderpass.Exit, 5.5f, 30f), At(bot));
+        Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the crew still up");
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+    }
+
+    [Fact]
+    public void Underpass_is_lost_when_the_gangsters_are_left_running()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 12);
+        bot.Wait(bot.Lm.LevelTime + 1f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+        Assert.True(Object.FindObjectsOfType<GangstersSript>().All(g => !g.IsDead));
+    }
+
+    /// <summary>Back to the dog with the on-screen button.</summary>
+    static DogBot BackToTheDog(GameHost host, DogBot bot)
+    {
+        FightBot.Release();
+        bot.Lm.convertToDogbtn!.GetComponent<Button>()!.Press();
+        Assert.True(host.RunUntil(() => bot.Lm.convertToFPSbtn!.activeSelf && !bot.Lm.IsEqipedMode, 5f), "no switch back to the dog");
+        host.RunSeconds(0.3f);
+        return bot;
+    }
+
+    /// <summary>Runs the dog at a walking gangster until he is pinned.</summary>
+    static void Pin(DogBot bot, GangstersSript g)
+    {
+        for (int tries = 0; tries < 8 && !g.IsDead && !bot.Over; tries++)
+        {
+            bot.RunToWorld(() => g.transform.position, 0.6f, 10f);
+            bot.Wait(1.5f);
+        }
+        Assert.True(g.IsDead || bot.Won, $"{g.name} at {g.transform.position - bot.Origin} still up, {At(bot)}");
+    }
+
+    [Fact]
+    public void Bank_is_won_by_the_officer_clearing_the_hall_then_the_dog_pinning_the_runner()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 9);
+        TakeOver(host, bot.Lm);
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} robbers still up");
+        Assert.True(host.RunUntil(() => Object.FindObjectOfType<GangstersSript>() is not null, 3f), "no runner");
+        var runner = Object.FindObjectOfType<GangstersSript>()!;
+        BackToTheDog(host, bot);
+        Pin(bot, runner);
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+        LevelScenes.AssertNoErrors();
+    }
+
+    [Fact]
+    public void Bank_is_lost_when_the_officer_walks_up_to_the_robbers_without_firing()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        var bot = MissionBot.Start(host, 9);
+        var pc = TakeOver(host, bot.Lm);
+        // into the hall, toward the counters, holding fire
+        WalkTo(host, pc, MissionLevels.Origin(9) + new Vector3(0f, 0f, 32f), 2f, 20f);
+        Assert.True(bot.WaitForResult(bot.Lm.LevelTime + 5f), "no result");
+        Assert.True(bot.Lost);
+    }
+
+    [Fact]
+    public void Border_is_won_through_inspection_the_ambush_and_the_sniffed_car()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 18);
+        Assert.True(MissionBot.Route(bot, BorderCheckpoint.Gate + new Vector3(0f, 0f, -2f), BorderCheckpoint.Gate + new Vector3(0f, 0f, 2f)), At(bot));
+        Assert.Equal(4, bot.Lm.Objectives);
+        Assert.True(bot.RunTo(BorderCheckpoint.Shed, 4.5f, 20f), At(bot));
+        Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the ambush still up");
+        Assert.Equal(1, bot.Lm.Objectives);
+        BackToTheDog(host, bot);
+        Assert.True(MissionBot.Route(bot, new Vector3(4f, 0f, 34f), new Vector3(6.6f, 0f, 36f)), At(bot));
+        foreach (var car in BorderCheckpoint.Cars)
+        {
+            if (bot.Over) break;
+            // down the lane beside the queue, clear of the ambush's sandbags
+            float z = bot.Dog.transform.position.Z - bot.Origin.Z;
+            Assert.True(MissionBot.Route(bot, new Vector3(7f, 0f, z), new Vector3(7f, 0f, car.Z)) || bot.Won, At(bot));
+            MissionBot.Sniff(bot, car);
+        }
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+    }
+
+    [Fact]
+    public void Border_is_lost_when_the_car_is_never_found()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 18);
+        MissionBot.Route(bot, BorderCheckpoint.Gate + new Vector3(0f, 0f, -2f), BorderCheckpoint.Gate + new Vector3(0f, 0f, 2f));
+        bot.Wait(bot.Lm.LevelTime + 1f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+    }
+
+    [Fact]
+    public void Finale_is_won_by_the_bomb_the_relay_the_guards_and_the_boss_pinned_by_the_dog()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 20);
+        Assert.Equal(6, bot.Lm.Objectives);
+        Assert.True(MissionBot.Defuse(bot, CityHallFinale.Bomb), At(bot));
+        Assert.Equal(5, bot.Lm.Objectives);
+        var pc = TakeOver(host, bot.Lm);
+        var origin = MissionLevels.Origin(20);
+        var relay = Object.FindObjectsOfType<Tower>().Single();
+        Assert.True(WalkTo(host, pc, origin + CityHallFinale.Relay, 18f), $"officer at {pc.transform.position - origin}");
+        Assert.True(ShootUntil(host, pc, () => origin + CityHallFinale.Relay + new Vector3(0f, 1.5f, 0f), () => relay.isDead), "the relay still stands");
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 150f), $"{squad.AliveCount} guards still up, officer {pc.hitpoints}");
+        Assert.True(host.RunUntil(() => Object.FindObjectOfType<GangstersSript>() is not null, 3f), "no boss");
+        var boss = Object.FindObjectOfType<GangstersSript>()!;
+        BackToTheDog(host, bot);
+        Pin(bot, boss);
+        // the last mission ends on the game-complete card
+        Assert.True(host.RunUntil(() => bot.Lm.Game_Elements.GameComplete!.activeInHierarchy, 20f), $"no result: {bot.Lm.Objectives} left, boss dead {boss.IsDead}, relay {relay.isDead}, guards {squad.AliveCount}");
+        Assert.Null(GameManager.Instance.GameStatus);
+    }
+
+    [Fact]
+    public void Finale_is_lost_when_the_bomb_is_left_and_the_clock_runs_out()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 20);
+        bot.Wait(bot.Lm.LevelTime + 1f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+        Assert.Equal(6, bot.Lm.Objectives);
+    }
 }

@@ -15,7 +15,7 @@ internal static class Steelworks
     public static MissionLayout Build(Transform root)
     {
         Yard(root);
-        for (int i = 0; i < Masts.Length; i++) Mast(root, i);
+        for (int i = 0; i < Masts.Length; i++) Mast(root, "Radio mast " + (i + 1), Masts[i]);
         for (int i = 0; i < Guards.Length; i++)
         {
             var g = Guards[i];
@@ -45,9 +45,9 @@ internal static class Steelworks
     }
 
     /// <summary>A lattice mast with a dish and a red light: one solid column the officer shoots, tagged as an enemy.</summary>
-    static void Mast(Transform root, int i)
+    internal static Tower Mast(Transform root, string name, Vector3 at)
     {
-        var go = MissionKit.Node(root, "Radio mast " + (i + 1), Masts[i]);
+        var go = MissionKit.Node(root, name, at);
         go.tag = "Enemy";
         var model = MissionKit.Node(go.transform, "Mast", Vector3.Zero);
         var steel = new Color(0.75f, 0.2f, 0.15f);
@@ -87,6 +87,7 @@ internal static class Steelworks
         tower.deathEffectt = fx;
         tower.deathSound = GameSounds.Hit;
         tower.startingHealth = 260f;
+        return tower;
     }
 
     static void Yard(Transform root)
