@@ -113,6 +113,9 @@ public class CrossPromotionTests
         Assert.True(AdNetwork.FullScreenShowing);
         fx.Frames(2);
         Assert.Equal(0, OverlayBanners());
+        // a window of another shape letterboxes the picture on a dark ground rather than stretching it
+        Assert.True(slot.InterstatialAd.preserveAspect);
+        Assert.True(GameObject.Find("InterstatialBackdrop") is { activeInHierarchy: true });
         // keys are not for the game under it (a held one stays silent until let go)
         InputFeed.SetKey(KeyCode.W, true);
         fx.Frames(1);
@@ -136,6 +139,8 @@ public class CrossPromotionTests
         Assert.True(host.ClickButton("AdClose"));
         Assert.False(cp.IsFullScreenUp);
         Assert.False(slot.InterstatialAd.gameObject.activeSelf);
+        fx.Frames(1);
+        Assert.Null(GameObject.Find("InterstatialBackdrop"));
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
         Assert.False(fx.Manager.isAD_Call);
