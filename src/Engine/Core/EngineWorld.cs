@@ -31,6 +31,9 @@ public sealed class EngineWorld : IDisposable
 
     static readonly List<Action> s_standard = new();
 
+    /// <summary>How long closing a world waits for its running background work (a loaded machine is slow, not stuck).</summary>
+    internal const int WorkerGraceMs = 30_000;
+
     /// <summary>
     /// State every world starts with (the engine's own subsystems add theirs when the assembly loads), so a
     /// new world runs input, physics, animation, UI and rendering from its first frame.
@@ -159,6 +162,12 @@ public sealed class EngineWorld : IDisposable
         try
         {
             Runtime.DestroyAll();
+            // from here queued background work does nothing; work already running finishes while this world
+            // is still the current one, since worker code reads the static fronts and would otherwise land in
+            // whichever world comes next
+            Volatile.Write(ref m_disposed, true);
+            if (!ServiceWorker.WaitIdle(this, WorkerGraceMs))
+                Debug.LogWarning($"Background work of a closing run was still busy after {WorkerGraceMs / 1000} s");
             // state holding outside resources (the physics engine's memory, a log file) lets go of them
             for (int i = 0; i < m_slots.Length; i++)
                 if (m_slots[i] is IDisposable d)
