@@ -122,11 +122,14 @@ public sealed class EngineWorld : IDisposable
         lock (m_createLock)
         {
             if (i < m_slots.Length && m_slots[i] is T made) return made;
-            // the constructor may ask for other state of this world: run it with this world current
-            var before = Swap(this);
+            // the constructor may ask for other state of this world: run it with this world current; but only
+            // on the world's own thread, since the current world is one for the whole process and a worker
+            // swapping it would pull the main thread's frame into another world for a moment
+            bool own = Environment.CurrentManagedThreadId == MainThreadId;
+            var before = own ? Swap(this) : s_current;
             T t;
             try { t = new T(); }
-            finally { Swap(before); }
+            finally { if (own) Swap(before); }
             if (i < m_slots.Length && m_slots[i] is T raced) return raced;
             if (i >= m_slots.Length)
             {
@@ -138,9 +141,9 @@ public sealed class EngineWorld : IDisposable
             if (t is EngineModule m) runtime.AddModule(m);
             if (t is IWorldInit init)
             {
-                Swap(this);
+                if (own) Swap(this);
                 try { init.Init(); }
-                finally { Swap(before); }
+                finally { if (own) Swap(before); }
             }
             return t;
         }
