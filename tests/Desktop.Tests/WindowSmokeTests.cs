@@ -137,25 +137,29 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var wait = TimeSpan.FromSeconds(30);
         Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
 
-        // Esc is the back key: the game sees it and the window stays open
+        // Esc is the back key: the game sees it and the window stays open. Every press is held until the game
+        // has seen it, since a loaded machine can stall a frame longer than any fixed hold
         pointer.MoveTo(640, 360);
         pointer.Key(XTest.KeysymEscape, true);
-        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+        bool back = game.WaitFor("fixture: back", wait);
         pointer.Key(XTest.KeysymEscape, false);
-        Assert.True(game.WaitFor("fixture: back", wait), "Esc did not reach the game:\n" + game.Output);
+        Assert.True(back, "Esc did not reach the game:\n" + game.Output);
 
         // the window fills the 1280x720 screen, so screen and window pixels agree (top-left origin)
         pointer.MoveTo(RenderFixtureBoxes.ButtonX + RenderFixtureBoxes.ButtonW / 2, RenderFixtureBoxes.ButtonY + RenderFixtureBoxes.ButtonH / 2);
         Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
         pointer.Button(true);
-        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
+        bool down = game.WaitForCount("fixture: pointer down", 1, wait);
         pointer.Button(false);
+        Assert.True(down, "the press did not reach the game:\n" + game.Output);
         Assert.True(game.WaitFor("fixture: GO clicked", wait), "the click did not reach the button:\n" + game.Output);
 
         int sx = RenderFixtureBoxes.StickX, sy = RenderFixtureBoxes.StickY;
         pointer.MoveTo(sx, sy);
         Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
         pointer.Button(true);
+        // the stick takes hold where the press lands: the drag starts once the game has seen it there
+        Assert.True(game.WaitForCount("fixture: pointer down", 2, wait), "the press on the stick did not reach the game:\n" + game.Output);
         for (int dx = 10; dx <= 70; dx += 10)
         {
             Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(60)));
@@ -184,12 +188,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
         keys.MoveTo(640, 360);
 
+        // each press is held until the game has seen it go down, and the next waits until it saw it come up
+        int presses = 0;
         void Press(uint key)
         {
+            presses++;
             keys.Key(key, true);
-            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+            bool down = game.WaitForCount("fixture: F12 down", presses, wait);
             keys.Key(key, false);
-            Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+            Assert.True(down, "F12 did not reach the game:\n" + game.Output);
+            Assert.True(game.WaitForCount("fixture: F12 up", presses, wait), "letting go of F12 did not reach the game:\n" + game.Output);
         }
         Press(XTest.KeysymF12);
         Assert.True(game.WaitFor("Screenshot written to", wait), "F12 gave no screenshot:\n" + game.Output);
