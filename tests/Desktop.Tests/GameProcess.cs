@@ -69,7 +69,7 @@ public static class GameProcess
             {
                 if (Count(text) >= count) return true;
                 if (DateTime.UtcNow >= until) return false;
-                WaitFor("\0never\0", TimeSpan.FromMilliseconds(20));
+                Thread.Sleep(20);
             }
         }
 
