@@ -73,6 +73,13 @@ internal static class EnemyPreviews
         Camera(new Vector3(0f, 1.7f, -5f), new Vector3(0f, 1.5f, 0f), 50f);
     }
 
+    /// <summary>The measuring arena in the window: forty soldiers, twenty creatures and ten robots, seen from above the fight.</summary>
+    internal static void Arena()
+    {
+        var lm = Gameplay(3, 1);
+        lm.gameObject.AddComponent<ArenaDirector>();
+    }
+
     static LevelManager Gameplay(int mode, int level)
     {
         var gm = GameManager.Instance;
@@ -187,6 +194,25 @@ internal sealed class SquadFightDirector : Behaviour
         // down the sights once they have taken cover
         yield return new WaitForSeconds(2.5f);
         Input.SetVirtualButton("Aim", true);
+    }
+}
+
+/// <summary>Builds the arena fight and looks at it through the officer's eyes from the training ground's edge.</summary>
+internal sealed class ArenaDirector : Behaviour
+{
+    public override void Start() => StartCoroutine(Run());
+
+    IEnumerator Run()
+    {
+        var lm = LevelManager.Instance;
+        EnemySpawnManager.instance?.gameObject.SetActive(false);
+        yield return null;
+        lm.HideInstruction();
+        yield return null;
+        var officer = lm.PlayerMain!.transform;
+        var pc = officer.GetComponent<playercontroller>();
+        if (pc is not null) pc.hitpoints = 1e9f;
+        FightArena.Build(lm.CurrentLevelData.LevelObject!.transform, new Vector3(0f, 0f, 5f), new Vector3(-22f, 0f, -32f), officer.position + new Vector3(0f, 0f, 12f));
     }
 }
 

@@ -14,9 +14,41 @@ internal static class VehiclePreview
         lm.gameObject.AddComponent<StageVehicleMoment>().level = n;
     }
 
+    /// <summary>The vehicle models side by side: the six garage cars in front, the level vehicles behind.</summary>
+    internal static void LineUp()
+    {
+        RenderSettings.ambientLight = new Color(0.55f, 0.55f, 0.6f);
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = Quaternion.Euler(50f, 30f, 0f);
+        var l = sun.AddComponent<Light>();
+        l.type = LightType.Directional;
+        l.color = new Color(1f, 0.96f, 0.9f);
+        var floor = new ArtBatch();
+        floor.Ground(new Vector3(0, 0, 6), new Vector2(60, 40), Palette.Asphalt, 0f);
+        for (int i = 0; i < 7; i++) floor.Ground(new Vector3(-13.5f + i * 4.5f, 0, 0), new Vector2(0.15f, 6f), Palette.LaneWhite, 0.01f);
+        floor.Build(null, "Floor");
+        for (int i = 0; i < 6; i++)
+            VehicleArt.GarageCar(null, i, GarageScene.CarKeys[i]).transform.SetPositionAndRotation(new Vector3(-11.25f + i * 4.5f, 0, 0), Quaternion.Euler(0, 150, 0));
+        VehicleArt.TowTruck(null, "TowTruck").transform.SetPositionAndRotation(new Vector3(-12, 0, 9), Quaternion.Euler(0, 150, 0));
+        VehicleArt.Lorry(null, "Lorry", Palette.PoliceBlue).transform.SetPositionAndRotation(new Vector3(-5, 0, 10), Quaternion.Euler(0, 150, 0));
+        VehicleArt.GetawayCar(null, "Getaway").transform.SetPositionAndRotation(new Vector3(1, 0, 9), Quaternion.Euler(0, 150, 0));
+        VehicleArt.GetawayCar(null, "Van", van: true).transform.SetPositionAndRotation(new Vector3(5.5f, 0, 9), Quaternion.Euler(0, 150, 0));
+        VehicleArt.Motorbike(null, "PoliceBike", Palette.LaneWhite, police: true).transform.SetPositionAndRotation(new Vector3(9, 0, 8), Quaternion.Euler(0, 150, 0));
+        VehicleArt.Motorbike(null, "Scooter", Palette.Red, police: false).transform.SetPositionAndRotation(new Vector3(11, 0, 8), Quaternion.Euler(0, 150, 0));
+        VehicleArt.Aircraft(null, "PolicePlane").transform.SetPositionAndRotation(new Vector3(0, 6, 17), Quaternion.Euler(-5, 160, 8));
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        cam.transform.position = new Vector3(0, 7.5f, -15f);
+        cam.transform.LookAt(new Vector3(0, 1.5f, 5f));
+        var c = cam.AddComponent<Camera>();
+        c.fieldOfView = 55f;
+        c.clearFlags = CameraClearFlags.SolidColor;
+        c.backgroundColor = new Color(0.55f, 0.7f, 0.85f);
+    }
+
     internal static (string, Action)[] All()
     {
         var list = new List<(string, Action)>();
+        list.Add(("vehicle-lineup", LineUp));
         for (int n = 1; n <= VehicleLevels.Count; n++)
         {
             int k = n;
@@ -75,9 +107,9 @@ internal sealed class StageVehicleMoment : Behaviour
                 break;
             }
             case 3:
+                // a slow start: the racers pull away up the straight ahead
+                yield return new WaitForSeconds(1.2f);
                 Input.SetVirtualAxis("Vertical", 1f);
-                yield return new WaitForSeconds(1.6f);
-                Input.SetVirtualAxis("Vertical", 0.5f);
                 break;
             case 4:
             {

@@ -129,6 +129,8 @@ public class RawImage : Graphic
 {
     public Texture2D? texture { get; set; }
     public Rect uvRect { get; set; } = new(0, 0, 1, 1);
+    /// <summary>Draws the picture as large as fits its box without stretching it, centred.</summary>
+    public bool preserveAspect { get; set; }
     public Texture2D? mainTexture => texture;
 
     internal override void Emit(UIDrawList list, in UIDrawContext ctx)
@@ -136,5 +138,6 @@ public class RawImage : Graphic
         ref var c = ref list.AddQuad(this, ctx, drawColor);
         c.texture = texture;
         c.uv = uvRect;
+        c.preserveAspect = preserveAspect;
     }
 }

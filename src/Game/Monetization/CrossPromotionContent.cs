@@ -66,9 +66,17 @@ public static class CrossPromotionContent
         slot.SetActive(false);
         var panel = slot.AddComponent<VerlaneInterstatialAd>();
 
+        // a picture of another shape than the window keeps its proportions, on a dark ground
+        var backdrop = AdsWidgets.Stretch(slotRt, "InterstatialBackdrop");
+        AdsWidgets.Image(backdrop, new Color(0.05f, 0.06f, 0.09f, 1f));
+        backdrop.gameObject.SetActive(false);
         var full = AdsWidgets.Stretch(slotRt, "InterstatialAd");
         var raw = full.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = true;
+        raw.preserveAspect = true;
+        var ground = slot.AddComponent<PromotionBackdrop>();
+        ground.backdrop = backdrop.gameObject;
+        ground.picture = full.gameObject;
         var tap = full.gameObject.AddComponent<Button>();
         tap.onClick.AddListener(panel.ClickOnInterStatialAd);
         var close = AdsWidgets.Box(full, "AdClose", new Vector2(1, 1), new Vector2(-24, -24), new Vector2(64, 64));
@@ -107,5 +115,18 @@ public static class CrossPromotionPanels
         tag.gameObject.SetActive(false);
         panel.IconAd = raw;
         return panel;
+    }
+}
+
+/// <summary>Shows the full-screen promotion's dark ground exactly while its picture is up.</summary>
+public class PromotionBackdrop : Behaviour
+{
+    public GameObject? backdrop, picture;
+
+    public override void LateUpdate()
+    {
+        if (backdrop is null || picture is null) return;
+        bool on = picture.activeSelf;
+        if (backdrop.activeSelf != on) backdrop.SetActive(on);
     }
 }

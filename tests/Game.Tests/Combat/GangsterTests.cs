@@ -133,6 +133,21 @@ public class GangsterTests
     }
 
     [Fact]
+    public void A_capture_zone_without_a_gangster_says_so_once_and_stays_armed()
+    {
+        using var host = LevelScenes.StandInHost();
+        host.FrameTime = 0.02f;
+        LevelScenes.StandIn(host, 1, 1);
+        var zone = new GameObject("LoneZone").AddComponent<CaptureTerrorist>();
+        var player = new GameObject("Dog") { tag = "Player" }.AddComponent<SphereCollider>();
+        zone.OnTriggerStay(player);
+        zone.OnTriggerStay(player);
+        Assert.True(zone.once);
+        Assert.Equal(0, zone.captures);
+        Assert.Single(Debug.Captured, e => e.Type == LogType.Warning && e.Message.Contains("no gangster", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void In_training_he_shoots_the_dog_in_range_every_shootWait()
     {
         using var host = LevelScenes.StandInHost();

@@ -113,6 +113,9 @@ public class CrossPromotionTests
         Assert.True(AdNetwork.FullScreenShowing);
         fx.Frames(2);
         Assert.Equal(0, OverlayBanners());
+        // a window of another shape letterboxes the picture on a dark ground rather than stretching it
+        Assert.True(slot.InterstatialAd.preserveAspect);
+        Assert.True(GameObject.Find("InterstatialBackdrop") is { activeInHierarchy: true });
         // keys are not for the game under it (a held one stays silent until let go)
         InputFeed.SetKey(KeyCode.W, true);
         fx.Frames(1);
@@ -136,6 +139,8 @@ public class CrossPromotionTests
         Assert.True(host.ClickButton("AdClose"));
         Assert.False(cp.IsFullScreenUp);
         Assert.False(slot.InterstatialAd.gameObject.activeSelf);
+        fx.Frames(1);
+        Assert.Null(GameObject.Find("InterstatialBackdrop"));
         Assert.Equal(1f, Time.timeScale);
         Assert.False(AudioListener.pause);
         Assert.False(fx.Manager.isAD_Call);
@@ -267,6 +272,43 @@ public class CrossPromotionTests
         Assert.False(Input.Blocked);
         Assert.Null(RemoteConfig.BundledDocument);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void The_fixed_promotions_swap_every_8_seconds_and_give_way_to_a_dialogue()
+    {
+        using var host = new GameHost();
+        var opened = new List<string>();
+        Application.UrlOpener = opened.Add;
+        var root = new GameObject("StaticCP");
+        var cp = root.AddComponent<StaticCP>();
+        GameObject Part(string name, bool on) { var g = new GameObject(name); g.transform.SetParent(root.transform); g.SetActive(on); return g; }
+        (cp.Front1, cp.back1, cp.front2, cp.Back2) = (Part("Front1", true), Part("back1", true), Part("front2", false), Part("Back2", false));
+        (cp.Link1, cp.Link2) = ("https://example.com/store?id=one", "https://example.com/store?id=two");
+        bool Second() => cp.front2!.activeSelf && cp.Back2!.activeSelf && !cp.Front1!.activeSelf && !cp.back1!.activeSelf;
+        bool First() => !cp.front2!.activeSelf && !cp.Back2!.activeSelf && cp.Front1!.activeSelf && cp.back1!.activeSelf;
+        host.RunSeconds(7.9f);
+        Assert.True(First());
+        cp.OpenLink();
+        host.RunSeconds(0.2f);
+        Assert.True(Second());
+        cp.OpenLink();
+        host.RunSeconds(8f);
+        Assert.True(First());
+        Assert.Equal([cp.Link1, cp.Link2], opened);
+
+        // the icon strip steps aside for its first child when a dialogue is up three seconds in
+        GameManager.Instance.isDialogue = true;
+        var strip = new GameObject("IconAds");
+        var small = new GameObject("smalIconAds");
+        var alt = new GameObject("Alternative");
+        alt.transform.SetParent(strip.transform);
+        alt.SetActive(false);
+        strip.AddComponent<IconAds>().smalIconAds = small;
+        host.RunSeconds(2.9f);
+        Assert.True(small.activeSelf && !alt.activeSelf);
+        host.RunSeconds(0.2f);
+        Assert.True(!small.activeSelf && alt.activeSelf);
     }
 
     [Fact]

@@ -14,6 +14,8 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
     public float cruise = 24f;
     public float cornerSpeed = 9f;
     public float reach = 5f;
+    /// <summary>How hard it plans to brake for a corner, m/s².</summary>
+    public float brakeRate = 5f;
     float m_stuck, m_backUntil = -1f;
     public float steerGain = 1f / 18f;
     /// <summary>A node the bot must stop at (and wait on) right now.</summary>
@@ -101,7 +103,7 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
             if (turn > 25f)
             {
                 float corner = cornerSpeed + (cruise - cornerSpeed) * Math.Clamp(1f - turn / 60f, 0f, 1f);
-                want = MathF.Min(want, corner + MathF.Sqrt(2f * 5f * MathF.Max(0f, d - reach)));
+                want = MathF.Min(want, corner + MathF.Sqrt(2f * brakeRate * MathF.Max(0f, d - reach)));
             }
         }
         // wedged against something: back off with the wheels turned the other way, then go again

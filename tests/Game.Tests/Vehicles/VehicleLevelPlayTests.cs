@@ -95,6 +95,7 @@ public class VehicleLevelPlayTests
         var race = Job<LapRace>(lm);
         bot.cruise = 24f;
         bot.cornerSpeed = 10f;
+        bot.brakeRate = 3f;
         Assert.True(bot.DriveUntil(() => race.won || lm.isOnLevelStatusCalled, 110f), $"car at {bot.Vehicle.position}, past halfway {race.pastHalfway}, knocks {bot.Vehicle.GetComponent<CarDamage>()!.knocks}");
         Won(host, lm, bot);
     }

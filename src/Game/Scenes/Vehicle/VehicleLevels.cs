@@ -228,7 +228,7 @@ public static partial class VehicleLevels
     // ---- 3: the race against three rivals -------------------------------------------------------------
 
     internal static Vector3[] Circuit(Vector3 o) =>
-        Pts(o, 0, 0, -80, 90, -80, 120, -50, 120, 20, 80, 60, 20, 60, 0, 30, -40, 60, -110, 60, -130, 20, -130, -50, -100, -80);
+        Pts(o, 0, 0, -80, 90, -80, 120, -50, 120, 20, 80, 60, 20, 60, -10, 45, -40, 60, -110, 60, -130, 20, -130, -50, -100, -80);
 
     static VehicleLayout CircuitRace(Transform root, Vector3 o)
     {
@@ -241,7 +241,8 @@ public static partial class VehicleLevels
         lap[^1] = o + new Vector3(-40, 0, -80);
         var rivals = new PathDriver[3];
         float[] speeds = [14.5f, 15.5f, 16.5f];
-        Vector3[] grid = [new(-20, 0, -76.5f), new(-30, 0, -83.5f), new(-30, 0, -76.5f)];
+        // the police car starts in the middle of the road, the racers beside it on lines of their own
+        Vector3[] grid = [new(-20, 0, -75.5f), new(-20, 0, -84.5f), new(-32, 0, -75.5f)];
         for (int i = 0; i < 3; i++)
         {
             var car = VehicleArt.CivilianCar(root, $"Rival {i + 1}", i * 9 + 1);
@@ -265,7 +266,7 @@ public static partial class VehicleLevels
         Setup(root, lap).siren = false;
         return new VehicleLayout
         {
-            Spawn = Spawn(root, o + new Vector3(-20, 0, -83.5f), 90f),
+            Spawn = Spawn(root, o + new Vector3(-20, 0, -80f), 90f),
             Objective = 1,
             Time = 120f,
             Instruction = "Race: three street racers want to prove they are faster than the police. One lap - cross the line first!",
