@@ -134,6 +134,54 @@ public class LevelCutSceneTests
     }
 }
 
+public class IntroFlightTests
+{
+    static (LevelFixture f, Cinematic c) Level(GameHost host)
+    {
+        Cinematic? c = null;
+        var f = LevelScenes.StandIn(host, 1, 1, configure: x =>
+        {
+            var level = x.Level(1, 1).LevelObject!;
+            c = LevelCutscenes.IntroFlight(level.transform, [(new Vector3(0, 30, -40), new Vector3(30, 0, 0)), (new Vector3(0, 8, -10), new Vector3(15, 0, 0))], 2f);
+        });
+        host.Step();
+        return (f, c!);
+    }
+
+    [Fact]
+    public void The_instruction_waits_for_the_flight_and_comes_up_once()
+    {
+        using var host = LevelScenes.StandInHost();
+        host.FrameTime = 0.05f;
+        var (f, c) = Level(host);
+        Assert.False(f.Lm.Intruction!.activeSelf);
+        var cam = c.cinamaticCameraAnimator!.gameObject;
+        host.RunSeconds(1.5f);
+        Assert.True(cam.activeSelf);
+        // past the end of the flight the screen has dipped, a little later the instruction is up
+        host.RunSeconds(0.7f);
+        Assert.True(c.cameraFader!.GetBool("Fade") || !c.cameraFader.gameObject.activeSelf);
+        host.RunSeconds(0.4f);
+        Assert.True(f.Lm.Intruction.activeSelf);
+        Assert.False(cam.activeSelf);
+        f.Lm.HideInstruction();
+        host.RunSeconds(1f);
+        Assert.False(f.Lm.Intruction.activeSelf);
+    }
+
+    [Fact]
+    public void A_skip_brings_the_instruction_up_at_once()
+    {
+        using var host = LevelScenes.StandInHost();
+        var (f, c) = Level(host);
+        host.RunSeconds(0.3f);
+        c.Skip();
+        host.Step();
+        Assert.True(f.Lm.Intruction!.activeSelf);
+        Assert.False(c.cinamaticCameraAnimator!.gameObject.activeSelf);
+    }
+}
+
 public class StoryScriptTests
 {
     static (StoryScript story, Text label) Story(GameHost host, string first, float pause = 0.2f, params string[] pages)
