@@ -42,7 +42,7 @@ public static class MissionLevels
         ConstructionSite.Build,
         null,
         null,
-        null,
+        HarbourFront.Build,
         BorderCheckpoint.Build,
         MuseumBonus.Build,
         CityHallFinale.Build,
