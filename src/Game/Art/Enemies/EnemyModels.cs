@@ -128,8 +128,10 @@ public static class EnemyModels
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
             if (r.transform != far && r.transform != flash) renderers.Add(r);
         rig.detail = [.. renderers];
-        // at fight distance: hips, chest with the head, two arms (the gun on the right), two straight legs
-        rig.mid = MidDetail.Build(model, shapes, [hips, spine, rig.arms[0]!, rig.arms[1]!, rig.legs[0]!, rig.legs[1]!], flash);
+        // at fight distance: hips, chest with the head, two straight arms (the gun on the right), and the legs
+        // with their knees, which a crouch behind cover needs
+        rig.mid = MidDetail.Build(model, shapes,
+            [hips, spine, rig.arms[0]!, rig.arms[1]!, rig.legs[0]!, rig.legs[1]!, rig.knees[0]!, rig.knees[1]!], flash);
         rig.farBody = far.GetComponent<MeshRenderer>();
         if (rig.farBody != null) rig.farBody.enabled = false;
         return new HumanParts { Rig = rig, Muzzle = muzzle, Flash = flash.gameObject, Head = head, Spine = spine, Hips = hips };

@@ -2,7 +2,7 @@ namespace Game.Art.Enemies;
 
 /// <summary>
 /// The middle level of detail of a jointed model: the same primitives in a coarse tessellation, with the
-/// lesser joints (knees, elbows, head, jaw) folded at rest into the joint above them, so a person seen at fight
+/// lesser joints (elbows, heads, jaws, tails) folded at rest into the joint above them, so a person seen at fight
 /// distance is a handful of meshes of a few hundred triangles. The meshes are shared by content, so every
 /// opponent of one look draws them in one instanced call each.
 /// </summary>
