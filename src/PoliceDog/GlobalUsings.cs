@@ -35,6 +35,7 @@ global using Game.Player;
 global using Game.Player.Dog;
 global using Game.Player.Officer;
 global using Game.Player.Weapons;
+global using Game.Scenes.Cutscenes;
 global using Game.Scenes.Frontend;
 global using Game.Scenes.Gameplay;
 global using Game.Scenes.Training;

@@ -55,6 +55,8 @@ static class PoliceDogProgram
             {
                 var gm = GameManager.Instance;
                 (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, playMode, playLevel);
+                // straight into the level: a fresh data folder would play the mode's opening first
+                Openings.MarkSeen();
             }
         }, AutomationProbe.Write);
     }

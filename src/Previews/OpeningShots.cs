@@ -25,3 +25,26 @@ public static class OpeningShots
         }
     }
 }
+
+/// <summary>An intro flight over the second mission's streets, for a look at the flight and its fade.</summary>
+public static class IntroFlightShot
+{
+    public static void Build()
+    {
+        var gm = GameManager.Instance;
+        (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, 2);
+        Openings.MarkSeen();
+        using (Runtime.DeferAwake())
+        {
+            var lm = GameplayScene.Create();
+            var level = lm.Modes[0].levels[1].EnsureBuilt();
+            var spawn = level.LevelObject!.transform.InverseTransformPoint(level.SpawnPoint!.position);
+            LevelCutscenes.IntroFlight(level.LevelObject!.transform,
+            [
+                (spawn + new Vector3(-40, 35, -30), new Vector3(35, 50, 0)),
+                (spawn + new Vector3(-10, 18, -20), new Vector3(30, 25, 0)),
+                (spawn + new Vector3(0, 6, -12), new Vector3(18, 0, 0)),
+            ], 4f);
+        }
+    }
+}

@@ -50,6 +50,7 @@ public static class PreviewScenes
         ("opening-mission-1", () => OpeningShots.Build(1, 0)),
         ("opening-mission-2", () => OpeningShots.Build(1, 1)),
         ("opening-mission-3", () => OpeningShots.Build(1, 2)),
+        ("intro-flight", IntroFlightShot.Build),
         ("story", () => ShotScenes.Build(ShotScenes.Shot.Play, 1, 1)),
         ("training-end-1", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 1)),
         ("training-end-6", () => ShotScenes.Build(ShotScenes.Shot.Victory, 2, 6)),

@@ -64,6 +64,29 @@ public class LevelCutSceneTests
         Assert.True(HudShown(f));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_bonus_level_opens_its_bonus_either_way_and_only_a_full_scene_splits_the_dog_remote_view(bool skip)
+    {
+        using var host = LevelScenes.StandInHost();
+        host.FrameTime = 0.05f;
+        var (f, cut) = Level(host, start: true, end: false);
+        cut.IsBonusLevel = cut.IsDogRemoteLevel = true;
+        var bonus = new GameObject("Bonus");
+        bonus.SetActive(false);
+        f.Lm.BonusLevel = bonus;
+        var rig = new GameObject("CameraAdjustment");
+        var remoteUi = new GameObject("DogRemoteUi");
+        remoteUi.SetActive(false);
+        rig.AddComponent<CameraAdjustment>().DogRemoteUi = remoteUi;
+        f.Lm._CameraAdjustment = rig;
+        if (skip) { host.RunSeconds(0.5f); f.Lm.HideInstruction(); }
+        host.RunSeconds(3.2f);
+        Assert.True(bonus.activeSelf);
+        Assert.Equal(!skip, remoteUi.activeSelf);
+    }
+
     [Fact]
     public void A_level_with_only_an_end_scene_keeps_its_hud_from_the_start()
     {
@@ -131,6 +154,125 @@ public class LevelCutSceneTests
         Assert.StartsWith("HANDLER:", stage.GetComponentInChildren<Text>(true)!.text);
         Assert.True(host.RunUntil(() => lm.victoryPopUp!.activeSelf, cut.EndcutSceneTime + 0.5f));
         LevelScenes.AssertNoErrors();
+    }
+}
+
+public class TriggerCutsceneTests
+{
+    static GameObject Body(string tag, Vector3 at)
+    {
+        var b = new GameObject("Body " + tag) { tag = tag };
+        b.transform.position = at;
+        b.AddComponent<Rigidbody>().isKinematic = true;
+        b.AddComponent<SphereCollider>().radius = 0.4f;
+        return b;
+    }
+
+    static T Zone<T>(Vector3 at, string tag = "Untagged") where T : Behaviour
+    {
+        var z = new GameObject("Zone") { tag = tag };
+        z.transform.position = at;
+        var box = z.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(3, 3, 3);
+        return z.AddComponent<T>();
+    }
+
+    [Fact]
+    public void A_spot_moves_the_goal_on_and_asks_for_the_next_scene_once_and_only_for_the_player()
+    {
+        using var host = LevelScenes.StandInHost();
+        var f = LevelScenes.StandIn(host, 1, 1, objectives: 2);
+        f.Lm.HideInstruction();
+        var spot = new GameObject("Spot");
+        var next = new GameObject("Next");
+        next.SetActive(false);
+        var enabler = Zone<cutsceneenabler>(new Vector3(0, 0, 30), "FinalSpot");
+        enabler.SpotPoint = spot;
+        enabler.NextPoint = next;
+        var other = Body("Untagged", new Vector3(0, 0, 30));
+        host.RunFrames(5);
+        Assert.False(enabler.triggerEnter);
+        EngineObject.Destroy(other);
+        var player = Body("Player", new Vector3(0, 0, 30));
+        host.RunFrames(5);
+        Assert.True(enabler.triggerEnter);
+        Assert.True(next.activeSelf);
+        Assert.True(spot.IsDestroyed);
+        Assert.Equal(1, f.Lm.Objectives);
+        // out and back in: nothing more
+        player.transform.position = new Vector3(0, 0, 60);
+        host.RunFrames(5);
+        player.transform.position = new Vector3(0, 0, 30);
+        host.RunFrames(5);
+        Assert.Equal(1, f.Lm.Objectives);
+    }
+
+    [Fact]
+    public void A_scene_zone_starts_its_scene_and_the_next_mission_for_the_player()
+    {
+        using var host = LevelScenes.StandInHost();
+        var f = LevelScenes.StandIn(host, 1, 1);
+        f.Lm.HideInstruction();
+        var zone = Zone<activeCutscene>(new Vector3(0, 0, 40));
+        zone.cutscene2 = new GameObject("Scene");
+        zone.cutscene2.SetActive(false);
+        zone.spotpoint = new GameObject("SpotPoint");
+        zone.NextMission = new GameObject("NextMission");
+        zone.NextMission.SetActive(false);
+        Body("Player", new Vector3(0, 0, 40));
+        host.RunFrames(5);
+        Assert.True(zone.cutscene2.activeSelf);
+        Assert.False(zone.spotpoint.activeSelf);
+        Assert.True(zone.NextMission.activeSelf);
+    }
+}
+
+public class IntroFlightTests
+{
+    static (LevelFixture f, Cinematic c) Level(GameHost host)
+    {
+        Cinematic? c = null;
+        var f = LevelScenes.StandIn(host, 1, 1, configure: x =>
+        {
+            var level = x.Level(1, 1).LevelObject!;
+            c = LevelCutscenes.IntroFlight(level.transform, [(new Vector3(0, 30, -40), new Vector3(30, 0, 0)), (new Vector3(0, 8, -10), new Vector3(15, 0, 0))], 2f);
+        });
+        host.Step();
+        return (f, c!);
+    }
+
+    [Fact]
+    public void The_instruction_waits_for_the_flight_and_comes_up_once()
+    {
+        using var host = LevelScenes.StandInHost();
+        host.FrameTime = 0.05f;
+        var (f, c) = Level(host);
+        Assert.False(f.Lm.Intruction!.activeSelf);
+        var cam = c.cinamaticCameraAnimator!.gameObject;
+        host.RunSeconds(1.5f);
+        Assert.True(cam.activeSelf);
+        // past the end of the flight the screen has dipped, a little later the instruction is up
+        host.RunSeconds(0.7f);
+        Assert.True(c.cameraFader!.GetBool("Fade") || !c.cameraFader.gameObject.activeSelf);
+        host.RunSeconds(0.4f);
+        Assert.True(f.Lm.Intruction.activeSelf);
+        Assert.False(cam.activeSelf);
+        f.Lm.HideInstruction();
+        host.RunSeconds(1f);
+        Assert.False(f.Lm.Intruction.activeSelf);
+    }
+
+    [Fact]
+    public void A_skip_brings_the_instruction_up_at_once()
+    {
+        using var host = LevelScenes.StandInHost();
+        var (f, c) = Level(host);
+        host.RunSeconds(0.3f);
+        c.Skip();
+        host.Step();
+        Assert.True(f.Lm.Intruction!.activeSelf);
+        Assert.False(c.cinamaticCameraAnimator!.gameObject.activeSelf);
     }
 }
 

@@ -46,9 +46,11 @@ public class QuestTests
         target.position = new Vector3(10, 0, 0);
         body.position = new Vector3(10 - distance, 0, 0);
         var (f, q) = Level(host, true, o => { var l = o.AddComponent<LocationObjectives>(); l.targetLocation = target; l.player = body; return l; });
-        host.Step();
+        host.RunFrames(5);
+        // a single objective finishes the quest: the level counts it once
         Assert.Equal(reached, q.QuestInfo.QuestCompleted);
         Assert.Equal(reached ? 1 : 2, f.Lm.Objectives);
+        if (reached) Assert.Equal(Quest.DoneText, ObjectivesText(f));
         if (!reached) Assert.Equal("Get to Location\n  Distance \n5.1 M", ObjectivesText(f));
     }
 

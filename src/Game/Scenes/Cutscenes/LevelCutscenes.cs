@@ -81,6 +81,55 @@ public static class LevelCutscenes
         return cut;
     }
 
+    /// <summary>
+    /// An intro flight over a level: the camera flies <paramref name="path"/> (positions and Euler angles, in the
+    /// level's space) over <paramref name="seconds"/>, the screen dips to black at the end and the level's
+    /// instruction comes up; the skip button cuts it short. <paramref name="perLevel"/> optionally moves the
+    /// whole flight to a point per level number.
+    /// </summary>
+    public static Cinematic IntroFlight(Transform level, (Vector3 pos, Vector3 euler)[] path, float seconds, Transform[]? perLevel = null)
+    {
+        var root = Art.Empty(level, "IntroFlight", Vector3.Zero);
+        var pivot = Art.Empty(root.transform, "Points", Vector3.Zero);
+        var camGo = new GameObject("FlightCamera") { tag = "MainCamera" };
+        camGo.transform.SetParent(pivot.transform, false);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 55f;
+        cam.depth = 5f;
+        var flights = new AnimatorController("Intro flight");
+        var curve = new TransformCurve();
+        for (int i = 0; i < path.Length; i++) curve.Add(path.Length == 1 ? 0f : i / (float)(path.Length - 1), path[i].pos, path[i].euler);
+        var state = flights.AddState("IntroScene", seconds, loop: false);
+        state.curve = curve;
+        flights.layers[0].defaultState = state;
+        var anim = camGo.AddComponent<Animator>();
+        anim.runtimeAnimatorController = flights;
+
+        var canvas = HudKit.Canvas("IntroFlightCanvas", 31);
+        canvas.transform.SetParent(root.transform, false);
+        var fade = HudKit.Panel(canvas.transform, "Fader", new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero, Color.black);
+        fade.rectTransform.Stretch();
+        fade.raycastTarget = false;
+        var group = fade.gameObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        var faderController = new AnimatorController("Fader");
+        faderController.AddParameter("Fade", AnimatorControllerParameterType.Bool);
+        faderController.AddState("Idle", 1f, loop: true);
+        var fader = fade.gameObject.AddComponent<Animator>();
+        fader.runtimeAnimatorController = faderController;
+        fade.gameObject.AddComponent<FadeOnBool>();
+
+        var cinematic = root.AddComponent<Cinematic>();
+        cinematic.points = pivot.transform;
+        cinematic.camCivilianPoints = perLevel ?? [];
+        cinematic.cinamaticCameraAnimator = anim;
+        cinematic.cameraFader = fader;
+        var skip = HudKit.Button(canvas.transform, "FlightSkipButton", "SKIP  >>", new Vector2(1f, 0f), new Vector2(-110, 40), new Vector2(170, 56),
+            new Color(0.05f, 0.06f, 0.1f, 0.7f), cinematic.Skip, 22);
+        skip.gameObject.AddComponent<ShowWhileActive>().source = camGo;
+        return cinematic;
+    }
+
     /// <summary>A ready end scene for a training ground: a short orbit round the dog with two lines.</summary>
     public static CutShot[] Orbit(string first, string second, float seconds = 4.5f) =>
     [
