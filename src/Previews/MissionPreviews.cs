@@ -16,6 +16,7 @@ internal static class MissionPreview
         5 => (RiversideWarehouse.Suspects[0] + new Vector3(0.5f, 0f, -1.6f), 0f, false),
         6 => (AirportTerminal.Checks[0] + new Vector3(0f, 0f, -3f), 0f, false),
         8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
+        10 => (CityStadium.Bombs[0] + new Vector3(0f, 0f, -3f), 0f, false),
         11 => (Steelworks.Masts[0] + new Vector3(4f, 0f, -16f), -15f, true),
         9 => (new Vector3(-8f, 0f, 20f), 15f, true),
         12 => (HighwayUnderpass.Gangsters[0] + new Vector3(0f, 0f, -4f), 0f, false),
@@ -29,8 +30,16 @@ internal static class MissionPreview
         _ => (Vector3.zero, 0f, false),
     };
 
+    /// <summary>The openings and the first mission's story are pictured by their own previews: straight to the level here.</summary>
+    static void SkipOpenings()
+    {
+        Game.Scenes.Cutscenes.Openings.MarkSeen();
+        LevelManager.StoryComplete = true;
+    }
+
     internal static void Play(int n)
     {
+        SkipOpenings();
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, n);
         var lm = GameplayScene.Create();
@@ -39,6 +48,7 @@ internal static class MissionPreview
 
     internal static void Key(int n)
     {
+        SkipOpenings();
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 1, n);
         var lm = GameplayScene.Create();
@@ -93,6 +103,7 @@ internal static class FreeFightPreview
 {
     internal static void Build()
     {
+        Game.Scenes.Cutscenes.Openings.MarkSeen();
         var gm = GameManager.Instance;
         (gm.SessionStatus, gm.CurrentMode, gm.CurrentLevel) = (1, 3, 1);
         for (int i = 0; i < GunCatalog.Guns.Length; i++) PlayerPrefs.SetInt("gun" + i, 1);

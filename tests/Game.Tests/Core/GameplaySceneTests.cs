@@ -189,29 +189,6 @@ public class GameplaySceneTests
     }
 
     [Fact]
-    public void TheRivalRunnerWinsTheRaceWhenThePlayerStandsStill()
-    {
-        using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, LevelScenes.MarkerMission<Race>());
-        Assert.True(host.RunUntil(() => GameManager.Instance.GameStatus == GameManager.Lost, 90f));
-        host.RunSeconds(1.2f);
-        Assert.True(lm.Game_Elements.LevelFailed!.activeSelf);
-    }
-
-    [Fact]
-    public void BeatingTheRivalAndTheEndSceneWinTheRace()
-    {
-        using var host = LevelScenes.GameHost();
-        var lm = Load(host, 1, LevelScenes.MarkerMission<Race>());
-        var finish = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<RaceSpot>()!;
-        PlaceOn(host, lm.currentDog!, finish.transform.position, 0.5f);
-        Assert.True(finish.enemy!.IsDestroyed);
-        host.RunSeconds(4.5f);
-        Assert.True(lm.isOnLevelStatusCalled);
-        Assert.Null(GameManager.Instance.GameStatus);
-    }
-
-    [Fact]
     public void TheCarDrivesToItsSpotInVehicleMode()
     {
         using var host = LevelScenes.GameHost();

@@ -225,4 +225,43 @@ public class MissionLevelTestsTwo
         AssertLost(bot, "fell to the street");
         Assert.Equal(Rooftops.Rings.Length, bot.Lm.Objectives);
     }
+
+    [Fact]
+    public void Stadium_is_won_with_the_split_remote_view_through_the_tunnel_and_the_three_bombs()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 10);
+        host.RunFrames(5);
+        var view = Object.FindObjectOfType<DogRemoteView>()!;
+        Assert.NotNull(view.split);
+        Assert.True(view.collar!.gameObject.activeInHierarchy, "the collar camera shows");
+        Assert.Equal(0.5f, view.split!.Main_Camera!.rect.width);
+        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 7f), CityStadium.Tunnel + new Vector3(0f, 0f, 2.5f)), At(bot));
+        Assert.Equal(3, bot.Lm.Objectives);
+        foreach (var b in CityStadium.Bombs) Assert.True(MissionBot.Defuse(bot, b), At(bot));
+        AssertWon(bot);
+        // key 2 takes the split off again (before the level's end, checked on a fresh run below)
+    }
+
+    [Fact]
+    public void Stadium_split_view_toggles_on_the_keys_and_the_level_is_lost_to_the_clock()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 10);
+        host.RunFrames(5);
+        var view = Object.FindObjectOfType<DogRemoteView>()!;
+        InputFeed.SetKey(KeyCode.Alpha2, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Alpha2, false);
+        host.Step();
+        Assert.False(view.collar!.gameObject.activeSelf);
+        Assert.Equal(1f, view.split!.Main_Camera!.rect.width);
+        InputFeed.SetKey(KeyCode.Alpha1, true);
+        host.Step();
+        InputFeed.SetKey(KeyCode.Alpha1, false);
+        host.Step();
+        Assert.True(view.collar.gameObject.activeSelf);
+        bot.Wait(bot.Lm.LevelTime + 1f);
+        AssertLost(bot, "Time ran out");
+    }
 }

@@ -35,7 +35,7 @@ public static class MissionLevels
         null,
         Rooftops.Build,
         NationalBank.Build,
-        null,
+        CityStadium.Build,
         Steelworks.Build,
         HighwayUnderpass.Build,
         OldTownBonus.Build,
