@@ -185,6 +185,8 @@ static class RenderFixture
         {
             if (!m_ready && Time.frameCount > 3) { m_ready = true; Report("ready"); }
             if (Input.GetKeyDown(KeyCode.Escape)) Report("back");
+            // what the window checks wait for before letting go, so a press is never shorter than a frame
+            if (Input.GetMouseButtonDown(0)) Report("pointer down");
             if (!m_pushed && Input.GetAxis("Horizontal") > 0.5f) { m_pushed = true; Report("stick right"); }
             if (s_clicked && m_pushed && m_doneAt < 0) m_doneAt = Time.realtimeSinceStartup + 0.3f;
             float now = Time.realtimeSinceStartup;

@@ -15,6 +15,7 @@ internal static class MissionPreview
         4 => (ContainerDocks.PaperBag + new Vector3(0.3f, 0f, -0.3f), 30f, false),
         5 => (RiversideWarehouse.Suspects[0] + new Vector3(0.5f, 0f, -1.6f), 0f, false),
         6 => (AirportTerminal.Checks[0] + new Vector3(0f, 0f, -3f), 0f, false),
+        7 => (new Vector3(-6f, 0f, 10f), 10f, true),
         8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
         10 => (CityStadium.Bombs[0] + new Vector3(0f, 0f, -3f), 0f, false),
         11 => (Steelworks.Masts[0] + new Vector3(4f, 0f, -16f), -15f, true),

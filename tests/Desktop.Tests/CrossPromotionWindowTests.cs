@@ -43,13 +43,13 @@ public sealed class CrossPromotionWindowTests(ITestOutputHelper output) : IDispo
             Click(input, game, dumpPath, "Consent");
             Click(input, game, dumpPath, "CollectButton");
             var menu = Wait(game, dumpPath, d => d.Scene == 1 && d.Reachable("IconAd") && !d.Reachable("CollectButton"), "the icon ad in the menu", closeAds: true, input);
-            Thread.Sleep(600);
             string menuShot = Path.Combine(Path.GetTempPath(), "policedog-promo-menu.png");
-            input.Screenshot(menuShot, menu.Width, menu.Height);
-            output.WriteLine("menu screenshot: " + menuShot);
             var icon = menu.Button("IconAd")!;
-            var pic = Picture.Load(menuShot);
-            Assert.True(pic.DistinctColours(icon.X + 10, icon.Y + 10, icon.W - 20, icon.H - 20) > 8, "the icon ad has no picture");
+            // the picture loads in the background: look until it is there, for as long as a loaded machine needs
+            bool HasPicture(Picture p) => p.DistinctColours(icon.X + 10, icon.Y + 10, icon.W - 20, icon.H - 20) > 8;
+            var pic = ShotUntil(input, menuShot, menu.Width, menu.Height, HasPicture);
+            output.WriteLine("menu screenshot: " + menuShot);
+            Assert.True(HasPicture(pic), "the icon ad has no picture");
 
             Click(input, game, dumpPath, "PlayButton", d => d.Scene == 2);
             Click(input, game, dumpPath, "PlayBtn", d => d.Scene == 3);
@@ -60,17 +60,18 @@ public sealed class CrossPromotionWindowTests(ITestOutputHelper output) : IDispo
             Thread.Sleep(1500);
             Wait(game, dumpPath, d => !d.Ad, "no ad over the level", closeAds: true, input);
 
+            // held until the game has paused, so a stalled frame cannot swallow the press
             input.Key(XTest.KeysymEscape, true);
-            Thread.Sleep(100);
+            TryWait(game, dumpPath, d => d.Ad || d.Button("ResumeButton") is not null, 60);
             input.Key(XTest.KeysymEscape, false);
-            var promo = Wait(game, dumpPath, d => d.Ad && d.Reachable("InterstatialAd") && d.Reachable("AdClose"), "the full-screen promotion", closeAds: false);
-            Thread.Sleep(400);
+            // an interstitial that came late is closed; the promotion itself is what this waits for
+            var promo = Wait(game, dumpPath, d => d.Ad && d.Reachable("InterstatialAd") && d.Reachable("AdClose"), "the full-screen promotion", closeAds: true, input);
             string fullShot = Path.Combine(Path.GetTempPath(), "policedog-promo-fullscreen.png");
-            input.Screenshot(fullShot, promo.Width, promo.Height);
+            // the shipped fire-rescue picture: warm red and orange over most of the screen (once it has slid in)
+            static bool Warm(Picture p) => p.Fraction(100, 100, 300, 200, (r, g, b) => r > 100 && r > g + 40 && r > b + 60) > 0.6f;
+            var full = ShotUntil(input, fullShot, promo.Width, promo.Height, Warm);
             output.WriteLine("full-screen screenshot: " + fullShot);
-            var full = Picture.Load(fullShot);
-            // the shipped fire-rescue picture: warm red and orange over most of the screen
-            Assert.True(full.Fraction(100, 100, 300, 200, (r, g, b) => r > 100 && r > g + 40 && r > b + 60) > 0.6f, "the promotion's picture is not on screen");
+            Assert.True(Warm(full), "the promotion's picture is not on screen");
 
             Press(input, promo.Button("AdClose")!);
             var after = Wait(game, dumpPath, d => !d.Ad, "the promotion to close", closeAds: false);
@@ -95,6 +96,19 @@ public sealed class CrossPromotionWindowTests(ITestOutputHelper output) : IDispo
             if (TryWait(game, dumpPath, effect, 4) is not null) return;
         }
         throw new Xunit.Sdk.XunitException($"clicking '{name}' did nothing");
+    }
+
+    /// <summary>Screenshots until the picture passes the check (or a generous while has gone); the last one.</summary>
+    Picture ShotUntil(XTest input, string path, int width, int height, Func<Picture, bool> ok)
+    {
+        double until = m_clock.Elapsed.TotalSeconds + 30;
+        while (true)
+        {
+            input.Screenshot(path, width, height);
+            var p = Picture.Load(path);
+            if (ok(p) || m_clock.Elapsed.TotalSeconds > until || m_clock.Elapsed > Budget) return p;
+            Thread.Sleep(250);
+        }
     }
 
     static void Press(XTest input, Btn b)

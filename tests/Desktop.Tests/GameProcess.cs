@@ -61,6 +61,29 @@ public static class GameProcess
             return tcs.Task.Wait(timeout);
         }
 
+        /// <summary>True once at least <paramref name="count"/> lines contain <paramref name="text"/> (within the timeout).</summary>
+        public bool WaitForCount(string text, int count, TimeSpan timeout)
+        {
+            var until = DateTime.UtcNow + timeout;
+            while (true)
+            {
+                if (Count(text) >= count) return true;
+                if (DateTime.UtcNow >= until) return false;
+                Thread.Sleep(20);
+            }
+        }
+
+        int Count(string text)
+        {
+            lock (m_out)
+            {
+                int n = 0;
+                foreach (var line in m_out.ToString().Split('\n'))
+                    if (line.Contains(text, StringComparison.Ordinal)) n++;
+                return n;
+            }
+        }
+
         public int? WaitExit(TimeSpan timeout) => m_p.WaitForExit(timeout) ? m_p.ExitCode : null;
 
         public void Dispose()

@@ -51,14 +51,23 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
 
             var popUp = play.Wait(s => s.Game is { } g && g.GetProperty("victoryPopUp").GetBoolean(), "the victory pop-up");
             string shot = Path.Combine(Path.GetTempPath(), "policedog-play-victory.png");
-            Thread.Sleep(500); // let its entrance finish
-            input.Screenshot(shot, popUp.Width, popUp.Height);
-            output.WriteLine("victory screenshot: " + shot);
-            var pic = Picture.Load(shot);
-            Assert.True(pic.DistinctColours() > 200, "the win screen looks blank or flat");
             // the green "well done" banner over the top middle, and the dog's stage below it in its warm light
-            Assert.True(pic.Fraction(375, 95, 70, 70, (r, g, b) => Math.Abs(r - 51) < 25 && Math.Abs(g - 173) < 25 && Math.Abs(b - 82) < 25) > 0.8f, "no victory banner on screen");
-            Assert.True(pic.Fraction(425, 245, 60, 40, (r, g, b) => r > 200 && g > 170 && b < 170) > 0.8f, "the victory stage is not drawn");
+            static bool Banner(Picture p) => p.Fraction(375, 95, 70, 70, (r, g, b) => Math.Abs(r - 51) < 25 && Math.Abs(g - 173) < 25 && Math.Abs(b - 82) < 25) > 0.8f;
+            static bool Stage(Picture p) => p.Fraction(425, 245, 60, 40, (r, g, b) => r > 200 && g > 170 && b < 170) > 0.8f;
+            // the pop-up slides in at the game's pace: look until it has settled, for as long as a loaded machine needs
+            Picture pic;
+            double lookUntil = play.Elapsed + 30;
+            while (true)
+            {
+                input.Screenshot(shot, popUp.Width, popUp.Height);
+                pic = Picture.Load(shot);
+                if ((pic.DistinctColours() > 200 && Banner(pic) && Stage(pic)) || play.Elapsed > lookUntil) break;
+                Thread.Sleep(250);
+            }
+            output.WriteLine("victory screenshot: " + shot);
+            Assert.True(pic.DistinctColours() > 200, "the win screen looks blank or flat");
+            Assert.True(Banner(pic), "no victory banner on screen");
+            Assert.True(Stage(pic), "the victory stage is not drawn");
 
             play.Click("MenuButton", s => s.Scene == 1);
             play.Wait(s => s.Scene == 1 && s.Reachable("PlayButton"), "the main menu after the level");
@@ -291,8 +300,10 @@ public sealed class PlayThroughTests(ITestOutputHelper output) : IDisposable
             if (!m_jumped && t > 5)
             {
                 m_jumped = true;
+                // held across two fresh dumps, so at least one frame sees it whatever the machine's load
                 input.Key(XTest.KeysymSpace, true);
-                Thread.Sleep(120);
+                Next();
+                Next();
                 input.Key(XTest.KeysymSpace, false);
             }
         }

@@ -137,25 +137,29 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         var wait = TimeSpan.FromSeconds(30);
         Assert.True(game.WaitFor("fixture: ready", wait), "the fixture did not start:\n" + game.Output);
 
-        // Esc is the back key: the game sees it and the window stays open
+        // Esc is the back key: the game sees it and the window stays open. Every press is held until the game
+        // has seen it, since a loaded machine can stall a frame longer than any fixed hold
         pointer.MoveTo(640, 360);
         pointer.Key(XTest.KeysymEscape, true);
-        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(150)));
+        bool back = game.WaitFor("fixture: back", wait);
         pointer.Key(XTest.KeysymEscape, false);
-        Assert.True(game.WaitFor("fixture: back", wait), "Esc did not reach the game:\n" + game.Output);
+        Assert.True(back, "Esc did not reach the game:\n" + game.Output);
 
         // the window fills the 1280x720 screen, so screen and window pixels agree (top-left origin)
         pointer.MoveTo(RenderFixtureBoxes.ButtonX + RenderFixtureBoxes.ButtonW / 2, RenderFixtureBoxes.ButtonY + RenderFixtureBoxes.ButtonH / 2);
         Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
         pointer.Button(true);
-        Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
+        bool down = game.WaitForCount("fixture: pointer down", 1, wait);
         pointer.Button(false);
+        Assert.True(down, "the press did not reach the game:\n" + game.Output);
         Assert.True(game.WaitFor("fixture: GO clicked", wait), "the click did not reach the button:\n" + game.Output);
 
         int sx = RenderFixtureBoxes.StickX, sy = RenderFixtureBoxes.StickY;
         pointer.MoveTo(sx, sy);
         Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(200)));
         pointer.Button(true);
+        // the stick takes hold where the press lands: the drag starts once the game has seen it there
+        Assert.True(game.WaitForCount("fixture: pointer down", 2, wait), "the press on the stick did not reach the game:\n" + game.Output);
         for (int dx = 10; dx <= 70; dx += 10)
         {
             Assert.False(game.WaitFor("fixture: never", TimeSpan.FromMilliseconds(60)));

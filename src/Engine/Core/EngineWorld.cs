@@ -31,6 +31,9 @@ public sealed class EngineWorld : IDisposable
 
     static readonly List<Action> s_standard = new();
 
+    /// <summary>How long closing a world waits for its running background work (a loaded machine is slow, not stuck).</summary>
+    internal const int WorkerGraceMs = 30_000;
+
     /// <summary>
     /// State every world starts with (the engine's own subsystems add theirs when the assembly loads), so a
     /// new world runs input, physics, animation, UI and rendering from its first frame.
@@ -119,11 +122,14 @@ public sealed class EngineWorld : IDisposable
         lock (m_createLock)
         {
             if (i < m_slots.Length && m_slots[i] is T made) return made;
-            // the constructor may ask for other state of this world: run it with this world current
-            var before = Swap(this);
+            // the constructor may ask for other state of this world: run it with this world current; but only
+            // on the world's own thread, since the current world is one for the whole process and a worker
+            // swapping it would pull the main thread's frame into another world for a moment
+            bool own = Environment.CurrentManagedThreadId == MainThreadId;
+            var before = own ? Swap(this) : s_current;
             T t;
             try { t = new T(); }
-            finally { Swap(before); }
+            finally { if (own) Swap(before); }
             if (i < m_slots.Length && m_slots[i] is T raced) return raced;
             if (i >= m_slots.Length)
             {
@@ -135,9 +141,9 @@ public sealed class EngineWorld : IDisposable
             if (t is EngineModule m) runtime.AddModule(m);
             if (t is IWorldInit init)
             {
-                Swap(this);
+                if (own) Swap(this);
                 try { init.Init(); }
-                finally { Swap(before); }
+                finally { if (own) Swap(before); }
             }
             return t;
         }
@@ -159,6 +165,12 @@ public sealed class EngineWorld : IDisposable
         try
         {
             Runtime.DestroyAll();
+            // from here queued background work does nothing; work already running finishes while this world
+            // is still the current one, since worker code reads the static fronts and would otherwise land in
+            // whichever world comes next
+            Volatile.Write(ref m_disposed, true);
+            if (!ServiceWorker.WaitIdle(this, WorkerGraceMs))
+                Debug.LogWarning($"Background work of a closing run was still busy after {WorkerGraceMs / 1000} s");
             // state holding outside resources (the physics engine's memory, a log file) lets go of them
             for (int i = 0; i < m_slots.Length; i++)
                 if (m_slots[i] is IDisposable d)

@@ -50,7 +50,10 @@ public sealed class GameHost : IDisposable
     public void Step()
     {
         m_world.Enter();
-        if (SettleWorkers && ServiceWorker.Pending > 0) ServiceWorker.WaitIdle(5000);
+        // generous: on a loaded machine a pool thread can wait seconds to start, and a frame run before its
+        // callback lands would make the run depend on the machine
+        if (SettleWorkers && ServiceWorker.Pending > 0 && !ServiceWorker.WaitIdle(m_world, EngineWorld.WorkerGraceMs))
+            Debug.LogWarning($"Background work still busy after {EngineWorld.WorkerGraceMs / 1000} s; the frame runs without it");
         Runtime.Frame(FrameTime, render: false);
     }
 

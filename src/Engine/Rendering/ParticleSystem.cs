@@ -111,20 +111,27 @@ public sealed class ParticleSystem : Behaviour
     }
 
     static readonly List<ParticleSystem> s_children = new();
+    // one copy per nesting level, kept for the process: a gun's flash plays at every shot, so no new array per
+    // play, and not the shared array pool, which drops its arrays when the collector decides (another
+    // thread's garbage, memory pressure) and would make a play allocate now and then
+    static readonly List<ParticleSystem[]> s_work = new();
+    static int s_depth;
 
     void ForChildren(Action<ParticleSystem> action)
     {
-        // nested plays are rare; the shared list is cleared before use
+        // nested plays are rare; the shared list is cleared before use (the lock is re-entrant on the thread)
         lock (s_children)
         {
             s_children.Clear();
             gameObject.GetComponentsInChildren(true, s_children);
             int n = s_children.Count;
-            // a rented copy, since the action may play systems that look for their own children; a gun's
-            // flash plays at every shot, so no new array per play
-            var work = System.Buffers.ArrayPool<ParticleSystem>.Shared.Rent(Math.Max(1, n));
+            // a copy, since the action may play systems that look for their own children
+            if (s_depth == s_work.Count) s_work.Add([]);
+            var work = s_work[s_depth];
+            if (work.Length < n) s_work[s_depth] = work = new ParticleSystem[Math.Max(n, work.Length * 2)];
             s_children.CopyTo(work);
             s_children.Clear();
+            s_depth++;
             try
             {
                 for (int i = 0; i < n; i++)
@@ -132,8 +139,8 @@ public sealed class ParticleSystem : Behaviour
             }
             finally
             {
+                s_depth--;
                 Array.Clear(work, 0, n);
-                System.Buffers.ArrayPool<ParticleSystem>.Shared.Return(work);
             }
         }
     }

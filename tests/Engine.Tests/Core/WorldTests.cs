@@ -109,6 +109,29 @@ public class WorldTests
         Assert.Same(host.World, seen);
         Assert.True(onMain);
     }
+
+    [Fact]
+    public void Closing_a_run_lets_its_busy_service_work_finish_in_it_and_drops_queued_work()
+    {
+        var first = new GameHost();
+        using var started = new ManualResetEventSlim();
+        EngineWorld? seen = null;
+        bool posted = false;
+        ServiceWorker.Run(() =>
+        {
+            started.Set();
+            Thread.Sleep(200); // still busy when the run closes
+            seen = EngineWorld.Current;
+            ServiceWorker.PostToMain(() => posted = true);
+        });
+        started.Wait();
+        first.Dispose();
+        using var second = new GameHost();
+        second.RunFrames(2);
+        Assert.Same(first.World, seen);
+        Assert.False(posted, "the closed run's callback ran in the next one");
+        Assert.Equal(0, ServiceWorker.Pending);
+    }
 }
 
 /// <summary>The frame loop's catch-up limit and invokes by name.</summary>

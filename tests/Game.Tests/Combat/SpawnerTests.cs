@@ -51,15 +51,24 @@ public class SpawnerTests
         var made = m.enemyspawnpoints[0].NPCInstance!;
         Assert.True(made.activeSelf);
         Assert.Equal(new Vector3(100f, 0f, 0f), made.transform.position);
-        // dead but not yet removed: the next pass finds no point
+        // dead but not yet removed: the next pass finds no point, and neither do the looks after it
         m.OnEnemyDeath(true, 1000, Vector3.Zero);
         host.RunSeconds(5.1f);
         Assert.Equal(0, m.currentenemies);
         Assert.Equal(2, m.passes);
+        int looks = m.retries;
+        host.RunSeconds(2f);
+        Assert.Equal(0, m.currentenemies);
+        Assert.True(m.retries > looks, "a pass short of points looks again");
+        // once the body is gone the next look fills the point; a kill that is not an enemy starts no pass
         EngineObject.Destroy(made);
         m.OnEnemyDeath(false, 10, Vector3.Zero);
+        host.RunSeconds(EnemySpawnManager.RetryDelay + 0.1f);
+        Assert.Equal(1, m.currentenemies);
+        Assert.NotSame(made, m.enemyspawnpoints[0].NPCInstance);
         host.RunSeconds(5.1f);
         Assert.Equal(2, m.passes);
+        Assert.Equal(1, m.currentenemies);
     }
 
     [Fact]

@@ -51,9 +51,13 @@ public static class ServiceWorker
     }
 
     /// <summary>Blocks until no worker callback of the current world is running or queued; false on timeout.</summary>
-    public static bool WaitIdle(int timeoutMs = 5000)
+    public static bool WaitIdle(int timeoutMs = 5000) => WaitIdle(EngineWorld.Current, timeoutMs);
+
+    /// <summary>Blocks until no worker callback of the given world is running or queued; false on timeout.</summary>
+    public static bool WaitIdle(EngineWorld world, int timeoutMs)
     {
-        var s = EngineWorld.Local<PerWorld>();
+        var s = world.Peek<PerWorld>();
+        if (s is null) return true;
         var until = Environment.TickCount64 + timeoutMs;
         lock (s.idleLock)
         {

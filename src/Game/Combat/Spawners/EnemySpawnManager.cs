@@ -19,8 +19,8 @@ public class EnemySpawnManager : Behaviour, IFreeModeSpawner
     public int currentenemies;
     public GameObject? MovingScore;
 
-    /// <summary>Spawn passes run so far (for checks).</summary>
-    public int passes;
+    /// <summary>Spawn passes run so far, and looks again after a pass found no free point (for checks).</summary>
+    public int passes, retries;
 
     public override void Awake() => instance = this;
 
@@ -38,24 +38,49 @@ public class EnemySpawnManager : Behaviour, IFreeModeSpawner
 
     public void StartEnemySpawn() => StartCoroutine(SpawnEnemy(1f));
 
+    /// <summary>Seconds before a pass that found no free point looks again.</summary>
+    public const float RetryDelay = 1f;
+
+    // game time of the next look for a free point, negative when none is due
+    float m_retryAt = -1f;
+
     public IEnumerator SpawnEnemy(float delay)
     {
         yield return new WaitForSeconds(delay);
         passes++;
+        RunPass();
+    }
+
+    public override void Update()
+    {
+        if (m_retryAt >= 0f && Time.time >= m_retryAt)
+        {
+            m_retryAt = -1f;
+            retries++;
+            RunPass();
+        }
+    }
+
+    void RunPass()
+    {
         int wanted = maxEnemies - currentenemies;
         foreach (var p in enemyspawnpoints) p.CheckDistance();
+        bool shortOfPoints = false;
         for (int n = 0; n < wanted; n++)
         {
             NPCSpawner? point = null;
             foreach (var p in enemyspawnpoints)
                 if (p.distanceFromPlayer > 30f && p.distanceFromPlayer < 250f && p.IsFree) { point = p; break; }
-            if (point is null || enemies.Length == 0) continue;
+            if (point is null || enemies.Length == 0) { shortOfPoints = point is null; continue; }
             var template = enemies[Random.Range(0, enemies.Length)];
             var copy = Instantiate(template, point.transform.position, point.transform.rotation);
             copy.SetActive(true);
             point.NPCInstance = copy;
             currentenemies++;
         }
+        // a point frees up only once its body is gone, or the player walks into range of another one: look
+        // again, or the level would stay an enemy short for good
+        if (shortOfPoints && currentenemies < maxEnemies && m_retryAt < 0f) m_retryAt = Time.time + RetryDelay;
     }
 
     public void OnEnemyDeath(bool isRobot, int score, Vector3 pos)

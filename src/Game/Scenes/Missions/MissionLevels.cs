@@ -32,7 +32,7 @@ public static class MissionLevels
         ContainerDocks.Build,
         RiversideWarehouse.Build,
         AirportTerminal.Build,
-        null,
+        HarbourMall.Build,
         Rooftops.Build,
         NationalBank.Build,
         CityStadium.Build,

@@ -54,11 +54,14 @@ internal static class CheckpointTutorial
         // the guide arrow rides over the dog and points at the next ring
         var arrow = TrainingProps.Node(root, "GuideArrow", new Vector3(0, 2.8f, 0));
         var body = Art.Empty(arrow.transform, "Shape", Vector3.Zero);
-        body.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
+        // nose a little down: from the camera behind and above, the arrow shows its length rather than its tail
+        body.transform.localRotation = Quaternion.Euler(125f, 0f, 0f);
         Art.Cylinder(body.transform, new Vector3(0, -0.35f, 0), new Vector3(0.18f, 0.7f, 0.18f), new Color(0.2f, 0.9f, 0.4f), 0, "Shaft");
         Art.Cone(body.transform, new Vector3(0, 0.25f, 0), new Vector3(0.5f, 0.55f, 0.5f), new Color(0.2f, 0.9f, 0.4f), "Head");
         arrow.AddComponent<ArowGuide>();
-        arrow.AddComponent<RideOverPlayer>();
+        var ride = arrow.AddComponent<RideOverPlayer>();
+        ride.height = 2.4f;
+        ride.ahead = 1.2f;
         var targets = arrow.AddComponent<NextActiveTarget>();
         targets.targets = rings;
 
@@ -139,13 +142,17 @@ public static class KeyNames
 public class RideOverPlayer : Behaviour
 {
     public float height = 2.6f;
+    /// <summary>How far ahead of the dog it rides: the camera behind sees it from above, not end-on.</summary>
+    public float ahead;
 
     public override void LateUpdate()
     {
         var lm = LevelManager.Instance;
         if (lm == null || lm.currentDog == null) return;
         var rot = transform.rotation;
-        transform.SetPositionAndRotation(lm.currentDog.position + new Vector3(0, height, 0), rot);
+        var f = lm.currentDog.forward;
+        f.Y = 0;
+        transform.SetPositionAndRotation(lm.currentDog.position + new Vector3(0, height, 0) + f * ahead, rot);
     }
 }
 
