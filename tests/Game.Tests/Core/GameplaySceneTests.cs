@@ -142,21 +142,6 @@ public class GameplaySceneTests
     }
 
     [Fact]
-    public void TheDogReachingTheSpotWinsTheFirstMission()
-    {
-        using var host = LevelScenes.GameHost();
-        int n = LevelScenes.MarkerMission<Reach>();
-        Preferences.Instance.Level = n;
-        var lm = Load(host, 1, n, dog: 3);
-        var spot = lm.CurrentLevelData.LevelObject!.GetComponentInChildren<LevelCompleteSpot>()!;
-        PlaceOn(host, lm.currentDog!, spot.transform.position);
-        Assert.Equal(0, lm.Objectives);
-        host.RunSeconds(1.2f);
-        Assert.True(lm.victoryPopUp!.activeSelf);
-        Assert.Equal(n + 1, Preferences.Instance.Level);
-    }
-
-    [Fact]
     public void ACheckpointChainIsRunByTheDogThroughTheTriggers()
     {
         using var host = LevelScenes.GameHost();

@@ -65,13 +65,14 @@ public class LevelCutSceneTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_bonus_level_opens_its_bonus_either_way_and_only_a_full_scene_splits_the_dog_remote_view(bool skip)
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_bonus_level_opens_its_bonus_either_way_and_only_a_full_scene_splits_the_dog_remote_view(bool skip, bool start)
     {
         using var host = LevelScenes.StandInHost();
         host.FrameTime = 0.05f;
-        var (f, cut) = Level(host, start: true, end: false);
+        var (f, cut) = Level(host, start, end: false);
         cut.IsBonusLevel = cut.IsDogRemoteLevel = true;
         var bonus = new GameObject("Bonus");
         bonus.SetActive(false);

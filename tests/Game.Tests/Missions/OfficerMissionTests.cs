@@ -424,4 +424,35 @@ public class OfficerMissionTests
         Assert.True(bot.Lost);
         Assert.Equal(6, bot.Lm.Objectives);
     }
+
+    [Fact]
+    public void Mall_is_won_by_the_officer_clearing_the_atrium_then_the_dog_tackling_the_shoplifter()
+    {
+        using var host = Host();
+        Engine.Mathematics.Random.InitState(7);
+        GiveGuns(5);
+        var bot = MissionBot.Start(host, 7);
+        Assert.Null(Object.FindObjectOfType<Patrol>());
+        TakeOver(host, bot.Lm);
+        var squad = Object.FindObjectOfType<TacticalSquad>()!;
+        Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} robbers still up");
+        Assert.True(host.RunUntil(() => Object.FindObjectOfType<Patrol>() is not null, 3f), "no shoplifter");
+        var thief = Object.FindObjectOfType<Patrol>()!;
+        BackToTheDog(host, bot);
+        bot.RunToWorld(() => thief.transform.position, 0.3f, 60f);
+        Assert.True(bot.Dog.called, $"no tackle, {At(bot)}");
+        Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+    }
+
+    [Fact]
+    public void Mall_is_lost_when_the_robbers_are_left_standing()
+    {
+        using var host = Host();
+        var bot = MissionBot.Start(host, 7);
+        bot.Wait(bot.Lm.LevelTime + 1f);
+        Assert.True(bot.WaitForResult(10f), "no result");
+        Assert.True(bot.Lost);
+        Assert.Null(Object.FindObjectOfType<Patrol>());
+    }
 }

@@ -40,10 +40,16 @@ public class LevelCutScene : Behaviour, ILevelCutscene
 
     IEnumerator StartScene()
     {
-        // a level with only an end scene keeps its HUD from the start
+        // a level with only an end scene keeps its HUD from the start; its kind's set-up follows its first frame,
+        // once the level's own objects (a camera rig) are in place
         if (CutScene == null)
         {
             isStartCutSceneComplete = true;
+            yield return null;
+            var level = LevelManager.Instance;
+            if (IsDogRemoteLevel) level._CameraAdjustment?.GetComponent<CameraAdjustment>()?.ActivateSecondaryCamera();
+            if (IsBonusLevel) level.BonusLevel?.SetActive(true);
+            objective?.SetActive(true);
             yield break;
         }
         var source = GetComponent<AudioSource>();
