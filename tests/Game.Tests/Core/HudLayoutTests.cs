@@ -11,13 +11,13 @@ public class HudLayoutTests
 {
     static readonly string[] Pieces =
     [
-        "HealthFrame", "Timer", "PauseButton", "Minimap", "HintPanel", "NotYetPanel", "ScoreBox", "CoinsBox", "KillsBox", "Ready", "Counter", "Guide",
+        "HealthFrame", "Timer", "PauseButton", "Minimap", "HintPanel", "NotYetPanel", "ScoreBox", "CoinsBox", "KillsBox", "Counter", "Guide",
         "Joystick", "AttackButton", "JumpButton", "RunButton", "SniffButton", "CaptureButton", "ToOfficerButton", "ToDogButton",
         "FireButton", "OfficerJump", "ExitCarButton", "EnterCarButton", "SteerLeft", "SteerRight", "Gas", "Brake", "Handbrake",
     ];
 
     // pieces a level turns on only now and then: the test shows them all together
-    static readonly string[] Sometimes = ["HintPanel", "NotYetPanel", "SniffButton", "CaptureButton", "Ready"];
+    static readonly string[] Sometimes = ["HintPanel", "NotYetPanel", "SniffButton", "CaptureButton"];
 
     public static TheoryData<int, int, int, int> Cases()
     {

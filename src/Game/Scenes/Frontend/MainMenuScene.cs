@@ -93,6 +93,7 @@ public static class MainMenuScene
         // the icon ad would stand undimmed beside these dialogues, as it would beside the exit question
         settings.AddComponent<iconadsoff>().iconAds = iconAd.gameObject;
         daily.DailyRewardDilog!.AddComponent<iconadsoff>().iconAds = iconAd.gameObject;
+        menu.BackClosable.AddRange([daily.DailyRewardDilog, rateBox, promptDlg, settings]);
     }
 
     static void Stage()

@@ -42,11 +42,10 @@ public static class OfficerTutorial
         var rings = new GameObject[lessons.Length];
         for (int i = 0; i < lessons.Length; i++)
         {
-            var p = HudKit.Panel(canvas.transform, "Instruction " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(548, 70), new Color(0.1f, 0.28f, 0.62f, 0.9f));
+            var p = HudKit.Panel(canvas.transform, "Instruction " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(548, 70), new Color(0.1f, 0.28f, 0.62f, 0.9f));
             p.sprite = HudKit.Rounded;
             p.type = ImageType.Sliced;
             p.raycastTarget = false;
-            p.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
             HudKit.Label(p.transform, "Text", lessons[i].text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(532, 66), 20, Color.white, TextAnchor.MiddleCenter, true);
             p.gameObject.SetActive(false);
             panels[i] = p.gameObject;
@@ -63,12 +62,10 @@ public static class OfficerTutorial
         }
         else
         {
-            // like the lessons, below the hint and the counters row, which it would otherwise cover
-            var ready = HudKit.Panel(canvas.transform, "Ready", new Vector2(0.5f, 1f), new Vector2(0, -300), new Vector2(548, 70), new Color(0.16f, 0.55f, 0.28f, 0.92f));
+            var ready = HudKit.Panel(canvas.transform, "Ready", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(548, 70), new Color(0.16f, 0.55f, 0.28f, 0.92f));
             ready.sprite = HudKit.Rounded;
             ready.type = ImageType.Sliced;
             ready.raycastTarget = false;
-            ready.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
             HudKit.Label(ready.transform, "Text", "You're ready, officer. Hold the park!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(532, 66), 24, Color.white, TextAnchor.MiddleCenter, true);
             ready.gameObject.AddComponent<DestroyMe>().duration = 4f;
             ready.gameObject.SetActive(false);
