@@ -32,10 +32,22 @@ internal static class LevelScenes
     /// </summary>
     public static int MarkerMission<T>() where T : Goal
     {
-        for (int l = 1; l <= LevelTable.Missions.Length; l++)
-            if (!MissionLevels.IsBuilt(l) && LevelTable.Missions[l - 1].Goal is T) return l;
-        throw new InvalidOperationException($"no mission is a {typeof(T).Name} marker any more");
+        var rows = LevelTable.Missions;
+        s_rows ??= (LevelRow[])rows.Clone();
+        // an earlier call may have lent a row to a marker slot: every call starts from the table as built
+        Array.Copy(s_rows, rows, rows.Length);
+        for (int l = 1; l <= rows.Length; l++)
+            if (!MissionLevels.IsBuilt(l) && rows[l - 1].Goal is T) return l;
+        // the missions with a goal of this kind all have their own places now: lend the first such row to a
+        // mission still played as a marker, so the marker machinery stays covered
+        int kind = Array.FindIndex(rows, r => r.Goal is T);
+        int slot = Array.FindIndex(rows, r => !MissionLevels.IsBuilt(Array.IndexOf(rows, r) + 1));
+        if (kind < 0 || slot < 0) throw new InvalidOperationException($"no mission can be a {typeof(T).Name} marker any more");
+        rows[slot] = rows[kind];
+        return slot + 1;
     }
+
+    static LevelRow[]? s_rows;
 
     /// <summary>A host for the stand-in level: menu and gameplay scenes are counting stand-ins, analytics work.</summary>
     public static GameHost StandInHost()

@@ -41,7 +41,7 @@ public static class MissionLevels
         OldTownBonus.Build,
         ConstructionSite.Build,
         null,
-        null,
+        TrainDepot.Build,
         HarbourFront.Build,
         BorderCheckpoint.Build,
         MuseumBonus.Build,
