@@ -66,6 +66,20 @@ internal static class EnemyPreviews
             bar.AddComponent<FaceCamera>();
             bar.SetActive(true);
             if (i == 1) bar.GetComponentInChildren<FillBAR>()!.FillBar!.fillAmount = 0.5f;
+            // a label over the bar: text on a world canvas, hidden where the wall stands in front
+            var label = new GameObject("Label", typeof(RectTransform));
+            label.transform.SetParent(bar.transform, false);
+            var rt = (RectTransform)label.transform;
+            rt.anchorMin = new Vector2(0f, 1f);
+            rt.anchorMax = new Vector2(1f, 1f);
+            rt.pivot = new Vector2(0.5f, 0f);
+            rt.sizeDelta = new Vector2(0f, 26f);
+            rt.anchoredPosition = new Vector2(0f, 4f);
+            var text = label.AddComponent<Text>();
+            text.text = i == 1 ? "Boar 50%" : i == 0 ? "Wolf" : "Soldier";
+            text.fontSize = 20;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.color = Color.white;
         }
         var wall = new GameObject("Wall");
         Shapes.Box(wall.transform, new Vector3(2.2f, 1.5f, -1f), new Vector3(1.8f, 3f, 0.2f), new Color(0.85f, 0.8f, 0.7f));

@@ -3,7 +3,7 @@ using Xunit.Abstractions;
 
 namespace Desktop.Tests;
 
-/// <summary>World-space canvases in the window: floating bars drawn in the 3D view with their fill, hidden by walls.</summary>
+/// <summary>World-space canvases in the window: floating bars drawn in the 3D view with their fill and labels, hidden by walls.</summary>
 public sealed class WorldCanvasTests(ITestOutputHelper output) : IDisposable
 {
     readonly string m_dir = Path.Combine(Path.GetTempPath(), "policedog-bars-" + Guid.NewGuid().ToString("N"));
@@ -14,6 +14,7 @@ public sealed class WorldCanvasTests(ITestOutputHelper output) : IDisposable
     }
 
     static bool Red(byte r, byte g, byte b) => r > 180 && g < 80 && b < 80;
+    static bool White(byte r, byte g, byte b) => r > 220 && g > 220 && b > 220;
 
     [SkippableFact]
     public void Floating_bars_show_their_fill_and_go_behind_a_wall()
@@ -32,5 +33,9 @@ public sealed class WorldCanvasTests(ITestOutputHelper output) : IDisposable
         Assert.True(pic.Fraction(562, 245, 70, 12, Red) > 0.9f, "the half bar's fill is missing");
         Assert.True(pic.Fraction(650, 245, 65, 12, Red) < 0.05f, "the half bar is full");
         Assert.True(pic.Fraction(910, 240, 120, 25, Red) < 0.01f, "the bar behind the wall shows through it");
+        // their labels (text on the canvas) above them, and none through the wall
+        Assert.True(pic.Fraction(295, 200, 70, 28, White) > 0.05f, "the left label is missing");
+        Assert.True(pic.Fraction(575, 200, 130, 28, White) > 0.05f, "the middle label is missing");
+        Assert.True(pic.Fraction(900, 195, 140, 35, White) < 0.01f, "the label behind the wall shows through it");
     }
 }

@@ -480,8 +480,9 @@ public sealed class SceneRenderer
         Rlgl.End();
     }
 
-    // World-space canvases (floating health bars): their quads in the 3D view, depth-tested against the scene,
-    // blended, seen from either side. Text on them is left to text meshes.
+    // World-space canvases (floating health bars, labels): their quads and text in the 3D view, depth-tested
+    // against the scene, blended, seen from either side, lying in the canvas's plane (the game turns the
+    // canvases that should face the camera).
     void DrawWorldCanvases()
     {
         var batches = UIRender.WorldBatches;
@@ -500,7 +501,8 @@ public sealed class SceneRenderer
             for (int i = batch.start; i < end; i++)
             {
                 ref readonly var c = ref cmds[i];
-                if (c.kind != UIDrawKind.Quad || c.color.a <= 0.001f) continue;
+                if (c.color.a <= 0.001f) continue;
+                if (c.kind == UIDrawKind.Text) { WorldCanvasText(batch, c); continue; }
                 UIGeometry.LinearFill(c, out var r, out _);
                 if (r.width <= 0f || r.height <= 0f) continue;
                 var p00 = batch.ToWorld(new Vector2(r.x, r.y));
@@ -518,6 +520,23 @@ public sealed class SceneRenderer
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    // one laid-out run of a canvas's text, from the top-left of its box along the canvas's own axes
+    void WorldCanvasText(in WorldCanvasBatch batch, in UIDrawCommand c)
+    {
+        if (string.IsNullOrEmpty(c.text) || c.fontSize <= 0f) return;
+        var r = c.rect;
+        var topLeft = batch.ToWorld(new Vector2(r.x, r.yMax));
+        var right = batch.ToWorld(new Vector2(r.x + 1f, r.yMax)) - topLeft;
+        var up = batch.ToWorld(new Vector2(r.x, r.yMax + 1f)) - topLeft;
+        float unit = up.Length();
+        if (unit < 1e-9f || right.LengthSquared() < 1e-18f) return;
+        bool bold = c.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        TextPainter.DrawInWorld(m_fonts, c.text, topLeft, Vector3.Normalize(right), up / unit, c.fontSize * unit,
+            GlMath.ToRl(c.color), 0, 0, bold, 1f);
+        // glyphs bind the font's texture; the quads after them draw untextured again
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     static void Vtx(Vector3 p, Color c)

@@ -335,6 +335,37 @@ public class SwitcherTests
         Assert.Equal(70f, hub.myHealth.currentHealth);
         LevelScenes.AssertNoErrors();
     }
+
+    [Fact]
+    public void Switching_with_the_key_completes_a_quest_waiting_for_a_change_of_form_and_names_the_new_form()
+    {
+        using var host = new GameHost();
+        host.FrameTime = 0.02f;
+        var g = CharacterGrounds.Shooter(kit: false, robots: 0, both: true);
+        var forms = new List<string>();
+        QuestSignals.OnTransformed += forms.Add;
+        var qo = new GameObject("Quest");
+        var q = qo.AddComponent<Quest>();
+        q.startQuest = true;
+        var oo = new GameObject("Change form");
+        oo.transform.SetParent(qo.transform);
+        oo.SetActive(false);
+        var change = oo.AddComponent<TransformObjective>();
+        change.description = "Switch to the rifleman";
+        q.objectives.Add(change);
+        host.RunFrames(20);
+        Assert.False(q.QuestInfo.QuestCompleted);
+        Assert.Empty(forms);
+        host.Press(KeyCode.X);
+        host.RunFrames(3);
+        Assert.Same(g.Kit!.gameObject, g.Hub!.currentController);
+        Assert.Equal(new[] { g.Kit.gameObject.name }, forms);
+        Assert.True(q.QuestInfo.QuestCompleted);
+        // a switch that does not happen (dead player) tells nobody
+        g.Hub.myHealth!.TakeDamage(1000f);
+        g.Hub.SwitchNext();
+        Assert.Single(forms);
+    }
 }
 
 public class TpsControllerTests

@@ -146,8 +146,17 @@ public class VehicleLevelPlayTests
         bot.On([bay, bot.route[2], depot]);
         bot.cruise = 15f;
         bot.holdAt = p => (tow.stage == 0 && Vector3.Distance(p, bay) < 1f) || (tow.stage == 2 && Vector3.Distance(p, depot) < 1f);
+        var text = lm.Game_Elements.objectivesText!;
+        var hitch = tow.quest!;
+        host.RunFrames(2);
+        Assert.True(hitch.startQuest);
+        Assert.Equal(tow.attachObjective!.description, text.text);
         Assert.True(bot.DriveUntil(() => tow.stage >= 1, 60f), "stopped in the bay " + bot.Log);
         Assert.True(tow.attached);
+        host.Step();
+        // the hitch is the quest's one step: done, and counted once as the level's first objective
+        Assert.True(hitch.QuestInfo.QuestCompleted);
+        Assert.Equal(Quest.DoneText, text.text);
         Assert.Equal(2, lm.Objectives);
         var wreck = tow.wreck!;
         float d0 = Vector3.Distance(wreck.position, tow.cable!.DrumPoint);
@@ -160,6 +169,25 @@ public class VehicleLevelPlayTests
         Assert.Same(bot.Vehicle, wreck.transform.parent);
         Assert.True(bot.DriveUntil(() => lm.isOnLevelStatusCalled, 60f), "delivered " + bot.Log);
         Won(host, lm, bot);
+    }
+
+    [Fact]
+    public void Towing_keeps_the_instruction_on_show_until_it_is_closed_then_shows_the_hitch_step()
+    {
+        using var host = LevelScenes.GameHost();
+        host.FrameTime = 1f / 30f;
+        var lm = LevelScenes.Play(host, 4, 4, closeInstruction: false);
+        host.RunFrames(30);
+        var tow = Job<TowJob>(lm);
+        var text = lm.Game_Elements.objectivesText!;
+        Assert.Equal(lm.CurrentLevelData.Instruction, text.text);
+        Assert.False(tow.quest!.gameObject.activeSelf);
+        lm.HideInstruction();
+        host.RunFrames(3);
+        Assert.True(tow.quest.gameObject.activeSelf);
+        Assert.Equal("Drive the tow truck to the green bay by the wreck and stop there.", text.text);
+        Assert.Equal(3, lm.Objectives);
+        LevelScenes.AssertNoErrors();
     }
 
     [Fact]

@@ -8,6 +8,20 @@ public static class Shapes
 {
     static readonly Dictionary<Transform, MeshBuilder> s_Open = new();
     static readonly List<Transform> s_Order = new();
+    static List<ShapeRecord>? s_Record;
+
+    /// <summary>One primitive as it was given, for a cheaper copy of the model built afterwards.</summary>
+    public readonly record struct ShapeRecord(Transform At, Mesh Source, Vector3 Pos, Quaternion Rot, Vector3 Scale, Color Colour);
+
+    /// <summary>From now until <see cref="EndRecording"/>, every primitive given is also written down.</summary>
+    public static void BeginRecording() => s_Record = new List<ShapeRecord>();
+
+    public static List<ShapeRecord> EndRecording()
+    {
+        var r = s_Record ?? new List<ShapeRecord>();
+        s_Record = null;
+        return r;
+    }
 
     /// <summary>An ellipsoid with full extents <paramref name="size"/>.</summary>
     public static void Sphere(Transform at, Vector3 pos, Vector3 size, Color c, Quaternion? rot = null) =>
@@ -29,6 +43,7 @@ public static class Shapes
         var b = Builder(at);
         var m = s_Cone ??= MakeCone();
         b.AddMesh(m, pos, rot ?? Quaternion.Identity, size, c);
+        s_Record?.Add(new ShapeRecord(at, m, pos, rot ?? Quaternion.Identity, size, c));
     }
 
     static Mesh? s_Cone;
@@ -41,7 +56,9 @@ public static class Shapes
 
     static void Add(Transform at, PrimitiveType type, Vector3 pos, Vector3 scale, Color c, Quaternion? rot)
     {
-        Builder(at).AddMesh(MeshBuilder.SharedPrimitive(type), pos, rot ?? Quaternion.Identity, scale, c);
+        var m = MeshBuilder.SharedPrimitive(type);
+        Builder(at).AddMesh(m, pos, rot ?? Quaternion.Identity, scale, c);
+        s_Record?.Add(new ShapeRecord(at, m, pos, rot ?? Quaternion.Identity, scale, c));
     }
 
     static MeshBuilder Builder(Transform at)

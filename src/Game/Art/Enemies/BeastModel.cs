@@ -16,6 +16,7 @@ public static class BeastModel
     public static BeastRig Build(Transform root, BeastLook look, Animator? animator)
     {
         float k = look.Size;
+        Shapes.BeginRecording();
         var model = Joint(root, "Model", Vector3.Zero);
         var rig = model.gameObject.AddComponent<BeastRig>();
         rig.animator = animator;
@@ -55,6 +56,7 @@ public static class BeastModel
         if (boar) Shapes.Capsule(tail, new Vector3(0f, -0.06f, -0.03f) * k, new Vector3(0.03f, 0.16f, 0.03f) * k, look.Dark);
         else Shapes.Capsule(tail, new Vector3(0f, -0.1f, -0.15f) * k, new Vector3(0.1f, 0.42f, 0.1f) * k, look.Coat, Quaternion.Euler(-50f, 0f, 0f));
         Shapes.Flush();
+        var shapes = Shapes.EndRecording();
 
         var far = Joint(model, "FarBody", Vector3.Zero);
         Shapes.Box(far, new Vector3(0f, 0.62f, 0.05f) * k, new Vector3(0.38f, 0.4f, 1.3f) * k, look.Coat);
@@ -63,6 +65,8 @@ public static class BeastModel
         var detail = new List<Renderer>();
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) if (r.transform != far) detail.Add(r);
         rig.detail = [.. detail];
+        // at fight distance: the body with head, jaw and tail, and the four legs
+        rig.mid = MidDetail.Build(model, shapes, [body, rig.legs[0]!, rig.legs[1]!, rig.legs[2]!, rig.legs[3]!]);
         rig.farBody = far.GetComponent<MeshRenderer>();
         if (rig.farBody != null) rig.farBody.enabled = false;
         return rig;
@@ -84,8 +88,11 @@ public class BeastRig : Behaviour
     public Transform? body, head, jaw, tail;
     public Transform?[] legs = new Transform?[4];
     public Renderer[] detail = [];
+    /// <summary>The coarse parts shown between <see cref="midDistance"/> and <see cref="farDistance"/>.</summary>
+    public Renderer[] mid = [];
     public Renderer? farBody;
-    public float farDistance = 45f;
+    public float midDistance = 15f, farDistance = 45f;
+    DetailLevels m_levels;
 
     Vector3 m_last, m_bodyRest;
     bool m_hasLast, m_far, m_started;
@@ -103,15 +110,8 @@ public class BeastRig : Behaviour
     {
         float dt = Time.deltaTime;
         if (dt <= 0f || !m_started) return;
-        var cam = Camera.main;
         var p = transform.position;
-        bool far = cam != null && farBody != null && Vector3.DistanceSquared(cam.transform.position, p) > farDistance * farDistance;
-        if (far != m_far)
-        {
-            m_far = far;
-            foreach (var r in detail) if (r != null) r.enabled = !far;
-            if (farBody != null) farBody.enabled = far;
-        }
+        m_far = m_levels.Update(p, midDistance, farDistance, detail, mid, farBody) == DetailLevels.Far;
         m_time += dt;
         float inst = m_hasLast ? new Vector3(p.X - m_last.X, 0f, p.Z - m_last.Z).Length() / dt : 0f;
         m_last = p;

@@ -12,7 +12,7 @@ public sealed class HumanParts
 
 /// <summary>
 /// Builds the armed people: the person's joints (one merged mesh each), the gear of its kind, its gun with
-/// a muzzle flash, and a one-piece stand-in for far views.
+/// a muzzle flash, coarse parts for fight distance and a one-piece stand-in for far views.
 /// </summary>
 public static class EnemyModels
 {
@@ -22,6 +22,7 @@ public static class EnemyModels
     public static HumanParts Human(Transform root, EnemyLook look)
     {
         var b = look.Body;
+        Shapes.BeginRecording();
         var model = Joint(root, "Model", Vector3.Zero);
         var rig = model.gameObject.AddComponent<HumanRig>();
         var hips = Joint(model, "Hips", new Vector3(0f, 0.95f, 0f));
@@ -110,6 +111,7 @@ public static class EnemyModels
         Shapes.Sphere(flash, Vector3.Zero, new Vector3(0.16f, 0.16f, 0.3f), FlashColour);
         Shapes.Cone(flash, new Vector3(0f, 0f, 0.2f), new Vector3(0.12f, 0.35f, 0.12f), new Color(1f, 0.95f, 0.6f), Quaternion.Euler(90f, 0f, 0f));
         Shapes.Flush();
+        var shapes = Shapes.EndRecording();
         flash.gameObject.SetActive(false);
 
         // the far stand-in: one mesh with the body's main colours
@@ -126,6 +128,10 @@ public static class EnemyModels
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
             if (r.transform != far && r.transform != flash) renderers.Add(r);
         rig.detail = [.. renderers];
+        // at fight distance: hips, chest with the head, two straight arms (the gun on the right), and the legs
+        // with their knees, which a crouch behind cover needs
+        rig.mid = MidDetail.Build(model, shapes,
+            [hips, spine, rig.arms[0]!, rig.arms[1]!, rig.legs[0]!, rig.legs[1]!, rig.knees[0]!, rig.knees[1]!], flash);
         rig.farBody = far.GetComponent<MeshRenderer>();
         if (rig.farBody != null) rig.farBody.enabled = false;
         return new HumanParts { Rig = rig, Muzzle = muzzle, Flash = flash.gameObject, Head = head, Spine = spine, Hips = hips };

@@ -2,8 +2,8 @@ namespace Game.Art.Enemies;
 
 /// <summary>
 /// Poses an armed person from what its owner reports (crouch, aim, fire, hit, death) and from its own
-/// movement (walk and run gait). Far from the camera it shows one cheap body instead of its parts and
-/// poses less often.
+/// movement (walk and run gait). At fight distance it shows coarse parts, far from the camera one cheap
+/// body, and poses less often.
 /// </summary>
 public class HumanRig : Behaviour
 {
@@ -11,8 +11,11 @@ public class HumanRig : Behaviour
     public Transform?[] arms = new Transform?[2], elbows = new Transform?[2], legs = new Transform?[2], knees = new Transform?[2];
     /// <summary>The detailed parts (hidden far away) and the one-piece stand-in (shown far away).</summary>
     public Renderer[] detail = [];
+    /// <summary>The coarse parts shown between <see cref="midDistance"/> and <see cref="farDistance"/>.</summary>
+    public Renderer[] mid = [];
     public Renderer? farBody;
-    public float farDistance = 45f;
+    public float midDistance = 15f, farDistance = 45f;
+    DetailLevels m_levels;
 
     // reported by the owner each frame
     public bool crouch, aim, dead, handsUp, shoot;
@@ -42,10 +45,8 @@ public class HumanRig : Behaviour
     {
         float dt = Time.deltaTime;
         if (dt <= 0f) return;
-        var cam = Camera.main;
         var p = transform.position;
-        bool far = cam != null && Vector3.DistanceSquared(cam.transform.position, p) > farDistance * farDistance;
-        if (far != m_far) SetFar(far);
+        m_far = m_levels.Update(p, midDistance, farDistance, detail, mid, farBody) == DetailLevels.Far;
         m_time += dt;
         float inst = m_hasLast ? new Vector3(p.X - m_last.X, 0f, p.Z - m_last.Z).Length() / dt : 0f;
         m_last = p;
@@ -94,13 +95,5 @@ public class HumanRig : Behaviour
         }
         if (head != null) head.localRotation = Quaternion.Euler(-10f * m_hands - 6f * m_aim, MathF.Sin(m_time * 0.7f) * 6f * (1f - run) * (1f - m_aim), 0f);
         Pose = m_fall > 0.5f ? "Dead" : m_hands > 0.5f ? "HandsUp" : m_crouch > 0.5f ? "Crouch" : m_aim > 0.5f ? "Aim" : run > 0.5f ? "Run" : m_speed > 0.1f ? "Walk" : "Idle";
-    }
-
-    void SetFar(bool far)
-    {
-        if (farBody == null) { m_far = false; return; }
-        m_far = far;
-        foreach (var r in detail) if (r != null) r.enabled = !far;
-        farBody.enabled = far;
     }
 }

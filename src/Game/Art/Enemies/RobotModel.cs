@@ -13,6 +13,7 @@ public static class RobotModel
     {
         var plate = ranged ? new Color(0.2f, 0.35f, 0.62f) : new Color(0.66f, 0.22f, 0.14f);
         var eye = ranged ? new Color(0.3f, 0.95f, 1f) : new Color(1f, 0.25f, 0.1f);
+        Shapes.BeginRecording();
         var model = Joint(root, "Model", Vector3.Zero);
         var rig = model.gameObject.AddComponent<RobotRig>();
         rig.animator = animator;
@@ -57,6 +58,7 @@ public static class RobotModel
             rig.knees[i] = knee;
         }
         Shapes.Flush();
+        var shapes = Shapes.EndRecording();
         rig.hips = hips;
         rig.torso = torso;
         rig.head = head;
@@ -70,6 +72,7 @@ public static class RobotModel
         var detail = new List<Renderer>();
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true)) if (r.transform != far) detail.Add(r);
         rig.detail = [.. detail];
+        rig.mid = MidDetail.Build(model, shapes, [hips, torso, rig.arms[0]!, rig.arms[1]!, rig.legs[0]!, rig.legs[1]!]);
         rig.farBody = far.GetComponent<MeshRenderer>();
         if (rig.farBody != null) rig.farBody.enabled = false;
         return rig;
@@ -91,8 +94,11 @@ public class RobotRig : Behaviour
     public Transform? hips, torso, head, muzzle;
     public Transform?[] arms = new Transform?[2], fores = new Transform?[2], legs = new Transform?[2], knees = new Transform?[2];
     public Renderer[] detail = [];
+    /// <summary>The coarse parts shown between <see cref="midDistance"/> and <see cref="farDistance"/>.</summary>
+    public Renderer[] mid = [];
     public Renderer? farBody;
-    public float farDistance = 50f;
+    public float midDistance = 15f, farDistance = 50f;
+    DetailLevels m_levels;
 
     Vector3 m_last, m_hipsRest;
     bool m_hasLast, m_far, m_started;
@@ -110,15 +116,8 @@ public class RobotRig : Behaviour
     {
         float dt = Time.deltaTime;
         if (dt <= 0f || !m_started) return;
-        var cam = Camera.main;
         var p = transform.position;
-        bool far = cam != null && farBody != null && Vector3.DistanceSquared(cam.transform.position, p) > farDistance * farDistance;
-        if (far != m_far)
-        {
-            m_far = far;
-            foreach (var r in detail) if (r != null) r.enabled = !far;
-            if (farBody != null) farBody.enabled = far;
-        }
+        m_far = m_levels.Update(p, midDistance, farDistance, detail, mid, farBody) == DetailLevels.Far;
         m_time += dt;
         float inst = m_hasLast ? new Vector3(p.X - m_last.X, 0f, p.Z - m_last.Z).Length() / dt : 0f;
         m_last = p;

@@ -26,6 +26,12 @@ public class EnemyAIAgent : Behaviour
     public bool AttackDone;
     /// <summary>Set once the body has been removed and the objective counted (for checks).</summary>
     public bool removed;
+    /// <summary>Beyond this from the player, and out of view, the creature thinks one frame in four.</summary>
+    public float farThinkDistance = 60f;
+    FarThinking m_think;
+
+    /// <summary>Thinking less often (far from the player and out of view).</summary>
+    public bool IsFar => m_think.IsFar;
 
     public override void Start()
     {
@@ -39,6 +45,9 @@ public class EnemyAIAgent : Behaviour
     {
         if (distancce <= 30f && EnemyAttack && !Attacking) Attacking = true;
         if (IsDead || targret is null) return;
+        float dt = Time.deltaTime;
+        m_think.distance = farThinkDistance;
+        if (m_think.Skip(this, ref dt)) return;
         distancce = Vector3.Distance(targret.position, transform.position);
         bool agent = navMesh is not null && navMesh.enabled;
         if (Attacking)
@@ -48,13 +57,13 @@ public class EnemyAIAgent : Behaviour
                 if (distancce > 11f) { Set("IsAttack", false); Set("IsMove", true); }
                 else if (distancce < 11f) { Set("IsMove", false); Set("IsAttack", true); }
             }
-            if (agent && IsRace) ChaseStep();
+            if (agent && IsRace) ChaseStep(dt);
             if (IsRace)
             {
                 if (distancce > 11f) { Set("IsAttack", false); Set("IsMove", true); }
                 else { Set("IsMove", false); EnemyAttack = false; }
             }
-            if (agent && EnemyAttack) ChaseStep();
+            if (agent && EnemyAttack) ChaseStep(dt);
         }
         if (Beware)
         {
@@ -73,14 +82,14 @@ public class EnemyAIAgent : Behaviour
 
     void Set(string name, bool v) => anim?.SetBool(name, v);
 
-    void ChaseStep()
+    void ChaseStep(float dt)
     {
         var t = targret!.position;
         navMesh!.SetDestination(t);
         var d = t - transform.position;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-6f) return;
-        transform.rotation = Quaternion.Slerp(transform.rotation, Quaternion.LookRotation(d), Time.deltaTime * 50f);
+        transform.rotation = Quaternion.Slerp(transform.rotation, Quaternion.LookRotation(d), dt * 50f);
     }
 
     public void TakeDamage()

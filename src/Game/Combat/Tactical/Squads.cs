@@ -78,6 +78,8 @@ public static class Squads
         if (level.GetComponent<PlayerTargets>() is null) level.gameObject.AddComponent<PlayerTargets>();
     }
 
+    static Mesh? s_bag;
+
     /// <summary>A cover point facing <paramref name="yaw"/>, with a low sandbag wall just in front of it.</summary>
     public static CoverPoint Cover(Transform? parent, Vector3 at, float yaw, bool wall = true)
     {
@@ -86,7 +88,8 @@ public static class Squads
         if (!wall) return cover;
         var bags = Node(parent, "Sandbags", at + Quaternion.Euler(0f, yaw, 0f) * new Vector3(0f, 0f, 0.85f), yaw);
         var b = new ArtBatch();
-        var bag = MeshBuilder.SharedPrimitive(PrimitiveType.Sphere);
+        // a few facets a bag: a fight shows a dozen walls, and lumpy bags read as sandbags all the same
+        var bag = s_bag is { IsDestroyed: false } ? s_bag : s_bag = MeshBuilder.Sphere(0.5f, null, 8, 5);
         // a core keeps the wall closed between the rounded bags
         b.Box(new Vector3(0f, 0.45f, 0f), new Vector3(1.8f, 0.85f, 0.34f), SandDark);
         for (int row = 0; row < 3; row++)

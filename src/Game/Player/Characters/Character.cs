@@ -68,7 +68,7 @@ public class Character : Behaviour, IKillable
     public bool IsDead => myHealth is not null && myHealth.isDead;
 
     /// <summary>Switches to controller <paramref name="index"/>: the others are put away, the new one takes
-    /// the old one's place and becomes the body the level and the enemies follow.</summary>
+    /// the old one's place and becomes the body the level and the enemies follow; quests hear the new form's name.</summary>
     public void Switch(int index)
     {
         if (index < 0 || index >= controllers.Count || IsDead) return;
@@ -81,6 +81,8 @@ public class Character : Behaviour, IKillable
         }
         Use(index);
         if (old is not null && old != next) old.SetActive(false);
+        // a quest may wait for the player to change form
+        if (next is not null) QuestSignals.RaiseTransformed(next.name);
     }
 
     /// <summary>The next controller in the list (a switch button).</summary>

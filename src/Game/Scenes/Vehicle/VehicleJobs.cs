@@ -230,10 +230,13 @@ public class AircraftCrash : Behaviour
 /// <summary>
 /// The towing job: stop the tow truck in the bay by the wreck and the winch cable hooks on (the truck is held
 /// still while the winch works); reel the wreck in to the truck with the up arrow and it is loaded on the
-/// bed; then drive it to the depot.
+/// bed; then drive it to the depot. The hitch is the level's quest: its objective counts the attach step.
 /// </summary>
 public class TowJob : Behaviour
 {
+    /// <summary>The hitch quest, switched on once the level is played (its text would replace the instruction).</summary>
+    public Quest? quest;
+    public AttatchTruckObjective? attachObjective;
     public CarController? truck;
     public WinchCable? cable;
     public SpoolController? spool;
@@ -256,11 +259,21 @@ public class TowJob : Behaviour
     }
 
     /// <summary>The hook is on (or off): the attach step of the job.</summary>
-    public void OnAttatchTrigger(bool state) => attached = state;
+    public void OnAttatchTrigger(bool state)
+    {
+        attached = state;
+        attachObjective?.OnAttatchTrigger(state);
+    }
 
     public override void Update()
     {
-        if (!Job.Playing(out var lm) || truck is null || Job.Vehicle(lm) != truck.transform) return;
+        if (!Job.Playing(out var lm)) return;
+        if (quest is not null && !quest.startQuest)
+        {
+            quest.gameObject.SetActive(true);
+            quest.startQuest = true;
+        }
+        if (truck is null || Job.Vehicle(lm) != truck.transform) return;
         var t = truck.transform;
         switch (stage)
         {
@@ -275,7 +288,9 @@ public class TowJob : Behaviour
                 // the camera watches the wreck come up out of the ditch
                 if (wreck is not null) CarFollowCamera.Follow(lm.rccCamera, wreck.transform);
                 stage = 1;
-                Job.Count(lm);
+                // the quest counts the hitch itself
+                if (attachObjective is null) Job.Count(lm);
+                else if (lm.CheckPointSound is { } s && s.isActiveAndEnabled) s.Play();
                 break;
             case 1:
                 truck.SetInput(0f, 0f, true);

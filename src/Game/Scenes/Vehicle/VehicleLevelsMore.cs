@@ -62,6 +62,7 @@ public static partial class VehicleLevels
         var job = root.gameObject.AddComponent<TowJob>();
         (job.truck, job.cable, job.spool, job.wreck, job.wreckHook) = (truck, cable, spool, wb, new Vector3(0, 0.6f, 1.8f));
         (job.bay, job.depot) = (bay.transform, depot.transform);
+        (job.quest, job.attachObjective) = HitchQuest(root, TowBayText);
         var lvl = Setup(root, route);
         lvl.playerVehicle = truckGo;
         lvl.canLeave = false;
@@ -73,12 +74,34 @@ public static partial class VehicleLevels
             Instruction = "Towing job: a crashed car is stuck in the ditch. Stop the tow truck in the bay, winch the car up with the UP arrow and take it to the depot.",
             Hints =
             [
-                "Drive the tow truck to the green bay by the wreck and stop there.",
+                TowBayText,
                 "Hooked on! Hold the UP arrow to wind the winch (DOWN pays out).",
                 "Loaded. Drive the wreck to the depot.",
                 "Delivered!",
             ],
         };
+    }
+
+    const string TowBayText = "Drive the tow truck to the green bay by the wreck and stop there.";
+
+    /// <summary>A quest of one step, hitching the truck; off until the level is played.</summary>
+    static (Quest, AttatchTruckObjective) HitchQuest(Transform root, string text)
+    {
+        var go = new GameObject("HitchQuest");
+        go.transform.SetParent(root, false);
+        go.SetActive(false);
+        var quest = go.AddComponent<Quest>();
+        quest.questInfo.name = "Towing job";
+        quest.questInfo.summary = "Hook the wreck onto the tow truck.";
+        var step = new GameObject("AttachTruck");
+        step.transform.SetParent(go.transform, false);
+        step.SetActive(false);
+        var attach = step.AddComponent<AttatchTruckObjective>();
+        attach.name = "Hitch the wreck";
+        attach.description = text;
+        attach.descriptionEnd = "Hooked on!";
+        quest.objectives.Add(attach);
+        return (quest, attach);
     }
 
     // ---- 5: the motorbike pursuit through the old town ------------------------------------------------

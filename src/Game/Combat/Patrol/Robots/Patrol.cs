@@ -45,6 +45,12 @@ public class Patrol : AIRobotCharacter, IKillable, IDamageReceiver
     public bool isDead;
     /// <summary>Hits taken (for read-outs and checks).</summary>
     public int hits;
+    /// <summary>Beyond this from the player, and out of view, the robot thinks one step in four.</summary>
+    public float farThinkDistance = 60f;
+    FarThinking m_think;
+
+    /// <summary>Thinking less often (far from the player and out of view).</summary>
+    public bool IsFar => m_think.IsFar;
 
     GunScript? m_gun;
     Rigidbody? m_body;
@@ -86,6 +92,9 @@ public class Patrol : AIRobotCharacter, IKillable, IDamageReceiver
         if (isDead) return;
         var target = Target();
         if (target is null) return;
+        float step = Time.fixedDeltaTime;
+        m_think.distance = farThinkDistance;
+        if (m_think.Skip(this, ref step)) return;
         float dist = Vector3.Distance(transform.position, target.position);
         switch (AIState)
         {
