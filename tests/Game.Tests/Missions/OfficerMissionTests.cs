@@ -324,9 +324,22 @@ public class OfficerMissionTests
         Engine.Mathematics.Random.InitState(7);
         GiveGuns(5);
         var bot = MissionBot.Start(host, 9);
-        TakeOver(host, bot.Lm);
+        var pc = TakeOver(host, bot.Lm);
+        var quest = Object.FindObjectOfType<Quest>()!;
+        var text = bot.Lm.Game_Elements.objectivesText!;
+        Assert.True(quest.startQuest);
+        Assert.Equal("Take down the robbers behind the counters.", text.text);
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} robbers still up");
+        // the quest counted the kills and now wants the counters; the runner waits for them
+        host.RunFrames(3);
+        Assert.Equal(1, quest.currentObjective);
+        Assert.StartsWith("Get to Location", text.text);
+        Assert.Equal(2, bot.Lm.Objectives);
+        Assert.Null(Object.FindObjectOfType<GangstersSript>());
+        Assert.True(WalkTo(host, pc, MissionLevels.Origin(9) + NationalBank.Counters + new Vector3(0f, 0f, -2f), 1.5f, 30f), "never reached the counters");
+        Assert.True(host.RunUntil(() => quest.QuestInfo.QuestCompleted, 3f), text.text);
+        Assert.Equal(Quest.DoneText, text.text);
         Assert.True(host.RunUntil(() => Object.FindObjectOfType<GangstersSript>() is not null, 3f), "no runner");
         var runner = Object.FindObjectOfType<GangstersSript>()!;
         BackToTheDog(host, bot);
