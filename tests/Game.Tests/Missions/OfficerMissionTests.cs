@@ -276,12 +276,22 @@ public class OfficerMissionTests
             }
             Assert.True(g.IsDead, $"gangster at {g.transform.position - bot.Origin} still up, {At(bot)}");
         }
-        Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize, 3f), $"{bot.Lm.Objectives} left");
+        // the crew and the quest that counts them are left
+        Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize + 1, 3f), $"{bot.Lm.Objectives} left");
+        var quest = Object.FindObjectOfType<Quest>()!;
+        Assert.Equal(0, quest.currentObjective);
         Assert.True(bot.RunTo(HighwayUnderpass.Exit, 5.5f, 30f), At(bot));
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the crew still up");
+        host.RunFrames(3);
+        Assert.Equal(1, quest.currentObjective);
+        Assert.Equal(1, bot.Lm.Objectives);
+        Assert.False(bot.Lm.isOnLevelStatusCalled);
+        var pc = bot.Lm.PlayerMain!.GetComponent<playercontroller>()!;
+        Assert.True(WalkTo(host, pc, MissionLevels.Origin(12) + HighwayUnderpass.VanDoors, 1.5f, 30f), "never reached the van");
         Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(quest.QuestInfo.QuestCompleted);
         Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
     }
 
