@@ -37,7 +37,7 @@ public class DetailLevelTests
             Assert.All(mid, r => Assert.True(r.enabled == (level == 1), $"{at}: mid"));
             Assert.True(far!.enabled == (level == 2), $"{at}: far body");
         }
-        foreach (var (z, level) in new[] { (-5f, 0), (-30f, 1), (-60f, 2), (-5f, 0) })
+        foreach (var (z, level) in new[] { (-5f, 0), (-25f, 1), (-60f, 2), (-5f, 0) })
         {
             cam.transform.position = new Vector3(0f, 1.5f, z);
             host.Step();

@@ -14,7 +14,7 @@ public class HumanRig : Behaviour
     /// <summary>The coarse parts shown between <see cref="midDistance"/> and <see cref="farDistance"/>.</summary>
     public Renderer[] mid = [];
     public Renderer? farBody;
-    public float midDistance = 20f, farDistance = 45f;
+    public float midDistance = 15f, farDistance = 45f;
     DetailLevels m_levels;
 
     // reported by the owner each frame

@@ -97,7 +97,7 @@ public class RobotRig : Behaviour
     /// <summary>The coarse parts shown between <see cref="midDistance"/> and <see cref="farDistance"/>.</summary>
     public Renderer[] mid = [];
     public Renderer? farBody;
-    public float midDistance = 20f, farDistance = 50f;
+    public float midDistance = 15f, farDistance = 50f;
     DetailLevels m_levels;
 
     Vector3 m_last, m_hipsRest;
