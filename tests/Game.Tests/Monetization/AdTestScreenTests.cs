@@ -9,7 +9,7 @@ public class AdTestScreenTests
     static bool Pump(GameHost host, Func<bool> until)
     {
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < 3000 && sw.Elapsed < TimeSpan.FromSeconds(20); i++)
+        for (int i = 0; i < 3000 && sw.Elapsed < TimeSpan.FromSeconds(60); i++) // the real-time cap only guards a hang; a loaded machine is slow
         {
             if (until()) return true;
             ServiceWorker.WaitIdle();

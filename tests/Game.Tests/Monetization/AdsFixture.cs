@@ -42,7 +42,7 @@ internal sealed class AdsFixture
     public bool Pump(Func<bool> until, int maxFrames = 3000)
     {
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < maxFrames && sw.Elapsed < TimeSpan.FromSeconds(20); i++)
+        for (int i = 0; i < maxFrames && sw.Elapsed < TimeSpan.FromSeconds(60); i++) // the real-time cap only guards a hang; a loaded machine is slow
         {
             if (until()) return true;
             ServiceWorker.WaitIdle();

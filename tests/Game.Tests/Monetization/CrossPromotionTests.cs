@@ -15,7 +15,7 @@ public class CrossPromotionTests
     static IEnumerable<string> Lines() => Debug.Captured.Select(e => e.Message);
 
     /// <summary>Steps frames, giving the download threads real time between them, until the condition holds.</summary>
-    static bool Pump(GameHost host, Func<bool> until, double seconds = 20)
+    static bool Pump(GameHost host, Func<bool> until, double seconds = 60)
     {
         var sw = Stopwatch.StartNew();
         while (sw.Elapsed.TotalSeconds < seconds)

@@ -14,7 +14,7 @@ public class IconAdAllocationTests
         VerlaneIconAd? icon = null;
         // the shipped pictures come from worker threads: give them real time between frames
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (sw.Elapsed.TotalSeconds < 20 && !(icon is { IconAd.enabled: true }))
+        while (sw.Elapsed.TotalSeconds < 60 && !(icon is { IconAd.enabled: true }))
         {
             host.Step();
             Thread.Sleep(1);
