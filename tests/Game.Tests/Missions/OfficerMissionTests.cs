@@ -276,12 +276,22 @@ public class OfficerMissionTests
             }
             Assert.True(g.IsDead, $"gangster at {g.transform.position - bot.Origin} still up, {At(bot)}");
         }
-        Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize, 3f), $"{bot.Lm.Objectives} left");
+        // the crew and the quest that counts them are left
+        Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize + 1, 3f), $"{bot.Lm.Objectives} left");
+        var quest = Object.FindObjectOfType<Quest>()!;
+        Assert.Equal(0, quest.currentObjective);
         Assert.True(bot.RunTo(HighwayUnderpass.Exit, 5.5f, 30f), At(bot));
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the crew still up");
+        host.RunFrames(3);
+        Assert.Equal(1, quest.currentObjective);
+        Assert.Equal(1, bot.Lm.Objectives);
+        Assert.False(bot.Lm.isOnLevelStatusCalled);
+        var pc = bot.Lm.PlayerMain!.GetComponent<playercontroller>()!;
+        Assert.True(WalkTo(host, pc, MissionLevels.Origin(12) + HighwayUnderpass.VanDoors, 1.5f, 30f), "never reached the van");
         Assert.True(bot.WaitForResult(), "no result");
+        Assert.True(quest.QuestInfo.QuestCompleted);
         Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
     }
 
@@ -324,9 +334,22 @@ public class OfficerMissionTests
         Engine.Mathematics.Random.InitState(7);
         GiveGuns(5);
         var bot = MissionBot.Start(host, 9);
-        TakeOver(host, bot.Lm);
+        var pc = TakeOver(host, bot.Lm);
+        var quest = Object.FindObjectOfType<Quest>()!;
+        var text = bot.Lm.Game_Elements.objectivesText!;
+        Assert.True(quest.startQuest);
+        Assert.Equal("Take down the robbers behind the counters.", text.text);
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} robbers still up");
+        // the quest counted the kills and now wants the counters; the runner waits for them
+        host.RunFrames(3);
+        Assert.Equal(1, quest.currentObjective);
+        Assert.StartsWith("Get to Location", text.text);
+        Assert.Equal(2, bot.Lm.Objectives);
+        Assert.Null(Object.FindObjectOfType<GangstersSript>());
+        Assert.True(WalkTo(host, pc, MissionLevels.Origin(9) + NationalBank.Counters + new Vector3(0f, 0f, -2f), 1.5f, 30f), "never reached the counters");
+        Assert.True(host.RunUntil(() => quest.QuestInfo.QuestCompleted, 3f), text.text);
+        Assert.Equal(Quest.DoneText, text.text);
         Assert.True(host.RunUntil(() => Object.FindObjectOfType<GangstersSript>() is not null, 3f), "no runner");
         var runner = Object.FindObjectOfType<GangstersSript>()!;
         BackToTheDog(host, bot);

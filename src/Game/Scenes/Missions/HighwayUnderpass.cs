@@ -10,6 +10,8 @@ internal static class HighwayUnderpass
     internal static readonly Vector3 Exit = new(0f, 0f, 74f);
     internal static readonly Vector3 Crew = new(0f, 0f, 92f);
     internal const int CrewSize = 2;
+    /// <summary>Behind the van's back doors: the quest's place to search once the crew is down.</summary>
+    internal static readonly Vector3 VanDoors = new(-5f, 0f, 92.5f);
 
     public static MissionLayout Build(Transform root)
     {
@@ -33,14 +35,20 @@ internal static class HighwayUnderpass
         check.Arrow = MissionKit.Beacon(exit.transform, new Color(1f, 0.5f, 0.1f), 3.6f);
         TrainingProps.Highlight(exit.transform, 2f, new Color(1f, 0.5f, 0.1f));
         exit.SetActive(false);
-        root.gameObject.AddComponent<ActivateWhenObjectives>().Set(CrewSize, exit);
+        // the quest: the crew, then their van searched (one more objective, so the exit opens one later)
+        var quest = MissionQuests.Holder(root, "UnderpassQuest");
+        MissionQuests.Build(root, "Getaway van", "Stop the crew and search their van.",
+            MissionQuests.Kills(quest, "Stop the crew", CrewSize, "Take down the getaway crew by the van."),
+            MissionQuests.Reach(quest, root, "Search the van", VanDoors, "Search the van's back doors for the loot."));
+        root.gameObject.AddComponent<ActivateWhenObjectives>().Set(CrewSize + 1, exit);
         var hints = TrainingHud.Counted("Gangsters running for their van! Catch one and hold on till he drops ({0} of {1}).", Gangsters.Length);
-        hints = [.. hints[..Gangsters.Length], "All three down. Their van waits past the exit (orange ring): go and stop the crew.", "The crew opens fire! Take them down from behind the pillars."];
-        TrainingHud.Guide(root, Gangsters.Length + CrewSize, hints);
+        hints = [.. hints[..Gangsters.Length], "All three down. Their van waits past the exit (orange ring): go and stop the crew.", "The crew opens fire! Take them down from behind the pillars.",
+            "Crew down. Search the van's back doors for the loot."];
+        TrainingHud.Guide(root, Gangsters.Length + CrewSize + 1, hints);
         return new MissionLayout
         {
             Spawn = MissionLevels.SpawnAt(root, new Vector3(0f, 0f, 4f), 0f),
-            Objective = Gangsters.Length + CrewSize,
+            Objective = Gangsters.Length + CrewSize + 1,
             Time = 240f,
             Instruction = "Underpass: gangsters are running for their van. Pin them down, then stop the crew at the exit.",
             Place = "Highway underpass",

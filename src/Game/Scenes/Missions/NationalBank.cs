@@ -9,6 +9,8 @@ internal static class NationalBank
     internal static readonly Vector3 Robbers = new(0f, 0f, 40f);
     internal static readonly Vector3 Runner = new(0f, 0f, 58f);
     internal const int RobberCount = 3;
+    /// <summary>The gap between the two counters, the quest's place to reach once the hall is clear.</summary>
+    internal static readonly Vector3 Counters = new(0f, 0f, 46f);
 
     public static MissionLayout Build(Transform root)
     {
@@ -21,18 +23,24 @@ internal static class NationalBank
         });
         var runner = GangsterFactory.Build(root, root.TransformPoint(Runner), 90f, walking: true, shootRange: 8f, shootWait: 2f);
         runner.gameObject.SetActive(false);
+        // the quest: clear the hall, then secure the tills; the runner breaks out when the counters are taken
+        var quest = MissionQuests.Holder(root, "BankQuest");
+        MissionQuests.Build(root, "Bank job", "Clear the robbers and secure the counters.",
+            MissionQuests.Kills(quest, "Clear the hall", RobberCount, "Take down the robbers behind the counters."),
+            MissionQuests.Reach(quest, root, "Secure the counters", Counters, "Walk up to the counters and secure the tills."));
         root.gameObject.AddComponent<ActivateWhenObjectives>().Set(1, runner.gameObject);
-        TrainingHud.Guide(root, RobberCount + 1,
+        TrainingHud.Guide(root, RobberCount + 2,
         [
             "Robbers behind the counters! Press F for the officer, then take them down from behind the pillars.",
             "Two left. Keep your head down between shots.",
             "The last one!",
+            "Hall clear. Walk up to the counters and secure the tills.",
             "The runner is out of the vault with the cash! Press F for the dog and pin him down.",
         ]);
         return new MissionLayout
         {
             Spawn = MissionLevels.SpawnAt(root, new Vector3(0f, 0f, 4f), 0f),
-            Objective = RobberCount + 1,
+            Objective = RobberCount + 2,
             Time = 240f,
             Instruction = "Bank: robbers hold the hall. Clear them from cover, then send the dog after the runner.",
             Place = "National bank",
