@@ -23,6 +23,7 @@ internal static class MissionPreview
         12 => (HighwayUnderpass.Gangsters[0] + new Vector3(0f, 0f, -4f), 0f, false),
         13 => (OldTownBonus.Coins[2] + new Vector3(0f, 0f, -3f), 0f, false),
         14 => (ConstructionSite.Bombs[0] + new Vector3(0f, 0f, -0.6f), 0f, false),
+        15 => (SchoolYard.Stops[0] + new Vector3(2f, 0f, -6f), -40f, false),
         16 => (new Vector3(-14f, 0f, 46f), -60f, false),
         17 => (new Vector3(13f, 0f, 10f), 20f, true),
         18 => (BorderCheckpoint.Gate + new Vector3(0f, 0f, -3f), 0f, false),

@@ -33,21 +33,14 @@ internal static class LevelScenes
     public static int MarkerMission<T>() where T : Goal
     {
         var rows = LevelTable.Missions;
-        s_rows ??= (LevelRow[])rows.Clone();
-        // an earlier call may have lent a row to a marker slot: every call starts from the table as built
-        Array.Copy(s_rows, rows, rows.Length);
         for (int l = 1; l <= rows.Length; l++)
             if (!MissionLevels.IsBuilt(l) && rows[l - 1].Goal is T) return l;
-        // the missions with a goal of this kind all have their own places now: lend the first such row to a
-        // mission still played as a marker, so the marker machinery stays covered
-        int kind = Array.FindIndex(rows, r => r.Goal is T);
-        int slot = Array.FindIndex(rows, r => !MissionLevels.IsBuilt(Array.IndexOf(rows, r) + 1));
-        if (kind < 0 || slot < 0) throw new InvalidOperationException($"no mission can be a {typeof(T).Name} marker any more");
-        rows[slot] = rows[kind];
-        return slot + 1;
+        // every mission with a goal of this kind has its own place: play the first of them as its marker
+        int n = Array.FindIndex(rows, r => r.Goal is T) + 1;
+        if (n == 0) throw new InvalidOperationException($"no mission has a {typeof(T).Name} goal");
+        MissionLevels.PlayAsMarker(n);
+        return n;
     }
-
-    static LevelRow[]? s_rows;
 
     /// <summary>A host for the stand-in level: menu and gameplay scenes are counting stand-ins, analytics work.</summary>
     public static GameHost StandInHost()

@@ -30,6 +30,10 @@ public class GameplaySceneTests
             for (int l = 1; l <= counts[m - 1]; l++)
                 if (m != 1 || !MissionLevels.IsBuilt(l)) d.Add(m, l); // so do the mission places
         }
+        // all missions have their own places: each goal kind is still checked as the marker of its first row
+        if (d.Count == 0)
+            foreach (var kind in new[] { typeof(Reach), typeof(Chain), typeof(Race), typeof(Destinations) })
+                d.Add(1, Array.FindIndex(LevelTable.Missions, r => r.Goal.GetType() == kind) + 1);
         return d;
     }
 
@@ -39,6 +43,7 @@ public class GameplaySceneTests
     public void EveryLevelIsWonThroughItsGoals(int mode, int level)
     {
         using var host = LevelScenes.GameHost();
+        if (mode == 1 && MissionLevels.IsBuilt(level)) MissionLevels.PlayAsMarker(level);
         var lm = Load(host, mode, level);
         var root = lm.CurrentLevelData.LevelObject!;
         var body = lm.currentDog!;

@@ -126,8 +126,8 @@ internal static class HarbourFront
         for (int i = 0; i < 4; i++)
         {
             var c = new Vector3(-15f, 0f, 14f + i * 24f);
-            Models.Building(b, c, new Vector3(10f, 9f, 20f), sheds[i], true, 90f);
-            b.Solid(c + new Vector3(0f, 4.5f, 0f), new Vector3(10f, 9f, 20f));
+            // turned a quarter: the model's length (its x) runs along the quay
+            Models.Building(b, c, new Vector3(20f, 9f, 10f), sheds[i], true, 90f);
             for (int d = -1; d <= 1; d += 2) b.Box(c + new Vector3(5.05f, 2f, d * 5f), new Vector3(0.05f, 4f, 4f), Models.Shade(sheds[i], 0.6f));
         }
         // a fence round the landward sides; the water side stays open

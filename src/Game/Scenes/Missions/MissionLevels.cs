@@ -40,7 +40,7 @@ public static class MissionLevels
         HighwayUnderpass.Build,
         OldTownBonus.Build,
         ConstructionSite.Build,
-        null,
+        SchoolYard.Build,
         TrainDepot.Build,
         HarbourFront.Build,
         BorderCheckpoint.Build,
@@ -49,7 +49,18 @@ public static class MissionLevels
     ];
 
     /// <summary>Whether mission <paramref name="n"/> has its own place (rather than a goal marker in town).</summary>
-    public static bool IsBuilt(int n) => n >= 1 && n <= Count && s_Builders[n - 1] is not null;
+    public static bool IsBuilt(int n) => n >= 1 && n <= Count && s_Builders[n - 1] is not null && !EngineWorld.Local<MarkerRun>().levels.Contains(n);
+
+    /// <summary>
+    /// Plays mission <paramref name="n"/> as its goal marker on the town grid for the rest of this run: the
+    /// marker goals no mission uses any more stay playable where they are checked.
+    /// </summary>
+    internal static void PlayAsMarker(int n) => EngineWorld.Local<MarkerRun>().levels.Add(n);
+
+    sealed class MarkerRun
+    {
+        public readonly HashSet<int> levels = new();
+    }
 
     /// <summary>Builds mission <paramref name="n"/> under <paramref name="parent"/>; its root starts inactive.</summary>
     public static MissionLayout Build(int n, Transform parent)
