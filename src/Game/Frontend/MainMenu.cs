@@ -5,6 +5,8 @@ public class MainMenu : Behaviour, RewardedVideoListenrer
 {
     public GameObject? ExitDialog;
     public GameObject? videoError;
+    /// <summary>The menu's other dialogues: the back key closes the one that is open before it asks to quit.</summary>
+    public List<GameObject> BackClosable = [];
 
     public override void Start()
     {
@@ -19,7 +21,14 @@ public class MainMenu : Behaviour, RewardedVideoListenrer
     public override void Update()
     {
         // The back key only asks (leaving is the dialogue's confirm button); pressed again it takes the question back.
-        if (BackKey.Pressed && ExitDialog) ExitDialog!.SetActive(!ExitDialog.activeSelf);
+        if (!BackKey.Pressed) return;
+        for (int i = BackClosable.Count - 1; i >= 0; i--)
+            if (BackClosable[i] && BackClosable[i].activeSelf)
+            {
+                BackClosable[i].SetActive(false);
+                return;
+            }
+        if (ExitDialog) ExitDialog!.SetActive(!ExitDialog.activeSelf);
     }
 
     public void PlayBtn() => SceneManager.LoadScene(2);

@@ -190,6 +190,10 @@ public class SettingsPanel : Behaviour
 public class DailyRewardView : Behaviour
 {
     public DailyReward? reward;
+    /// <summary>Hidden once the gift is taken: a second press would do nothing.</summary>
+    public GameObject? collectButton;
+    /// <summary>Takes the button's place once the gift is taken.</summary>
+    public GameObject? collectedNote;
     GameObject?[] m_today = [];
     GameObject?[] m_done = [];
     bool m_wasCollected;
@@ -220,6 +224,8 @@ public class DailyRewardView : Behaviour
     {
         bool collected = reward!.Collected;
         m_wasCollected = collected;
+        collectButton?.SetActive(!collected);
+        collectedNote?.SetActive(collected);
         int past = collected ? reward.dayCount + 1 : reward.dayCount;
         for (int k = 0; k < m_today.Length; k++)
         {
@@ -259,12 +265,20 @@ public class BannerSafeArea : Behaviour
 {
     public bool insetTop;
 
+    /// <summary>
+    /// Where the piece stands instead while the canvas is narrower than <see cref="narrowBelowWidth"/> canvas
+    /// units (4:3 windows), so a top row that fits beside the title at 16:9 can step down a row; 0 keeps one place.
+    /// </summary>
+    public float narrowBelowWidth;
+    public Vector2 narrowPosition;
+
     RectTransform? m_rect;
     Canvas? m_canvas;
     Vector2 m_home, m_homeSize;
     AdmobMediationManager? m_ads;
     int m_nextLookup;
     float m_drop;
+    bool m_narrow;
 
     public override void Start()
     {
@@ -294,15 +308,22 @@ public class BannerSafeArea : Behaviour
             float scale = m_canvas ? Math.Max(0.01f, m_canvas!.scaleFactor) : 1f;
             drop = px / scale;
         }
-        if (Math.Abs(m_drop - drop) < 0.25f) return;
-        m_drop = Math.Abs(m_drop - drop) < 0.5f ? drop : Mathf.Lerp(m_drop, drop, Mathf.Clamp01(Time.unscaledDeltaTime * 12f));
+        bool narrow = narrowBelowWidth > 0f && CanvasWidth() < narrowBelowWidth;
+        bool moved = narrow != m_narrow;
+        m_narrow = narrow;
+        if (!moved && Math.Abs(m_drop - drop) < 0.25f) return;
+        if (Math.Abs(m_drop - drop) >= 0.25f)
+            m_drop = Math.Abs(m_drop - drop) < 0.5f ? drop : Mathf.Lerp(m_drop, drop, Mathf.Clamp01(Time.unscaledDeltaTime * 12f));
+        var home = m_narrow ? narrowPosition : m_home;
         if (insetTop)
         {
-            m_rect!.anchoredPosition = m_home - new Vector2(0f, m_drop / 2f);
+            m_rect!.anchoredPosition = home - new Vector2(0f, m_drop / 2f);
             m_rect.sizeDelta = m_homeSize - new Vector2(0f, m_drop);
         }
-        else m_rect!.anchoredPosition = m_home - new Vector2(0f, m_drop);
+        else m_rect!.anchoredPosition = home - new Vector2(0f, m_drop);
     }
+
+    float CanvasWidth() => Screen.width / (m_canvas ? Math.Max(0.01f, m_canvas!.scaleFactor) : 1f);
 }
 
 /// <summary>Scales a row down (never up) so it fits the canvas width with a margin on each side.</summary>
@@ -324,5 +345,38 @@ public class FitToCanvasWidth : Behaviour
         m_shownFor = width;
         float s = Math.Min(1f, (width - 2f * margin) / Math.Max(1f, rt.sizeDelta.X));
         rt.localScale = new Vector3(s, s, 1f);
+    }
+}
+
+/// <summary>
+/// A menu stage is framed for 16:9: on a narrower window the camera keeps that width of view (and sees more
+/// above and below) rather than cropping the sides, so the dog, the gun or the car stays clear of the arrows.
+/// </summary>
+public class KeepWideView : Behaviour
+{
+    public const float DesignAspect = 16f / 9f;
+    public float designFov = 50f;
+    Engine.Rendering.Camera? m_camera;
+    float m_shownFor = -1f;
+
+    public override void Start() => Fit();
+    public override void LateUpdate() => Fit();
+
+    /// <summary>The vertical field of view that shows the design width at <paramref name="aspect"/>.</summary>
+    public static float FovFor(float designFov, float aspect)
+    {
+        if (aspect >= DesignAspect || aspect <= 0f) return designFov;
+        float t = MathF.Tan(designFov * 0.5f * Mathf.Deg2Rad) * DesignAspect / aspect;
+        return 2f * MathF.Atan(t) * Mathf.Rad2Deg;
+    }
+
+    void Fit()
+    {
+        m_camera ??= GetComponent<Engine.Rendering.Camera>();
+        if (m_camera is null || Screen.height <= 0) return;
+        float aspect = (float)Screen.width / Screen.height;
+        if (aspect == m_shownFor) return;
+        m_shownFor = aspect;
+        m_camera.fieldOfView = FovFor(designFov, aspect);
     }
 }

@@ -11,7 +11,7 @@ public class HudLayoutTests
 {
     static readonly string[] Pieces =
     [
-        "HealthFrame", "Timer", "PauseButton", "Minimap", "HintPanel", "NotYetPanel", "ScoreBox", "CoinsBox", "Counter", "Guide",
+        "HealthFrame", "Timer", "PauseButton", "Minimap", "HintPanel", "NotYetPanel", "ScoreBox", "CoinsBox", "KillsBox", "Counter", "Guide",
         "Joystick", "AttackButton", "JumpButton", "RunButton", "SniffButton", "CaptureButton", "ToOfficerButton", "ToDogButton",
         "FireButton", "OfficerJump", "ExitCarButton", "EnterCarButton", "SteerLeft", "SteerRight", "Gas", "Brake", "Handbrake",
     ];
@@ -23,7 +23,7 @@ public class HudLayoutTests
     {
         var d = new TheoryData<int, int, int, int>();
         foreach (var (mode, level) in new[] { (2, 3), (3, 1), (1, 1), (4, 1) })
-            foreach (var (w, h) in new[] { (800, 600), (1280, 720), (1920, 1080) })
+            foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1920, 1080) })
                 d.Add(mode, level, w, h);
         return d;
     }
@@ -68,6 +68,12 @@ public class HudLayoutTests
                 for (int j = i + 1; j < shown.Count; j++)
                     if (ra.Overlaps(shown[j].Item2)) faults.Add($"{a} {ra} overlaps {shown[j].Item1} {shown[j].Item2}");
             }
+            // the hint and the guide line keep every word: a narrow panel takes smaller letters, not fewer
+            foreach (var name in new[] { "HintPanel", "Guide" })
+                if (Find(name) is { activeInHierarchy: true } panel)
+                    foreach (var t in panel.GetComponentsInChildren<Text>())
+                        if (t.text.Length > 0 && t.preferredHeight > t.rectTransform.rect.height + 0.5f)
+                            faults.Add($"{name} cuts \"{t.text}\" ({t.preferredHeight:0} of {t.rectTransform.rect.height:0} high)");
             Assert.True(faults.Count == 0, $"mode {mode} level {level} at {w}x{h}:\n" + string.Join("\n", faults));
         }
         finally { Screen.SetSize(1280, 720); }
@@ -96,6 +102,23 @@ public class HudLayoutTests
         Assert.True(host.RunUntil(() => lm.victoryPopUp!.activeInHierarchy, 10f), "no victory pop-up");
         host.Step();
         Assert.False(banner.activeSelf, "the world banner stands behind the pop-up's own");
+    }
+
+    /// <summary>Each body's icon on the health tab reads against the tab's dark ground (3:1, as for any icon).</summary>
+    [Fact]
+    public void HealthTabIconsStandOutFromTheirGround()
+    {
+        static float Lum(Color c)
+        {
+            static float L(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+            return 0.2126f * L(c.r) + 0.7152f * L(c.g) + 0.0722f * L(c.b);
+        }
+        float ground = Lum(Hud.TabGround);
+        foreach (var (icon, name) in Hud.IconColours.Zip(new[] { "dog", "officer", "car" }))
+        {
+            float ratio = (Lum(icon) + 0.05f) / (ground + 0.05f);
+            Assert.True(ratio >= 3f, $"the {name} icon has a contrast of {ratio:0.0}:1 on the health tab");
+        }
     }
 
     static AdBanner? TopBanner()

@@ -115,4 +115,34 @@ public class DailyRewardTests
         Assert.False(MenuHost.Active("DailyRewardDialog"));
         Assert.True(MenuHost.Active("DailyToast"));
     }
+
+    /// <summary>
+    /// Once collected, the dialogue's collect button gives way to the note, which stands below the day
+    /// tiles (not across them), at the narrow and the wide window.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void TheCollectedNoteReplacesTheButtonBelowTheTiles(int w, int h)
+    {
+        using var host = MenuHost.Create(giftCollected: false);
+        try
+        {
+            Screen.SetSize(w, h);
+            Visit(host, Collect);
+            host.RunSeconds(0.6f);
+            Assert.True(host.ClickButton("CollectButton"));
+            host.Step();
+            Assert.False(MenuHost.Active("CollectButton"), "the collect button stays up after collecting");
+            var note = GameObject.Find("Collected")!;
+            Canvas.ForceUpdateCanvases();
+            var r = ((RectTransform)note.transform).screenRect;
+            for (int k = 1; k <= MainMenuScene.DayCoins.Length; k++)
+            {
+                var tile = ((RectTransform)GameObject.Find("Day" + k)!.transform).screenRect;
+                Assert.False(r.Overlaps(tile), $"the note {r} lies across day {k} {tile}");
+            }
+        }
+        finally { Screen.SetSize(1280, 720); }
+    }
 }

@@ -59,6 +59,25 @@ public class LoadingAndMenuTests
         Assert.True(Application.isQuitRequested);
     }
 
+    /// <summary>With a dialogue of the menu open, the back key closes it; only on the bare menu does it ask to quit.</summary>
+    [Theory]
+    [InlineData("SettingsButton", "SettingsDialog")]
+    [InlineData("RateUsButton", "RateUsDialog")]
+    [InlineData("DailyButton", "DailyRewardDialog")]
+    public void BackKeyClosesAnOpenDialogueFirst(string opener, string dialog)
+    {
+        using var host = MenuHost.Create(giftCollected: opener != "DailyButton");
+        host.Open(1);
+        if (!MenuHost.Active(dialog)) Assert.True(host.ClickButton(opener));
+        host.RunSeconds(0.5f);
+        Assert.True(MenuHost.Active(dialog));
+        host.Press(KeyCode.Escape);
+        Assert.False(MenuHost.Active(dialog), $"Esc left {dialog} open");
+        Assert.False(MenuHost.Active("ExitDialog"), $"Esc asked to quit over {dialog}");
+        host.Press(KeyCode.Escape);
+        Assert.True(MenuHost.Active("ExitDialog"));
+    }
+
     [Theory]
     [InlineData(4, true)]
     [InlineData(5, true)]

@@ -380,14 +380,20 @@ public class OfficerMissionTests
         GiveGuns(5);
         var bot = MissionBot.Start(host, 18);
         Assert.True(MissionBot.Route(bot, BorderCheckpoint.Gate + new Vector3(0f, 0f, -2f), BorderCheckpoint.Gate + new Vector3(0f, 0f, 2f)), At(bot));
-        Assert.Equal(4, bot.Lm.Objectives);
+        Assert.Equal(5, bot.Lm.Objectives);
         Assert.True(bot.RunTo(BorderCheckpoint.Shed, 4.5f, 20f), At(bot));
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the ambush still up");
-        Assert.Equal(1, bot.Lm.Objectives);
+        // the quest counted the ambush and now wants the dog at the queue; the cars wait for it
+        var quest = Object.FindObjectOfType<Quest>()!;
+        host.RunFrames(3);
+        Assert.Equal(1, quest.currentObjective);
+        Assert.Equal(2, bot.Lm.Objectives);
         BackToTheDog(host, bot);
         Assert.True(MissionBot.Route(bot, new Vector3(4f, 0f, 34f), new Vector3(6.6f, 0f, 36f)), At(bot));
+        Assert.True(host.RunUntil(() => quest.QuestInfo.QuestCompleted, 3f), bot.Lm.Game_Elements.objectivesText!.text);
+        Assert.Equal(1, bot.Lm.Objectives);
         foreach (var car in BorderCheckpoint.Cars)
         {
             if (bot.Over) break;

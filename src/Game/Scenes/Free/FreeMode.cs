@@ -202,6 +202,8 @@ public class FreeModeHud : Behaviour
         var box = HudKit.Panel(canvas, "KillsBox", new Vector2(0f, 1f), new Vector2(280, -125), new Vector2(160, 58), HudKit.PanelDark);
         box.sprite = HudKit.Rounded;
         box.type = ImageType.Sliced;
+        // beside the score box, so it steps down with the HUD's top row while the top banner shows
+        box.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
         HudKit.Label(box.transform, "Caption", "KILLS", new Vector2(0.5f, 0.5f), new Vector2(0, 14), new Vector2(150, 24), 16, HudKit.Warm);
         var value = HudKit.Label(box.transform, "Value", "0", new Vector2(0.5f, 0.5f), new Vector2(0, -10), new Vector2(150, 30), 24, Color.white, TextAnchor.MiddleCenter, true);
         var hud = root.gameObject.AddComponent<FreeModeHud>();

@@ -21,14 +21,19 @@ public static class MainMenuScene
 
         // Left-side shade so the buttons read against the 3D stage.
         Image(canvas, "Shade", Left, new Vector2(360, 0), new Vector2(720, 720), Color.FromBytes(6, 12, 28, 230), UiSprites.FadeRight);
-        var logo = Node(canvas, "Logo", TopLeft, new Vector2(300, -110), new Vector2(520, 150));
+        // the logo and the button column step down together while the top banner shows, so the title
+        // never sits under the ad; the logo slides in on an inner node so the two moves do not fight
+        var logoArea = Node(canvas, "Logo", TopLeft, new Vector2(300, -110), new Vector2(520, 150));
+        logoArea.gameObject.AddComponent<BannerSafeArea>();
+        var logo = Stretch(logoArea, "LogoContent");
         Image(logo, "Badge", Left, new Vector2(60, 0), new Vector2(110, 110), Theme.Gold, UiSprites.Star);
         Image(logo, "Paw", Left, new Vector2(60, -3), new Vector2(46, 46), Theme.TextDark, UiSprites.Paw);
-        Label(logo, "Title", "POLICE DOG", Theme.TitleSize, Theme.Text, Left, new Vector2(300, 18), new Vector2(380, 80), TextAnchor.MiddleLeft, true);
-        Label(logo, "Subtitle", "K-9 UNIT", Theme.BodySize + 4, Theme.Gold, Left, new Vector2(300, -38), new Vector2(380, 40), TextAnchor.MiddleLeft, true);
+        Label(logo, "Title", "POLICE DOG", Theme.TitleSize, Theme.Text, Left, new Vector2(300, 22), new Vector2(380, 72), TextAnchor.MiddleLeft, true);
+        Label(logo, "Subtitle", "K-9 UNIT", Theme.BodySize + 4, Theme.Gold, Left, new Vector2(300, -36), new Vector2(380, 36), TextAnchor.MiddleLeft, true);
         SlideIn(logo, new Vector2(-600, 0), 0.05f);
 
         var column = Node(canvas, "Buttons", Left, new Vector2(300, -60), new Vector2(420, 480));
+        column.gameObject.AddComponent<BannerSafeArea>();
         var play = Button(column, "PlayButton", "PLAY", Top, new Vector2(0, -50), new Vector2(380, 96), ButtonStyle.Primary, menu.PlayBtn, Theme.HeadingSize + 4);
         Pulse(play.gameObject, 1.04f, 0.8f);
         var freeCoins = Button(column, "FreeCoinsButton", "FREE COINS  +100", Top, new Vector2(0, -150), new Vector2(380, 70), ButtonStyle.Success, menu.WatchRewardedVideo);
@@ -47,7 +52,9 @@ public static class MainMenuScene
         var settingsBtn = Button(canvas, "SettingsButton", "SETTINGS", TopRight, new Vector2(-360, -50), new Vector2(180, 56), ButtonStyle.Ghost, null, Theme.BodySize);
         var dailyBtn = Button(canvas, "DailyButton", "DAILY GIFT", TopRight, new Vector2(-560, -50), new Vector2(190, 56), ButtonStyle.Primary, null, Theme.BodySize);
         settingsBtn.gameObject.AddComponent<BannerSafeArea>();
-        dailyBtn.gameObject.AddComponent<BannerSafeArea>();
+        // a 4:3 canvas is too narrow for the title and the whole top row: the gift steps under the coins
+        var dailySafe = dailyBtn.gameObject.AddComponent<BannerSafeArea>();
+        (dailySafe.narrowBelowWidth, dailySafe.narrowPosition) = (1200f, new Vector2(-140, -118));
         Pulse(dailyBtn.gameObject, 1.05f, 0.7f);
 
         var partner = Image(canvas, "PartnerTag", BottomRight, new Vector2(-330, 70), new Vector2(440, 54), Color.FromBytes(6, 12, 28, 210), UiSprites.Pill);
@@ -83,6 +90,10 @@ public static class MainMenuScene
 
         var settings = BuildSettings(canvas);
         settingsBtn.onClick.AddListener(() => settings.SetActive(true));
+        // the icon ad would stand undimmed beside these dialogues, as it would beside the exit question
+        settings.AddComponent<iconadsoff>().iconAds = iconAd.gameObject;
+        daily.DailyRewardDilog!.AddComponent<iconadsoff>().iconAds = iconAd.gameObject;
+        menu.BackClosable.AddRange([daily.DailyRewardDilog, rateBox, promptDlg, settings]);
     }
 
     static void Stage()
@@ -175,7 +186,7 @@ public static class MainMenuScene
             done.gameObject.SetActive(false);
             dr.DaysButton.Add(tile);
         }
-        Button(panel, "CollectButton", "COLLECT", Bottom, new Vector2(0, 60), new Vector2(300, 76), ButtonStyle.Primary, dr.GetReward);
+        view.collectButton = Button(panel, "CollectButton", "COLLECT", Bottom, new Vector2(0, 60), new Vector2(300, 76), ButtonStyle.Primary, dr.GetReward).gameObject;
         CloseButton(panel, "DailyClose", dr.CloseDialog);
 
         var confetti = Stretch(root.transform, "Confinite");
@@ -189,7 +200,10 @@ public static class MainMenuScene
             tw.isSound = false;
             tw.startVector = Vector3.Zero;
         }
-        Label(confetti, "Collected", "REWARD COLLECTED!", Theme.HeadingSize + 6, Theme.Gold, Center, new Vector2(0, 0), new Vector2(800, 80), TextAnchor.MiddleCenter, true);
+        // stands where the collect button was, below the day tiles rather than across them
+        var note = Label(panel, "Collected", "REWARD COLLECTED!", Theme.HeadingSize + 6, Theme.Gold, Bottom, new Vector2(0, 60), new Vector2(800, 80), TextAnchor.MiddleCenter, true);
+        note.gameObject.SetActive(false);
+        view.collectedNote = note.gameObject;
         confetti.gameObject.SetActive(false);
         dr.Confinite = confetti.gameObject;
         var sfx = holder.AddComponent<AudioSource>();

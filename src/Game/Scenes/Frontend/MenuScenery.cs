@@ -12,6 +12,7 @@ internal static class MenuScenery
         go.transform.LookAt(lookAt);
         var cam = go.AddComponent<Engine.Rendering.Camera>();
         cam.fieldOfView = fov;
+        go.AddComponent<KeepWideView>().designFov = fov;
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Theme.BackTop;
         go.AddComponent<AudioListener>();

@@ -20,6 +20,8 @@ public static class Hud
 
     /// <summary>The hint panel's width: it stays clear of the counters on the left and the map on the right at 800 x 600.</summary>
     public const float HintWidth = 600f;
+    /// <summary>Canvas units kept clear at each side of the hint panel: the free mode's counters reach 360.</summary>
+    public const float HintReserve = 372f;
 
     static readonly Vector2 Center = new(0.5f, 0.5f), TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1),
         BottomLeft = new(0, 0), BottomRight = new(1, 0), Bottom = new(0.5f, 0), Right = new(1, 0.5f);
@@ -79,9 +81,9 @@ public static class Hud
         health.fillMethod = FillMethod.Horizontal;
         health.fillAmount = 1f;
         lm.Game_Elements.healthBar = health;
-        lm.dogHealth = HealthFrame(new Color(0.85f, 0.55f, 0.2f), Paw);
-        lm.fpsHealth = HealthFrame(HudKit.Accent, Badge);
-        lm.carHealth = HealthFrame(new Color(0.3f, 0.3f, 0.34f), CarIcon);
+        lm.dogHealth = HealthFrame(IconColours[0], Paw);
+        lm.fpsHealth = HealthFrame(IconColours[1], Badge);
+        lm.carHealth = HealthFrame(IconColours[2], CarIcon);
         frame.sprite = lm.dogHealth;
 
         // ---- group 2: level info ----
@@ -91,6 +93,10 @@ public static class Hud
         hint.sprite = HudKit.Rounded;
         hint.type = ImageType.Sliced;
         lm.panelText = HudKit.Label(hint.transform, "HintText", "", Center, Vector2.Zero, new Vector2(HintWidth - 20, 60), 24);
+        // between the counters column on the left (free mode: score, kills) and the minimap on the right
+        var hintFit = hint.gameObject.AddComponent<FitBetweenCorners>();
+        (hintFit.label, hintFit.reserve, hintFit.minWidth, hintFit.maxWidth) = (lm.panelText.rectTransform, HintReserve, 340f, HintWidth);
+        (hintFit.wideHeight, hintFit.narrowHeight, hintFit.wideFont, hintFit.narrowFont) = (64f, 64f, 24, 22);
         lm.panel = hint.gameObject;
         hint.gameObject.SetActive(false);
         var early = HudKit.Panel(info, "NotYetPanel", Top, new Vector2(0, -220), new Vector2(560, 60), new Color(0.55f, 0.12f, 0.1f, 0.9f));
@@ -173,6 +179,10 @@ public static class Hud
 
     // ---- health frames -----------------------------------------------------------------------------
 
+    /// <summary>The health tab's dark ground and the icons on it: dog, officer, car (light enough to read on it).</summary>
+    public static readonly Color TabGround = new(0.08f, 0.1f, 0.16f, 1f);
+    public static readonly Color[] IconColours = [new(0.85f, 0.55f, 0.2f, 1f), HudKit.Accent, new(0.72f, 0.78f, 0.86f, 1f)];
+
     static Sprite HealthFrame(Color color, Func<float, float, bool> icon)
     {
         // a rounded tab with the icon of the body in play at its left end
@@ -184,7 +194,7 @@ public static class Hud
                 float cx = Math.Clamp(x + 0.5f, h / 2f, w - h / 2f), cy = h / 2f;
                 float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
                 float a = Math.Clamp(h / 2f - d, 0f, 1f);
-                var c = new Color(0.08f, 0.1f, 0.16f, 0.88f * a);
+                var c = TabGround.WithAlpha(0.88f * a);
                 float ix = x - 2f, iy = y;
                 if (ix >= 0 && ix < h && icon(ix / h, iy / (float)h)) c = new Color(color.r, color.g, color.b, a);
                 tex.SetPixel(x, y, c);

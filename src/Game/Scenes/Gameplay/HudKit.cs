@@ -187,6 +187,8 @@ public class FitBetweenCorners : Behaviour
 {
     public RectTransform? label;
     public float reserve = 330f, minWidth = 360f, maxWidth = 600f;
+    public float wideHeight = 56f, narrowHeight = 66f;
+    public int wideFont = 21, narrowFont = 19;
     float m_shownFor = -1f;
 
     public override void Start() => Fit();
@@ -201,9 +203,15 @@ public class FitBetweenCorners : Behaviour
         m_shownFor = width;
         float w = Math.Clamp(width - 2f * reserve, minWidth, maxWidth);
         bool narrow = w < maxWidth - 1f;
-        rt.sizeDelta = new Vector2(w, narrow ? 66f : 56f);
-        if (label is not null) label.sizeDelta = new Vector2(w - 20f, narrow ? 62f : 52f);
-        if (label?.GetComponent<Text>() is { } t) t.fontSize = narrow ? 19 : 21;
+        float h = narrow ? narrowHeight : wideHeight;
+        rt.sizeDelta = new Vector2(w, h);
+        if (label is not null) label.sizeDelta = new Vector2(w - 20f, h - 4f);
+        if (label?.GetComponent<Text>() is { } t)
+        {
+            // a long line on a narrow panel gets smaller letters rather than losing its last words
+            t.fontSize = narrow ? narrowFont : wideFont;
+            (t.resizeTextForBestFit, t.resizeTextMaxSize, t.resizeTextMinSize) = (true, t.fontSize, 13);
+        }
     }
 
     Canvas? m_canvas;

@@ -11,6 +11,8 @@ internal static class BorderCheckpoint
 {
     internal static readonly Vector3 Gate = new(0f, 0f, 14f);
     internal static readonly Vector3 Shed = new(-10f, 0f, 34f);
+    /// <summary>The head of the car queue, where the dog is brought once the ambush is beaten.</summary>
+    internal static readonly Vector3 QueueHead = new(6f, 0f, 36f);
     internal static readonly Vector3 Ambush = new(0f, 0f, 60f);
     internal static readonly Vector3[] Cars = [new(8f, 0f, 40f), new(8f, 0f, 48f), new(8f, 0f, 56f), new(8f, 0f, 64f)];
     internal const int AmbushSize = 3;
@@ -52,7 +54,12 @@ internal static class BorderCheckpoint
         check.Arrow = MissionKit.Beacon(shed.transform, new Color(1f, 0.5f, 0.1f), 3.6f);
         TrainingProps.Highlight(shed.transform, 1.8f, new Color(1f, 0.5f, 0.1f));
         shed.SetActive(false);
-        int total = 1 + AmbushSize + 1;
+        // the quest: beat the ambush, then bring the dog to the head of the queue; the sniffing waits for it
+        var quest = MissionQuests.Holder(root, "BorderQuest");
+        MissionQuests.Build(root, "Contraband", "Beat the ambush and bring the dog to the queue.",
+            MissionQuests.Kills(quest, "Beat the ambush", AmbushSize, "Take down the ambush behind the barriers."),
+            MissionQuests.Reach(quest, root, "The queue", QueueHead, "Press F for the dog and bring it to the head of the car queue."));
+        int total = 1 + AmbushSize + 1 + 1;
         root.gameObject.AddComponent<ActivateWhenObjectives>().Set(total - 1, shed);
 
         var first = MissionKit.SniffChain(root, "Car", Cars, (t, i) => { });
@@ -65,7 +72,8 @@ internal static class BorderCheckpoint
             "Ambush! Take them down as the officer.",
             "Two left behind the barriers.",
             "The last of them!",
-            "Clear. Press F for the dog and sniff the queue of cars, nose to each boot.",
+            "Clear. Press F for the dog and bring it to the head of the car queue.",
+            "Sniff the queue of cars, nose to each boot.",
         ]);
         return new MissionLayout
         {
