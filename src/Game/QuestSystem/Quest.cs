@@ -85,13 +85,22 @@ public class LocationObjectives : QuestObjective
     public Transform? targetLocation;
     /// <summary>The body to measure from; empty means the body the player controls now.</summary>
     public Transform? player;
+    float m_shown = float.NaN;
+    string? m_text;
 
     public override void CheckProgress()
     {
         var body = player != null ? player : QuestPlayer.Current();
         if (targetLocation == null || body == null) return;
         float d = Vector3.Distance(targetLocation.position, body.position);
-        Quest.WriteObjective("Get to Location\n  Distance \n" + d.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " M");
+        // rebuilt only when the distance changed or something else took the label, so standing still costs nothing
+        var label = LevelManager.Instance?.Game_Elements.objectivesText;
+        if (d != m_shown || m_text is null || label is null || !ReferenceEquals(label.text, m_text))
+        {
+            m_shown = d;
+            m_text = "Get to Location\n  Distance \n" + d.ToString("G7", System.Globalization.CultureInfo.InvariantCulture) + " M";
+            Quest.WriteObjective(m_text);
+        }
         isComplete = d <= Reach;
         base.CheckProgress();
     }

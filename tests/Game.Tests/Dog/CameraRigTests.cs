@@ -28,6 +28,19 @@ public class CameraRigTests
         return (rig, cam, target);
     }
 
+    [Fact]
+    public void The_rig_drives_its_own_camera_while_a_start_scene_camera_is_the_main_one()
+    {
+        using var host = new GameHost();
+        var sceneCam = new GameObject("Cutscene Camera") { tag = "MainCamera" };
+        var sceneRoot = new GameObject("Cutscene Dolly");
+        sceneCam.transform.SetParent(sceneRoot.transform, false);
+        sceneCam.AddComponent<Camera>();
+        var (rig, cam, _) = Rig(host);
+        Assert.Same(cam.transform.parent, rig.cameraTrans);
+        Assert.NotSame(sceneRoot.transform, rig.cameraTrans);
+    }
+
     [Theory]
     [InlineData(8f)]
     [InlineData(-8f)]

@@ -71,7 +71,8 @@ public class CameraManager : Behaviour
 
     public override void Start()
     {
-        m_Cam = Camera.main;
+        // its own camera first: while a level's start scene runs, "the main camera" is the scene's
+        m_Cam = GetComponentInChildren<Camera>() ?? Camera.main;
         if (m_Cam == null)
         {
             Debug.LogError("There is No Camera Taged as Main Camera");
