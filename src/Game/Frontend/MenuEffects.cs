@@ -16,15 +16,25 @@ public class BarAnimationScript : Behaviour
         StartCoroutine(Grow());
     }
 
+    const float Step = 0.003f, Every = 0.002f;
+
     IEnumerator Grow()
     {
-        var wait = new WaitForSeconds(0.002f);
+        // a frame lasts far longer than one step: every step due since the last frame is taken, so the bar
+        // fills in the same game time at any frame rate (about a second for a full bar)
+        float due = 0f;
         while (FillBar && FillBar!.fillAmount <= maxLimit)
         {
-            yield return wait;
-            // Past a full bar the image clamps and the loop would never end.
-            if (FillBar.fillAmount >= 1f) yield break;
-            FillBar.fillAmount += 0.003f;
+            yield return null;
+            if (!FillBar) yield break;
+            due += Time.deltaTime;
+            while (due >= Every && FillBar.fillAmount <= maxLimit)
+            {
+                due -= Every;
+                // Past a full bar the image clamps and the loop would never end.
+                if (FillBar.fillAmount >= 1f) yield break;
+                FillBar.fillAmount += Step;
+            }
         }
     }
 }

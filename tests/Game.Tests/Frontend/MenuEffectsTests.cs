@@ -69,7 +69,10 @@ public class MenuEffectsTests
         var img = go.AddComponent<Image>();
         go.AddComponent<BarAnimationScript>().maxLimit = 0.5f;
         go.SetActive(true);
-        host.RunSeconds(6f);
+        // 0.003 every 0.002 s of game time: half a bar in about a third of a second, whatever the frame rate
+        host.RunSeconds(0.45f);
+        Assert.True(img.fillAmount > 0.5f && img.fillAmount <= 0.5031f, $"fill {img.fillAmount}");
+        host.RunSeconds(2f);
         Assert.True(img.fillAmount > 0.5f && img.fillAmount <= 0.5031f, $"fill {img.fillAmount}");
     }
 
