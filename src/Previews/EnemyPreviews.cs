@@ -203,8 +203,8 @@ internal sealed class SquadFightDirector : Behaviour
         ahead = ahead.normalized;
         var at = officer.position + ahead * 17f;
         float facing = MathF.Atan2(-ahead.X, -ahead.Z) * Mathf.Rad2Deg;
-        var spec = SquadSpec.Line(at, facing, 4) with { MachineGuns = [new Vector3(6.5f, 0f, -0.5f)] };
-        Squads.Place(lm.CurrentLevelData.LevelObject!.transform, spec);
+        var plan = SquadPlan.Line(at, facing, 4) with { MachineGuns = [new Vector3(6.5f, 0f, -0.5f)] };
+        Squads.Place(lm.CurrentLevelData.LevelObject!.transform, plan);
         // down the sights once they have taken cover
         yield return new WaitForSeconds(2.5f);
         Input.SetVirtualButton("Aim", true);

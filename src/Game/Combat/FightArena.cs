@@ -43,12 +43,12 @@ public static class FightArena
             {
                 float x = -27f + i * 18f;
                 var at = squadsAt + new Vector3(x, 0f, side == 0 ? 15f : -15f);
-                var spec = SquadSpec.Line(at, side == 0 ? 180f : 0f, 5) with
+                var plan = SquadPlan.Line(at, side == 0 ? 180f : 0f, 5) with
                 {
                     Team = side == 0 ? 1 : TacticalKit.PlayerTeam,
                     Look = side == 0 ? (i % 2 == 0 ? EnemyLook.Soldier : EnemyLook.Terrorist) : EnemyLook.PoliceOfficer,
                 };
-                var squad = Tactical.Squads.Place(level, spec);
+                var squad = Tactical.Squads.Place(level, plan);
                 foreach (var m in squad.members) m.GetComponent<TacticalHealth>()!.invincible = true;
                 parts.Squads.Add(squad);
             }

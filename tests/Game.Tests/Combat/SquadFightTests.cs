@@ -14,7 +14,7 @@ public class SquadFightTests
         ahead = Vector3.Normalize(ahead);
         var at = pc.transform.position + ahead * distance;
         var facing = MathF.Atan2(-ahead.X, -ahead.Z) * 180f / MathF.PI;
-        var squad = Squads.Place(LevelManager.Instance.CurrentLevelData.LevelObject!.transform, SquadSpec.Line(at, facing, soldiers));
+        var squad = Squads.Place(LevelManager.Instance.CurrentLevelData.LevelObject!.transform, SquadPlan.Line(at, facing, soldiers));
         return squad;
     }
 

@@ -1,7 +1,7 @@
 namespace Game.Art.Guns;
 
 /// <summary>How one of the shop's seven guns shoots and sounds; index = gun number − 1.</summary>
-public sealed record GunSpec(
+public sealed record GunStats(
     string Name, float Damage, int Magazine, int Reserve, float FireClip, float Reload, int Projectiles,
     float SpreadNormal, float SpreadAim, float Range, float Force, float AimFov, float WeaponAimFov,
     float Recoil, float Kick, float ForeGrip, float Length, float Boom, float Crack, float Tail);
@@ -9,7 +9,7 @@ public sealed record GunSpec(
 public static class GunCatalog
 {
     /// <summary>The shop's seven guns in its order. The fire clip's length ÷ 1.1 is the time between shots.</summary>
-    public static readonly GunSpec[] Guns =
+    public static readonly GunStats[] Guns =
     [
         new("Service Pistol", 40f, 15, 120, 0.24f, 1.3f, 1, 0.05f, 0.012f, 100f, 300f, 50f, 26f, 1.2f, 0.05f, 0f, 0.21f, 260f, 1.0f, 0.12f),
         new("Revolver", 110f, 6, 48, 0.62f, 2.0f, 1, 0.04f, 0.006f, 120f, 600f, 48f, 26f, 3.2f, 0.09f, 0f, 0.24f, 170f, 0.8f, 0.3f),

@@ -6,7 +6,7 @@ using Art = Game.Art.Art;
 /// A squad as a level places it: where it stands and which way it guards, its soldiers and cover points as
 /// offsets in the squad's frame (x right, z ahead), and mounted guns. Everything else has defaults.
 /// </summary>
-public sealed record SquadSpec
+public sealed record SquadPlan
 {
     public Vector3 At { get; init; }
     /// <summary>Yaw in degrees the squad faces (its cover shields toward it).</summary>
@@ -23,7 +23,7 @@ public sealed record SquadSpec
     public bool Walls { get; init; } = true;
 
     /// <summary>Three soldiers behind four sandbag walls: a line a level can drop anywhere.</summary>
-    public static SquadSpec Line(Vector3 at, float facing, int soldiers = 3) => new()
+    public static SquadPlan Line(Vector3 at, float facing, int soldiers = 3) => new()
     {
         At = at,
         Facing = facing,
@@ -51,21 +51,21 @@ public static class Squads
     static readonly Color SandDark = new(0.5f, 0.44f, 0.3f);
     static readonly Color Steel = new(0.22f, 0.24f, 0.22f);
 
-    public static TacticalSquad Place(Transform level, SquadSpec spec)
+    public static TacticalSquad Place(Transform level, SquadPlan plan)
     {
-        var frame = Quaternion.Euler(0f, spec.Facing, 0f);
+        var frame = Quaternion.Euler(0f, plan.Facing, 0f);
         EnsurePlayerTargets(level);
-        var root = Node(level, "Squad", spec.At, spec.Facing);
+        var root = Node(level, "Squad", plan.At, plan.Facing);
         var squad = root.AddComponent<TacticalSquad>();
-        squad.team = spec.Team;
-        squad.holdRadius = spec.HoldRadius;
-        var look = spec.Look ?? (spec.Team == TacticalKit.PlayerTeam ? EnemyLook.PoliceOfficer : EnemyLook.Soldier);
-        foreach (var c in spec.Covers) Cover(root.transform, spec.At + frame * c, spec.Facing, spec.Walls);
-        foreach (var g in spec.MachineGuns) MachineGun(root.transform, spec.At + frame * g, spec.Facing);
-        foreach (var m in spec.Members)
+        squad.team = plan.Team;
+        squad.holdRadius = plan.HoldRadius;
+        var look = plan.Look ?? (plan.Team == TacticalKit.PlayerTeam ? EnemyLook.PoliceOfficer : EnemyLook.Soldier);
+        foreach (var c in plan.Covers) Cover(root.transform, plan.At + frame * c, plan.Facing, plan.Walls);
+        foreach (var g in plan.MachineGuns) MachineGun(root.transform, plan.At + frame * g, plan.Facing);
+        foreach (var m in plan.Members)
         {
-            var s = Soldier(root.transform, spec.At + frame * m, spec.Facing, look, spec.Team, spec.Health);
-            s.damage = spec.Damage;
+            var s = Soldier(root.transform, plan.At + frame * m, plan.Facing, look, plan.Team, plan.Health);
+            s.damage = plan.Damage;
             s.squad = squad;
             squad.members.Add(s);
         }

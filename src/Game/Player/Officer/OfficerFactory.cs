@@ -128,13 +128,13 @@ public static class OfficerFactory
 
         for (int i = 0; i < GunCatalog.Guns.Length; i++)
         {
-            var spec = GunCatalog.Guns[i];
+            var stats = GunCatalog.Guns[i];
             var parts = GunArt.Build(i, weaponRoot.transform);
             var gun = parts.Root;
             var anim = gun.AddComponent<Animation>();
             anim.playAutomatically = false;
-            anim.AddClip(new AnimationClip("fire", spec.FireClip));
-            anim.AddClip(new AnimationClip("reload", spec.Reload));
+            anim.AddClip(new AnimationClip("fire", stats.FireClip));
+            anim.AddClip(new AnimationClip("reload", stats.Reload));
             anim.AddClip(new AnimationClip("ready", 0.45f));
             anim.AddClip(new AnimationClip("hide", 0.3f));
             var pose = gun.AddComponent<GunPose>();
@@ -142,8 +142,8 @@ public static class OfficerFactory
             pose.clips = anim;
             pose.bob = weaponAnim;
             pose.magazine = parts.Magazine;
-            pose.kick = spec.Kick;
-            pose.kickPitch = spec.Recoil * 2.5f;
+            pose.kick = stats.Kick;
+            pose.kickPitch = stats.Recoil * 2.5f;
 
             var src = gun.AddComponent<AudioSource>();
             src.playOnAwake = false;
@@ -191,19 +191,19 @@ public static class OfficerFactory
             gs.runXrotation = 25f;
             gs.runYrotation = -35f;
             gs.speed = 1f;
-            gs.aimFOV = spec.AimFov;
+            gs.aimFOV = stats.AimFov;
             gs.normalFOV = 65f;
-            gs.weaponaimFOV = spec.WeaponAimFov;
+            gs.weaponaimFOV = stats.WeaponAimFov;
             gs.weaponnormalFOV = 32f;
             gs.weaponcamera = gunCam;
-            gs.spreadNormal = spec.SpreadNormal;
-            gs.spreadAim = spec.SpreadAim;
-            gs.damage = spec.Damage;
-            gs.range = spec.Range;
-            gs.force = spec.Force;
-            gs.projectilecount = spec.Projectiles;
-            gs.ammo = spec.Reserve;
-            gs.currentammo = spec.Magazine;
+            gs.spreadNormal = stats.SpreadNormal;
+            gs.spreadAim = stats.SpreadAim;
+            gs.damage = stats.Damage;
+            gs.range = stats.Range;
+            gs.force = stats.Force;
+            gs.projectilecount = stats.Projectiles;
+            gs.ammo = stats.Reserve;
+            gs.currentammo = stats.Magazine;
             gs.myAudioSource = src;
             gs.fireAudioSource = fireSrc;
             gs.emptySound = GunSounds.Empty;
@@ -221,7 +221,7 @@ public static class OfficerFactory
             gs.rayfirer = firerObj.transform;
             gs.player = officer.transform;
             gs.recoilCamera = head.transform;
-            gs.recoilKick = spec.Recoil;
+            gs.recoilKick = stats.Recoil;
             gun.transform.localPosition = gs.normalposition;
             inv.Weapons.Add(gun.transform);
         }

@@ -32,7 +32,7 @@ public enum EndCast
 /// The start and end scenes of one level, as data. Start shots play when the level starts (the instruction
 /// panel's button skips them); end shots play after the last objective, with the player and dog put away.
 /// </summary>
-public sealed class LevelCutsceneSpec
+public sealed class LevelCutscenePlan
 {
     public CutShot[] Start = [];
     /// <summary>Where the start scene's space sits, relative to the level object.</summary>
@@ -48,31 +48,31 @@ public sealed class LevelCutsceneSpec
 }
 
 /// <summary>
-/// Builds a level's <see cref="LevelCutScene"/> from a <see cref="LevelCutsceneSpec"/>: each scene is a timeline
+/// Builds a level's <see cref="LevelCutScene"/> from a <see cref="LevelCutscenePlan"/>: each scene is a timeline
 /// with its own camera, letterbox and dialogue line. Call while building the level, under its level object.
 /// </summary>
 public static class LevelCutscenes
 {
-    public static LevelCutScene Add(Transform level, LevelCutsceneSpec spec)
+    public static LevelCutScene Add(Transform level, LevelCutscenePlan plan)
     {
         var host = Art.Empty(level, "LevelCutScene", Vector3.Zero);
         var cut = host.AddComponent<LevelCutScene>();
-        cut.objective = spec.Objective;
-        cut.IsDogRemoteLevel = spec.IsDogRemoteLevel;
-        cut.IsBonusLevel = spec.IsBonusLevel;
-        cut.cutSceneAudio = spec.Audio;
-        if (spec.Start.Length > 0)
+        cut.objective = plan.Objective;
+        cut.IsDogRemoteLevel = plan.IsDogRemoteLevel;
+        cut.IsBonusLevel = plan.IsBonusLevel;
+        cut.cutSceneAudio = plan.Audio;
+        if (plan.Start.Length > 0)
         {
-            var start = Scene(host.transform, "StartCutScene", spec.Start, out float t);
-            start.transform.localPosition = spec.StartOrigin;
+            var start = Scene(host.transform, "StartCutScene", plan.Start, out float t);
+            start.transform.localPosition = plan.StartOrigin;
             start.SetActive(true);
             cut.CutScene = start;
             cut.cutSceneTime = t;
         }
-        if (spec.End.Length > 0)
+        if (plan.End.Length > 0)
         {
-            var end = Scene(host.transform, "EndCutScene", spec.End, out float t);
-            Cast(end.transform, spec.EndCast, spec.Banner);
+            var end = Scene(host.transform, "EndCutScene", plan.End, out float t);
+            Cast(end.transform, plan.EndCast, plan.Banner);
             end.AddComponent<StageAtPlayer>();
             end.SetActive(false);
             cut.endCutScene = end;

@@ -21,7 +21,7 @@ public static class TrainingEndScenes
     public static LevelCutScene Add(int n, Transform root)
     {
         var s = s_scenes[n - 1];
-        return LevelCutscenes.Add(root, new LevelCutsceneSpec
+        return LevelCutscenes.Add(root, new LevelCutscenePlan
         {
             End = LevelCutscenes.Orbit(s.first, s.second),
             EndCast = s.cast,

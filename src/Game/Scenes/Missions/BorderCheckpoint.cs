@@ -40,7 +40,7 @@ internal static class BorderCheckpoint
         bar.tick = TrainingProps.Chime;
         bar.audio = src;
 
-        var squad = Squads.Place(root, SquadSpec.Line(root.position + Ambush, 180f, AmbushSize) with
+        var squad = Squads.Place(root, SquadPlan.Line(root.position + Ambush, 180f, AmbushSize) with
         {
             Look = EnemyLook.Terrorist,
             Health = 90f,

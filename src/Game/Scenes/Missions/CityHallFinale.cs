@@ -19,7 +19,7 @@ internal static class CityHallFinale
         var bar = MissionKit.TaskBar(root, "Defusing the bomb...");
         MissionKit.Bomb(root, "Fountain bomb", Bomb, 0f, bar, true);
         Steelworks.Mast(root, "Gang relay", Relay);
-        Squads.Place(root, SquadSpec.Line(root.position + Guards, 180f, GuardCount) with
+        Squads.Place(root, SquadPlan.Line(root.position + Guards, 180f, GuardCount) with
         {
             Look = EnemyLook.Gangster,
             Health = 100f,

@@ -35,7 +35,7 @@ internal static class CityStadium
         for (int i = 0; i < Bombs.Length; i++) bombs[i] = MissionKit.Bomb(root, "Bomb " + (i + 1), Bombs[i], 0f, task, i == 0);
         MissionKit.ChainBombs(bombs);
         // the remote view: the level's cut-scene flags make this a dog-remote level, the view does the split
-        Game.Scenes.Cutscenes.LevelCutscenes.Add(root, new Game.Scenes.Cutscenes.LevelCutsceneSpec { IsDogRemoteLevel = true });
+        Game.Scenes.Cutscenes.LevelCutscenes.Add(root, new Game.Scenes.Cutscenes.LevelCutscenePlan { IsDogRemoteLevel = true });
         root.gameObject.AddComponent<DogRemoteView>();
         TrainingHud.Guide(root, 1 + Bombs.Length,
         [

@@ -23,7 +23,7 @@ internal static class ConstructionSite
         var giver = root.gameObject.AddComponent<GiveInnerCollider>();
         giver.outerText = "Into the foundation pit! The job is off.";
 
-        var squad = Squads.Place(root, SquadSpec.Line(root.position + Lookouts, 180f, LookoutCount) with
+        var squad = Squads.Place(root, SquadPlan.Line(root.position + Lookouts, 180f, LookoutCount) with
         {
             Look = EnemyLook.Terrorist,
             Health = 90f,

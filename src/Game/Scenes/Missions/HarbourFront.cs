@@ -85,7 +85,7 @@ internal static class HarbourFront
         lamp.intensity = 1.2f;
         lamp.range = 12f;
         // the gunmen face the quay from behind their sandbags near the deck's edge
-        var squad = Squads.Place(root, SquadSpec.Line(root.TransformPoint(at + new Vector3(-2.5f, 0f, 1f)), 270f, Gunmen[i]) with
+        var squad = Squads.Place(root, SquadPlan.Line(root.TransformPoint(at + new Vector3(-2.5f, 0f, 1f)), 270f, Gunmen[i]) with
         {
             Look = EnemyLook.Gangster,
             Health = 90f,

@@ -14,7 +14,7 @@ internal static class HarbourMall
     public static MissionLayout Build(Transform root)
     {
         Atrium(root);
-        Squads.Place(root, SquadSpec.Line(root.position + Robbers, 180f, RobberCount) with
+        Squads.Place(root, SquadPlan.Line(root.position + Robbers, 180f, RobberCount) with
         {
             Look = EnemyLook.Gangster,
             Health = 90f,

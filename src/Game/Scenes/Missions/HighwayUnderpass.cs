@@ -21,7 +21,7 @@ internal static class HighwayUnderpass
             var g = GangsterFactory.Build(root, root.TransformPoint(Gangsters[i]), i % 2 == 0 ? 0f : 180f, walking: true, shootRange: 10f, shootWait: 1.6f);
             g.maxValue = 100f;
         }
-        var squad = Squads.Place(root, SquadSpec.Line(root.position + Crew, 180f, CrewSize) with
+        var squad = Squads.Place(root, SquadPlan.Line(root.position + Crew, 180f, CrewSize) with
         {
             Look = EnemyLook.Gangster,
             Health = 90f,

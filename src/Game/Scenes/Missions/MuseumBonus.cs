@@ -26,7 +26,7 @@ internal static class MuseumBonus
         var tar = TrainingProps.Zone(root, "Tar pit", TarPit, new Vector3(5f, 1.5f, 5f));
         tar.AddComponent<TrainingHazard>().message = "The dinosaur sank in the tar pit exhibit!";
         // a bonus level: the level's scene flags say so (its banner shows when the level has one)
-        Game.Scenes.Cutscenes.LevelCutscenes.Add(root, new Game.Scenes.Cutscenes.LevelCutsceneSpec { IsBonusLevel = true });
+        Game.Scenes.Cutscenes.LevelCutscenes.Add(root, new Game.Scenes.Cutscenes.LevelCutscenePlan { IsBonusLevel = true });
         var play = root.gameObject.AddComponent<PlayAsAnimal>();
         play.dinosaur = true;
         TrainingHud.Guide(root, 1, ["Bonus: you are the museum's tyrannosaur! Gather the thieves' gold round the exhibits - mind the tar pit."]);

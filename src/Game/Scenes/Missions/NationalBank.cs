@@ -15,7 +15,7 @@ internal static class NationalBank
     public static MissionLayout Build(Transform root)
     {
         Hall(root);
-        Squads.Place(root, SquadSpec.Line(root.position + Robbers, 180f, RobberCount) with
+        Squads.Place(root, SquadPlan.Line(root.position + Robbers, 180f, RobberCount) with
         {
             Look = EnemyLook.Gangster,
             Health = 90f,

@@ -39,7 +39,7 @@ internal static class OldTownBonus
         var water = TrainingProps.Zone(root, "Canal", new Vector3(0f, -1.5f, (Canal.Z0 + Canal.Z1) * 0.5f), new Vector3(50f, 1.3f, Canal.Z1 - Canal.Z0));
         water.AddComponent<TrainingHazard>().message = "Splash! The deer fell in the canal.";
         // a bonus level: the level's scene flags say so (its banner shows when the level has one)
-        Game.Scenes.Cutscenes.LevelCutscenes.Add(root, new Game.Scenes.Cutscenes.LevelCutsceneSpec { IsBonusLevel = true });
+        Game.Scenes.Cutscenes.LevelCutscenes.Add(root, new Game.Scenes.Cutscenes.LevelCutscenePlan { IsBonusLevel = true });
         root.gameObject.AddComponent<PlayAsAnimal>().deer = true;
         TrainingHud.Guide(root, 1, ["Bonus: run the lanes as the festival deer and grab the coins before the bells! Cross the canal on the bridges."]);
         return new MissionLayout

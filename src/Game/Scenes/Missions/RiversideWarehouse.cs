@@ -19,7 +19,7 @@ internal static class RiversideWarehouse
         for (int i = 0; i < Suspects.Length; i++) ArmedCrew.Suspect(root, i, Suspects[i]);
 
         // the crew: kit soldiers in cover facing the bay, hidden until the chase reaches it
-        var squad = Squads.Place(root, SquadSpec.Line(root.position + Crew, 180f, CrewSize) with
+        var squad = Squads.Place(root, SquadPlan.Line(root.position + Crew, 180f, CrewSize) with
         {
             Look = EnemyLook.Gangster,
             Health = 90f,
