@@ -45,6 +45,10 @@ static class PoliceDogProgram
         }
         if (opts.Fixture) opts.Scene = RenderFixture.BuildIndex;
         if (playMode > 0) opts.Scene = GameplayScene.BuildIndex;
+        // the window is played live: first-use compiling would show as hitches at the first kill or grenade
+        if (!opts.Headless)
+            CodeWarmup.Start(typeof(GameBoot).Assembly, typeof(GameObject).Assembly, typeof(DesktopHost).Assembly,
+                typeof(Jitter2.World).Assembly);
         return DesktopHost.Run(opts, () =>
         {
             GameBoot.RegisterScenes();

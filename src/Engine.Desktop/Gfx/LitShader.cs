@@ -5,13 +5,20 @@ namespace Engine.Desktop.Gfx;
 
 /// <summary>
 /// Our lit shader: a directional sun, a hemispheric ambient, up to four point lights, vertex colours
-/// (whose alpha the spot-light cones use), a texture and distance fog. One shader shared by every material.
+/// (whose alpha the spot-light cones use), a texture and distance fog. One set of programs shared by every
+/// material. The software rasteriser is bound by shading, so most draws take a lean variant: faces are flat,
+/// so sun and ambient lit at the corners equal the per-pixel result, and untextured draws skip the sampler.
+/// Only draws that a point light reaches, or that show their backs, pay for per-pixel lighting.
 /// </summary>
 public sealed class LitShader
 {
     public const int MaxPointLights = 4;
 
-    static string VertexSource(bool instanced) => $$"""
+    /// <summary>Which program a draw uses.</summary>
+    public enum Variant { Full = 0, Lean = 1, LeanTextured = 2 }
+    const int VariantCount = 3;
+
+    static string Attributes(bool instanced) => $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -20,19 +27,65 @@ public sealed class LitShader
         {{(instanced ? "in mat4 instanceTransform;" : "uniform mat4 matModel;\nuniform mat4 matNormal;")}}
         uniform mat4 mvp;
         uniform vec4 uvST;
+        """;
+
+    static string Transform(bool instanced) => instanced
+        ? "    vec4 world = instanceTransform * vec4(vertexPosition, 1.0);\n    mat3 nmat = mat3(instanceTransform);\n    gl_Position = mvp * world;"
+        : "    vec4 world = matModel * vec4(vertexPosition, 1.0);\n    mat3 nmat = mat3(matNormal);\n    gl_Position = mvp * vec4(vertexPosition, 1.0);";
+
+    static string FullVertex(bool instanced) => $$"""
+        {{Attributes(instanced)}}
         out vec3 fragPos;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-        {{(instanced
-            ? "    mat4 model = instanceTransform;\n    mat3 nmat = mat3(model);\n    gl_Position = mvp * model * vec4(vertexPosition, 1.0);"
-            : "    mat4 model = matModel;\n    mat3 nmat = mat3(matNormal);\n    gl_Position = mvp * vec4(vertexPosition, 1.0);")}}
-            fragPos = vec3(model * vec4(vertexPosition, 1.0));
+        {{Transform(instanced)}}
+            fragPos = world.xyz;
             fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;
             fragColor = vertexColor;
             fragNormal = normalize(nmat * vertexNormal);
+        }
+        """;
+
+    // sun and ambient at the corners; the culled side is the only one seen, so no facing flip is needed
+    static string LeanVertex(bool instanced, bool textured) => $$"""
+        {{Attributes(instanced)}}
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform float unlit;
+        out vec3 fragPos;
+        {{(textured ? "out vec2 fragTexCoord;" : "")}}
+        out vec4 fragColor;
+        void main()
+        {
+        {{Transform(instanced)}}
+            fragPos = world.xyz;
+        {{(textured ? "    fragTexCoord = vertexTexCoord * uvST.xy + uvST.zw;" : "")}}
+            vec3 n = normalize(nmat * vertexNormal);
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, -sunDir), 0.0);
+            fragColor = vertexColor * colDiffuse * vec4(mix(light, vec3(1.0), unlit), 1.0);
+        }
+        """;
+
+    static string LeanFragment(bool textured) => $$"""
+        #version 330
+        in vec3 fragPos;
+        {{(textured ? "in vec2 fragTexCoord;\nuniform sampler2D texture0;" : "")}}
+        in vec4 fragColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = {{(textured ? "texture(texture0, fragTexCoord) * fragColor" : "fragColor")}};
+            float fog = clamp((length(viewPos - fragPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) * fogColor.a;
+            finalColor = vec4(mix(c.rgb, fogColor.rgb, fog), c.a);
         }
         """;
 
@@ -105,53 +158,93 @@ public sealed class LitShader
         }
     }
 
-    readonly Program m_plain;
-    readonly Program? m_inst;
+    // [variant]: the plain programs always exist; the instanced ones are null when the driver refused them
+    readonly Program[] m_plain;
+    readonly Program?[] m_inst;
     readonly Vector4[] m_pointPosBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointColorBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointDirBuf = new Vector4[MaxPointLights];
     float m_lastUnlit = -1;
     Vector4 m_lastUv = new(float.NaN);
 
-    public Shader Shader => m_plain.Shader;
-    /// <summary>The variant taking one model matrix per instance; null when the driver refused it.</summary>
-    public Shader? InstancedShader => m_inst?.Shader;
+    public Shader Shader => m_plain[(int)Variant.Full].Shader;
+    /// <summary>The full variant taking one model matrix per instance; null when the driver refused it.</summary>
+    public Shader? InstancedShader => m_inst[(int)Variant.Full]?.Shader;
 
-    unsafe LitShader(Shader plain, Shader? inst)
+    public Shader ShaderFor(Variant v) => m_plain[(int)v].Shader;
+    /// <summary>The instanced program of a variant (the full one stands in if a lean one was refused).</summary>
+    public Shader? InstancedShaderFor(Variant v) => (m_inst[(int)v] ?? m_inst[(int)Variant.Full])?.Shader;
+
+    unsafe LitShader(Program[] plain, Program?[] inst)
     {
-        m_plain = new Program(plain);
-        if (inst is { } i)
-        {
-            // raylib feeds per-instance matrices to the attribute in the model-matrix slot
-            i.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(i, "instanceTransform");
-            m_inst = new Program(i);
-        }
+        m_plain = plain;
+        m_inst = inst;
         SetUvTransform(Vector2.One, Vector2.Zero);
         SetUnlit(false);
     }
 
-    /// <summary>Compiles the shader; null (and a log line) when the driver refuses it.</summary>
+    static (string Vs, string Fs) Source(Variant v, bool instanced) => v switch
+    {
+        Variant.Lean => (LeanVertex(instanced, false), LeanFragment(false)),
+        Variant.LeanTextured => (LeanVertex(instanced, true), LeanFragment(true)),
+        _ => (FullVertex(instanced), Fs),
+    };
+
+    static unsafe Program? Compile(Variant v, bool instanced)
+    {
+        var (vs, fs) = Source(v, instanced);
+        var s = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(s)) return null;
+        // raylib feeds per-instance matrices to the attribute in the model-matrix slot
+        if (instanced) s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        return new Program(s);
+    }
+
+    /// <summary>Compiles the programs; null (and a log line) when the driver refuses the full one.</summary>
     public static LitShader? Load()
     {
-        var s = Raylib.LoadShaderFromMemory(VertexSource(false), Fs);
-        if (!Raylib.IsShaderValid(s))
+        var plain = new Program[VariantCount];
+        var inst = new Program?[VariantCount];
+        var full = Compile(Variant.Full, false);
+        if (full is null)
         {
             Debug.LogError("The lit shader did not compile on this GPU driver; drawing with raylib's default shader");
             return null;
         }
-        var si = Raylib.LoadShaderFromMemory(VertexSource(true), Fs);
-        if (!Raylib.IsShaderValid(si))
+        plain[0] = full;
+        inst[0] = Compile(Variant.Full, true);
+        if (inst[0] is null) Debug.LogWarning("The instanced lit shader did not compile; drawing one mesh at a time");
+        for (int v = 1; v < VariantCount; v++)
         {
-            Debug.LogWarning("The instanced lit shader did not compile; drawing one mesh at a time");
-            return new LitShader(s, null);
+            plain[v] = Compile((Variant)v, false) ?? full;
+            inst[v] = inst[0] is null ? null : Compile((Variant)v, true);
         }
-        return new LitShader(s, si);
+        return new LitShader(plain, inst);
     }
 
     void Each<T>(Func<Program, int> loc, T value, ShaderUniformDataType type) where T : unmanaged
     {
-        Raylib.SetShaderValue(m_plain.Shader, loc(m_plain), value, type);
-        if (m_inst is not null) Raylib.SetShaderValue(m_inst.Shader, loc(m_inst), value, type);
+        for (int v = 0; v < VariantCount; v++)
+        {
+            var p = m_plain[v];
+            if ((v == 0 || !ReferenceEquals(p, m_plain[0])) && loc(p) >= 0) Raylib.SetShaderValue(p.Shader, loc(p), value, type);
+            if (m_inst[v] is { } i && (v == 0 || !ReferenceEquals(i, m_inst[0])) && loc(i) >= 0) Raylib.SetShaderValue(i.Shader, loc(i), value, type);
+        }
+    }
+
+    void EachArray(Func<Program, int> loc, Vector4[] values)
+    {
+        for (int v = 0; v < VariantCount; v++)
+        {
+            var p = m_plain[v];
+            if (v == 0 || !ReferenceEquals(p, m_plain[0])) SetArray(p, loc(p), values);
+            if (m_inst[v] is { } i && (v == 0 || !ReferenceEquals(i, m_inst[0]))) SetArray(i, loc(i), values);
+        }
+    }
+
+    static void SetArray(Program p, int loc, Vector4[] values)
+    {
+        if (loc >= 0) Raylib.SetShaderValueV(p.Shader, loc, values, ShaderUniformDataType.Vec4, MaxPointLights);
     }
 
     /// <summary>Frame-wide lighting, in raylib space (callers mirror engine vectors first).</summary>
@@ -179,14 +272,10 @@ public sealed class LitShader
             m_pointColorBuf[i] = i < n ? color[i] : Vector4.Zero;
             m_pointDirBuf[i] = i < n ? dirCos[i] : new Vector4(0, 0, 1, -2);
         }
-        Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointDir, m_pointDirBuf, ShaderUniformDataType.Vec4, MaxPointLights);
-        if (m_inst is not null) Raylib.SetShaderValueV(m_inst.Shader, m_inst.PointDir, m_pointDirBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        EachArray(static p => p.PointDir, m_pointDirBuf);
         Each(static p => p.PointCount, n, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointPos, m_pointPosBuf, ShaderUniformDataType.Vec4, MaxPointLights);
-        Raylib.SetShaderValueV(m_plain.Shader, m_plain.PointColor, m_pointColorBuf, ShaderUniformDataType.Vec4, MaxPointLights);
-        if (m_inst is null) return;
-        Raylib.SetShaderValueV(m_inst.Shader, m_inst.PointPos, m_pointPosBuf, ShaderUniformDataType.Vec4, MaxPointLights);
-        Raylib.SetShaderValueV(m_inst.Shader, m_inst.PointColor, m_pointColorBuf, ShaderUniformDataType.Vec4, MaxPointLights);
+        EachArray(static p => p.PointPos, m_pointPosBuf);
+        EachArray(static p => p.PointColor, m_pointColorBuf);
     }
 
     public void SetViewPos(Vector3 glPos) => Each(static p => p.ViewPos, glPos, ShaderUniformDataType.Vec3);
@@ -211,7 +300,8 @@ public sealed class LitShader
 
     public void Unload()
     {
-        Raylib.UnloadShader(m_plain.Shader);
-        if (m_inst is not null) Raylib.UnloadShader(m_inst.Shader);
+        var done = new HashSet<uint>();
+        foreach (var p in m_plain) if (done.Add(p.Shader.Id)) Raylib.UnloadShader(p.Shader);
+        foreach (var p in m_inst) if (p is not null && done.Add(p.Shader.Id)) Raylib.UnloadShader(p.Shader);
     }
 }

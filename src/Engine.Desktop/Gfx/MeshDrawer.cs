@@ -10,8 +10,9 @@ using RlTexture = Raylib_cs.Texture2D;
 /// <summary>Draws GPU meshes with the lit shader through one shared material, and sets up camera views.</summary>
 public sealed unsafe class MeshDrawer
 {
-    readonly RlMaterial m_material;
-    readonly RlMaterial m_instMaterial;
+    // not readonly: the program is swapped per draw
+    RlMaterial m_material;
+    RlMaterial m_instMaterial;
     readonly bool m_canInstance;
     readonly uint m_whiteTex;
     Matrix4x4 m_savedProjection, m_savedModelView;
@@ -88,6 +89,17 @@ public sealed unsafe class MeshDrawer
     }
 
     public RlMaterial Material => m_material;
+
+    LitShader.Variant m_variant = LitShader.Variant.Full;
+
+    /// <summary>Picks the lit program the following draws use (the full one unless told otherwise).</summary>
+    public void UseVariant(LitShader.Variant v)
+    {
+        if (v == m_variant || Lit is null) return;
+        m_variant = v;
+        m_material.Shader = Lit.ShaderFor(v);
+        if (m_canInstance && Lit.InstancedShaderFor(v) is { } si) m_instMaterial.Shader = si;
+    }
 
     public bool CanInstance => m_canInstance;
 

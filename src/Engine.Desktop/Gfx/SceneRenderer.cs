@@ -27,6 +27,9 @@ public sealed class SceneRenderer
     readonly Vector4[] m_pointPos = new Vector4[LitShader.MaxPointLights];
     readonly Vector4[] m_pointCol = new Vector4[LitShader.MaxPointLights];
     readonly Vector4[] m_pointDir = new Vector4[LitShader.MaxPointLights];
+    // the same lights in engine space (position, range), for the per-batch reach test
+    readonly Vector4[] m_pointReach = new Vector4[LitShader.MaxPointLights];
+    int m_pointCount;
     static readonly Comparison<Blended> s_backToFront = static (a, b) =>
         a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Dist.CompareTo(a.Dist);
     // opaque batches nearest first, so the depth test rejects what they hide before it is shaded
@@ -57,6 +60,8 @@ public sealed class SceneRenderer
         public int LastFrame;
         // nearest instance this frame (squared), for the front-to-back order
         public float Near;
+        // what the instances cover this frame, to tell whether a point light reaches any of them
+        public Vector3 Min, Max;
     }
 
     // by what a material looks like, not which object it is: renderers with their own copies still batch
@@ -168,14 +173,17 @@ public sealed class SceneRenderer
         {
             var l = lights[i];
             if (l.type == LightType.Directional || l.intensity <= 0 || (l.cullingMask & cam.cullingMask) == 0) continue;
-            var p = GlMath.ToGl(l.transform.position);
+            var wp = l.transform.position;
+            var p = GlMath.ToGl(wp);
             m_pointPos[n] = new Vector4(p, Math.Max(0.01f, l.range));
+            m_pointReach[n] = new Vector4(wp, Math.Max(0.01f, l.range));
             m_pointCol[n] = new Vector4(l.color.r, l.color.g, l.color.b, 1) * l.intensity;
             m_pointDir[n] = l.type == LightType.Spot
                 ? new Vector4(GlMath.ToGl(l.transform.forward), MathF.Cos(Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Mathf.Deg2Rad))
                 : new Vector4(0, 0, 1, -2);
             n++;
         }
+        m_pointCount = n;
         lit.SetPointLights(m_pointPos.AsSpan(0, n), m_pointCol.AsSpan(0, n), m_pointDir.AsSpan(0, n));
     }
 
@@ -299,7 +307,7 @@ public sealed class SceneRenderer
                     if (!Visible(wb)) { KeepWarm(mesh, m); continue; }
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, wb.center, m.renderQueue); continue; }
                     var gap = Vector3.Max(Vector3.Abs(wb.center - m_camPos) - wb.extents, Vector3.Zero);
-                    Enqueue(mesh, l2w, m, gap.LengthSquared());
+                    Enqueue(mesh, l2w, m, gap.LengthSquared(), wb.min, wb.max);
                     break;
                 }
                 case SkinnedMeshRenderer smr:
@@ -309,7 +317,9 @@ public sealed class SceneRenderer
                     var m = smr.drawMaterial;
                     var l2w = smr.transform.localToWorldMatrix;
                     if (m.transparent || m.color.a < 0.999f) { AddBlended(r, smr.transform.position, m.renderQueue); continue; }
-                    Enqueue(mesh, l2w, m, Vector3.DistanceSquared(smr.transform.position, m_camPos));
+                    // skinned bounds move with the pose: the mesh's rest bounds, doubled, stand in for them
+                    var sb = Renderer.TransformBounds(mesh.bounds, l2w);
+                    Enqueue(mesh, l2w, m, Vector3.DistanceSquared(smr.transform.position, m_camPos), sb.center - sb.extents * 2f, sb.center + sb.extents * 2f);
                     break;
                 }
                 case LineRenderer lr:
@@ -325,13 +335,18 @@ public sealed class SceneRenderer
         }
     }
 
-    void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m, float near)
+    void Enqueue(Mesh mesh, in Matrix4x4 l2w, Material m, float near, Vector3 min, Vector3 max)
     {
         if (!Instancing || !m_drawer.CanInstance || l2w.GetDeterminant() < 0) { DrawMesh(mesh, l2w, m); return; }
         var b = BatchFor(mesh, m);
         if (b is null) return;
-        if (b.N == 0) { m_activeBatches.Add(b); b.Near = near; }
-        else if (near < b.Near) b.Near = near;
+        if (b.N == 0) { m_activeBatches.Add(b); b.Near = near; b.Min = min; b.Max = max; }
+        else
+        {
+            if (near < b.Near) b.Near = near;
+            b.Min = Vector3.Min(b.Min, min);
+            b.Max = Vector3.Max(b.Max, max);
+        }
         if (b.N == b.M.Length) { Array.Resize(ref b.M, b.M.Length * 2); Array.Resize(ref b.D, b.M.Length); }
         b.D[b.N] = near;
         b.M[b.N++] = GlMath.Model(l2w);
@@ -374,6 +389,8 @@ public sealed class SceneRenderer
                 lit.SetUnlit(k.Unlit);
                 lit.SetUvTransform(new Vector2(k.Uv.X, k.Uv.Y), new Vector2(k.Uv.Z, k.Uv.W));
             }
+            m_drawer.UseVariant(LeanShading && !LitByPoint(b.Min, b.Max)
+                ? (tex is null ? LitShader.Variant.Lean : LitShader.Variant.LeanTextured) : LitShader.Variant.Full);
             var c = GlMath.ToRl(k.Tint);
             if (SortOpaque && b.N > 1) Array.Sort(b.D, b.M, 0, b.N);
             if (b.N == 1) m_drawer.DrawGl(b.Mesh, b.M[0], c, tex, false);
@@ -384,6 +401,21 @@ public sealed class SceneRenderer
             b.N = 0;
         }
         m_activeBatches.Clear();
+        m_drawer.UseVariant(LitShader.Variant.Full);
+    }
+
+    /// <summary>Opaque batches out of every point light's reach use the lean programs (off: all full).</summary>
+    public bool LeanShading { get; set; } = true;
+
+    bool LitByPoint(Vector3 min, Vector3 max)
+    {
+        for (int i = 0; i < m_pointCount; i++)
+        {
+            var l = m_pointReach[i];
+            var c = new Vector3(l.X, l.Y, l.Z);
+            if (Vector3.DistanceSquared(Vector3.Clamp(c, min, max), c) < l.W * l.W) return true;
+        }
+        return false;
     }
 
     void EvictBatches()

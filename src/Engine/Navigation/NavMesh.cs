@@ -52,11 +52,13 @@ public static class NavMesh
         public int s_h;
         public float[] s_height = [];
         public bool s_dirty = true;
-        public bool s_regionDirty;
-        public Bounds s_region;
+        // changed spots, kept apart: one box around changes at both ends of a level would rebake all of it
+        public readonly Bounds[] s_regions = new Bounds[MaxRegions];
+        public int s_regionCount;
         public float s_top;
         public float s_depth;
         public int BakeCount;
+        public long CellsBaked;
     }
     static PerWorld S => EngineWorld.Local<PerWorld>();
 
@@ -78,41 +80,74 @@ public static class NavMesh
     internal static ref int s_h => ref S.s_h;
     internal static ref float[] s_height => ref S.s_height;
     static ref bool s_dirty => ref S.s_dirty;
-    static ref bool s_regionDirty => ref S.s_regionDirty;
-    static ref Bounds s_region => ref S.s_region;
+    const int MaxRegions = 8;
     static ref float s_top => ref S.s_top;
     static ref float s_depth => ref S.s_depth;
     internal static ref int BakeCount => ref S.BakeCount;
+    /// <summary>Cells baked so far, whole bakes and spot rebakes alike.</summary>
+    internal static ref long CellsBaked => ref S.CellsBaked;
 
     internal static void MarkDirty() => s_dirty = true;
+
+    /// <summary>
+    /// A loaded scene with walkers in it (spawn templates count) gets its grid now, while it is loading, not in
+    /// the first frame of play when the first of them asks for a path.
+    /// </summary>
+    internal static void BakeForLoadedScene()
+    {
+        if (EngineObject.FindObjectOfType<NavMeshAgent>(includeInactive: true) is not null) EnsureBaked();
+    }
 
     /// <summary>Static geometry appeared or went away there: those cells are baked again before next use.</summary>
     internal static void NoteStaticChange(Bounds b)
     {
-        if (s_dirty) return;
-        if (!s_regionDirty) { s_region = b; s_regionDirty = true; }
-        else s_region.Encapsulate(b);
+        var st = S;
+        if (st.s_dirty) return;
+        var regions = st.s_regions;
+        // merge into the region it grows least (overlapping ones do not grow at all); a new one while room lasts
+        int best = -1;
+        float bestGrowth = float.PositiveInfinity;
+        for (int i = 0; i < st.s_regionCount; i++)
+        {
+            var u = regions[i];
+            u.Encapsulate(b);
+            float growth = Area(u) - Area(regions[i]);
+            if (growth < bestGrowth) { bestGrowth = growth; best = i; }
+        }
+        if (best >= 0 && (bestGrowth <= 0f || st.s_regionCount == MaxRegions)) regions[best].Encapsulate(b);
+        else regions[st.s_regionCount++] = b;
     }
+
+    static float Area(in Bounds b) => (b.max.X - b.min.X) * (b.max.Z - b.min.Z);
 
     /// <summary>Bakes what changed: the whole grid after a load, else just the cells around changed geometry.</summary>
     internal static void EnsureBaked()
     {
         PhysicsWorld.ProcessDirty();
         if (s_dirty) { Bake(); return; }
-        if (!s_regionDirty) return;
+        var st = S;
+        if (st.s_regionCount == 0) return;
         PhysicsWorld.SyncTransforms();
-        var r = s_region;
-        s_regionDirty = false;
+        int count = st.s_regionCount;
+        st.s_regionCount = 0;
         float pad = s_cell + agentRadius;
-        bool inside = s_w > 0 && r.min.X - pad >= s_origin.X && r.min.Z - pad >= s_origin.Z &&
-                      r.max.X + pad <= s_origin.X + s_w * s_cell && r.max.Z + pad <= s_origin.Z + s_h * s_cell &&
-                      r.max.Y < s_top - 1f && r.min.Y > s_top - s_depth + 1f;
-        if (!inside) { Bake(); return; }
-        int x0 = Math.Max(0, (int)MathF.Floor((r.min.X - pad - s_origin.X) / s_cell));
-        int z0 = Math.Max(0, (int)MathF.Floor((r.min.Z - pad - s_origin.Z) / s_cell));
-        int x1 = Math.Min(s_w - 1, (int)MathF.Floor((r.max.X + pad - s_origin.X) / s_cell));
-        int z1 = Math.Min(s_h - 1, (int)MathF.Floor((r.max.Z + pad - s_origin.Z) / s_cell));
-        BakeCells(x0, z0, x1, z1);
+        for (int i = 0; i < count; i++)
+        {
+            var r = st.s_regions[i];
+            bool inside = s_w > 0 && r.min.X - pad >= s_origin.X && r.min.Z - pad >= s_origin.Z &&
+                          r.max.X + pad <= s_origin.X + s_w * s_cell && r.max.Z + pad <= s_origin.Z + s_h * s_cell &&
+                          r.max.Y < s_top - 1f && r.min.Y > s_top - s_depth + 1f;
+            if (!inside) { Bake(); return; }
+        }
+        for (int i = 0; i < count; i++)
+        {
+            var r = st.s_regions[i];
+            int x0 = Math.Max(0, (int)MathF.Floor((r.min.X - pad - s_origin.X) / s_cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((r.min.Z - pad - s_origin.Z) / s_cell));
+            int x1 = Math.Min(s_w - 1, (int)MathF.Floor((r.max.X + pad - s_origin.X) / s_cell));
+            int z1 = Math.Min(s_h - 1, (int)MathF.Floor((r.max.Z + pad - s_origin.Z) / s_cell));
+            BakeCells(x0, z0, x1, z1);
+        }
     }
 
     /// <summary>Bakes the grid now from the static colliders in the world.</summary>
@@ -120,7 +155,7 @@ public static class NavMesh
     {
         PhysicsWorld.SyncTransforms();
         s_dirty = false;
-        s_regionDirty = false;
+        S.s_regionCount = 0;
         BakeCount++;
         if (!PhysicsWorld.StaticBounds(out var bounds))
         {
@@ -144,8 +179,11 @@ public static class NavMesh
         NavPath.Resize(n);
     }
 
+    // one long pass per load: compiled optimised at once rather than crawling through the first-call code
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static void BakeCells(int x0, int z0, int x1, int z1)
     {
+        CellsBaked += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
         float cell = s_cell, top = s_top, depth = s_depth;
         float cosSlope = MathF.Cos(maxSlope * Mathf.Deg2Rad);
         float clear = MathF.Max(0.1f, agentHeight - agentClimb);

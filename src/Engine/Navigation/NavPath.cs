@@ -46,6 +46,9 @@ internal static class NavPath
     static readonly int[] s_dx = [1, -1, 0, 0, 1, 1, -1, -1];
     static readonly int[] s_dz = [0, 0, 1, -1, 1, -1, 1, -1];
 
+    // runs rarely but long: straight to optimised code, and every buffer read once into a local (each world
+    // lookup in the inner loop cost more than the search step itself)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static NavMeshPathStatus Find(Vector3 start, Vector3 end, List<Vector3> corners)
     {
         corners.Clear();
@@ -55,69 +58,79 @@ internal static class NavPath
         if (!endOnGrid) { ex = sx; ez = sz; ep = sp; }
         int w = NavMesh.s_w;
         int sIdx = sz * w + sx, eIdx = ez * w + ex;
-        Searches++;
-        if (++s_gen == int.MaxValue) { Array.Clear(s_seen); Array.Clear(s_closed); s_gen = 1; }
-        int gen = s_gen;
-        s_heapCount = 0;
-        s_g[sIdx] = 0; s_parent[sIdx] = -1; s_seen[sIdx] = gen;
-        Push(sIdx, H(sx, sz, ex, ez));
+        var st = S;
+        st.Searches++;
+        if (++st.s_gen == int.MaxValue) { Array.Clear(st.s_seen); Array.Clear(st.s_closed); st.s_gen = 1; }
+        int gen = st.s_gen;
+        float[] g = st.s_g;
+        int[] parent = st.s_parent, seen = st.s_seen, closed = st.s_closed;
+        st.s_heapCount = 0;
+        g[sIdx] = 0; parent[sIdx] = -1; seen[sIdx] = gen;
+        Push(st, sIdx, H(sx, sz, ex, ez));
         int best = sIdx;
         float bestH = H(sx, sz, ex, ez);
         bool reached = false;
         float climb = NavMesh.agentClimb;
+        float[] height = NavMesh.s_height;
+        int hgt = NavMesh.s_h;
         int budget = MaxExpansions;
-        while (s_heapCount > 0 && budget-- > 0)
+        while (st.s_heapCount > 0 && budget-- > 0)
         {
-            int u = Pop();
-            if (s_closed[u] == gen) continue;
-            s_closed[u] = gen;
+            int u = Pop(st);
+            if (closed[u] == gen) continue;
+            closed[u] = gen;
             if (u == eIdx) { reached = true; break; }
             int ux = u % w, uz = u / w;
-            float hu = NavMesh.HeightAt(ux, uz);
+            float hu = height[u];
             float hh = H(ux, uz, ex, ez);
             if (hh < bestH) { bestH = hh; best = u; }
             for (int k = 0; k < 8; k++)
             {
                 int vx = ux + s_dx[k], vz = uz + s_dz[k];
-                if (!NavMesh.Walkable(vx, vz)) continue;
-                float hv = NavMesh.HeightAt(vx, vz);
+                if (!Open(height, w, hgt, vx, vz)) continue;
+                int v = vz * w + vx;
+                float hv = height[v];
                 if (MathF.Abs(hv - hu) > climb) continue;
                 if (k >= 4)
                 {
                     // no cutting corners past obstacles
-                    if (!NavMesh.Walkable(vx, uz) || !NavMesh.Walkable(ux, vz)) continue;
-                    if (MathF.Abs(NavMesh.HeightAt(vx, uz) - hu) > climb || MathF.Abs(NavMesh.HeightAt(ux, vz) - hu) > climb) continue;
+                    if (!Open(height, w, hgt, vx, uz) || !Open(height, w, hgt, ux, vz)) continue;
+                    if (MathF.Abs(height[uz * w + vx] - hu) > climb || MathF.Abs(height[vz * w + ux] - hu) > climb) continue;
                 }
-                int v = vz * w + vx;
-                if (s_closed[v] == gen) continue;
-                float ng = s_g[u] + (k >= 4 ? 1.41421356f : 1f);
-                if (s_seen[v] == gen && s_g[v] <= ng) continue;
-                s_seen[v] = gen; s_g[v] = ng; s_parent[v] = u;
-                Push(v, ng + H(vx, vz, ex, ez));
+                if (closed[v] == gen) continue;
+                float ng = g[u] + (k >= 4 ? 1.41421356f : 1f);
+                if (seen[v] == gen && g[v] <= ng) continue;
+                seen[v] = gen; g[v] = ng; parent[v] = u;
+                Push(st, v, ng + H(vx, vz, ex, ez));
             }
         }
         int goal = reached ? eIdx : best;
-        s_cells.Clear();
-        for (int c = goal; c >= 0; c = s_parent[c]) s_cells.Add(c);
-        s_cells.Reverse();
+        var cells = st.s_cells;
+        cells.Clear();
+        for (int c = goal; c >= 0; c = parent[c]) cells.Add(c);
+        cells.Reverse();
 
         var endPoint = reached && endOnGrid ? ep : CellPoint(goal);
         corners.Add(sp);
         var anchor = sp;
-        for (int k = 1; k < s_cells.Count; k++)
+        for (int k = 1; k < cells.Count; k++)
         {
-            var p = CellPoint(s_cells[k]);
+            var p = CellPoint(cells[k]);
             if (!LineWalkable(anchor, p))
             {
-                var prev = CellPoint(s_cells[k - 1]);
+                var prev = CellPoint(cells[k - 1]);
                 corners.Add(prev);
                 anchor = prev;
             }
         }
-        if (!LineWalkable(anchor, endPoint) && s_cells.Count > 1) corners.Add(CellPoint(s_cells[^1]));
+        if (!LineWalkable(anchor, endPoint) && cells.Count > 1) corners.Add(CellPoint(cells[^1]));
         if ((corners[^1] - endPoint).LengthSquared() > 1e-8f || corners.Count == 1) corners.Add(endPoint);
         return reached && endOnGrid ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
+
+    // NavMesh.Walkable on buffers already in hand
+    static bool Open(float[] height, int w, int h, int x, int z) =>
+        x >= 0 && z >= 0 && x < w && z < h && !float.IsNaN(height[z * w + x]);
 
     static Vector3 CellPoint(int idx)
     {
@@ -133,6 +146,7 @@ internal static class NavPath
     }
 
     /// <summary>Whether a straight walk between two grid points stays on walkable cells without big steps.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static bool LineWalkable(Vector3 a, Vector3 b)
     {
         float cell = NavMesh.s_cell;
@@ -162,42 +176,48 @@ internal static class NavPath
         return fallback;
     }
 
-    static void Push(int node, float f)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void Push(PerWorld st, int node, float f)
     {
-        if (s_heapCount == s_heapNode.Length)
+        if (st.s_heapCount == st.s_heapNode.Length)
         {
-            Array.Resize(ref s_heapNode, s_heapCount * 2);
-            Array.Resize(ref s_heapF, s_heapCount * 2);
+            Array.Resize(ref st.s_heapNode, st.s_heapCount * 2);
+            Array.Resize(ref st.s_heapF, st.s_heapCount * 2);
         }
-        int i = s_heapCount++;
+        int[] heapNode = st.s_heapNode;
+        float[] heapF = st.s_heapF;
+        int i = st.s_heapCount++;
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (s_heapF[p] <= f) break;
-            s_heapNode[i] = s_heapNode[p]; s_heapF[i] = s_heapF[p];
+            if (heapF[p] <= f) break;
+            heapNode[i] = heapNode[p]; heapF[i] = heapF[p];
             i = p;
         }
-        s_heapNode[i] = node; s_heapF[i] = f;
+        heapNode[i] = node; heapF[i] = f;
     }
 
-    static int Pop()
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static int Pop(PerWorld st)
     {
-        int top = s_heapNode[0];
-        int n = --s_heapCount;
+        int[] heapNode = st.s_heapNode;
+        float[] heapF = st.s_heapF;
+        int top = heapNode[0];
+        int n = --st.s_heapCount;
         if (n == 0) return top;
-        int node = s_heapNode[n]; float f = s_heapF[n];
+        int node = heapNode[n]; float f = heapF[n];
         int i = 0;
         while (true)
         {
             int l = 2 * i + 1;
             if (l >= n) break;
             int r = l + 1;
-            int c = r < n && s_heapF[r] < s_heapF[l] ? r : l;
-            if (s_heapF[c] >= f) break;
-            s_heapNode[i] = s_heapNode[c]; s_heapF[i] = s_heapF[c];
+            int c = r < n && heapF[r] < heapF[l] ? r : l;
+            if (heapF[c] >= f) break;
+            heapNode[i] = heapNode[c]; heapF[i] = heapF[c];
             i = c;
         }
-        s_heapNode[i] = node; s_heapF[i] = f;
+        heapNode[i] = node; heapF[i] = f;
         return top;
     }
 }

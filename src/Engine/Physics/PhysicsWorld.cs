@@ -116,7 +116,11 @@ internal static partial class PhysicsWorld
             SyncTransforms();
         }
         protected internal override void EndFrame() => FlushEvents();
-        protected internal override void SceneLoaded(Scene scene) => NavMesh.MarkDirty();
+        protected internal override void SceneLoaded(Scene scene)
+        {
+            NavMesh.MarkDirty();
+            NavMesh.BakeForLoadedScene();
+        }
     }
 
     internal static ref World World => ref S.World;

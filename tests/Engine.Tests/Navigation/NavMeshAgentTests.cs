@@ -183,4 +183,59 @@ public class NavMeshUpdateTests
         NavMesh.CalculatePath(new Vector3(0, 0, -5), new Vector3(0, 0, 5), NavMesh.AllAreas, p);
         Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
     }
+
+    [Fact]
+    public void Changes_at_opposite_corners_rebake_two_spots_not_the_box_around_both()
+    {
+        using var host = new GameHost();
+        World.Ground(200);
+        // two pens, one at each corner, each closed by a gate
+        var gates = new GameObject[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float c = i == 0 ? -80f : 80f;
+            World.Box("N" + i, new Vector3(c, 1, c + 3), new Vector3(7, 2, 0.6f));
+            World.Box("E" + i, new Vector3(c + 3.2f, 1, c), new Vector3(0.6f, 2, 7));
+            World.Box("W" + i, new Vector3(c - 3.2f, 1, c), new Vector3(0.6f, 2, 7));
+            gates[i] = World.Box("Gate" + i, new Vector3(c, 1, c - 3), new Vector3(7, 2, 0.6f));
+        }
+        var p = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(-80, 0, -90), new Vector3(-80, 0, -80), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
+        int bakes = NavMesh.BakeCount;
+        long cells = NavMesh.CellsBaked, grid = (long)NavMesh.s_w * NavMesh.s_h;
+        gates[0].SetActive(false);
+        gates[1].SetActive(false);
+        foreach (var (from, to) in new[] { (new Vector3(-80, 0, -90), new Vector3(-80, 0, -80)), (new Vector3(80, 0, 70), new Vector3(80, 0, 80)) })
+        {
+            NavMesh.CalculatePath(from, to, NavMesh.AllAreas, p);
+            Assert.Equal(NavMeshPathStatus.PathComplete, p.status);
+        }
+        Assert.Equal(bakes, NavMesh.BakeCount);
+        Assert.True(NavMesh.CellsBaked - cells < grid / 50, $"rebaked {NavMesh.CellsBaked - cells} of {grid} cells");
+    }
+
+    [Fact]
+    public void A_scene_with_walkers_bakes_while_it_loads_not_at_the_first_path()
+    {
+        using var host = new GameHost(registerScenes: () => SceneManager.Register(0, "Yard", () =>
+        {
+            World.Ground(60);
+            // spawn templates sit inactive in the scene until the spawner copies them
+            var template = new GameObject("Template");
+            template.AddComponent<NavMeshAgent>();
+            template.SetActive(false);
+        }));
+        int bakes = NavMesh.BakeCount;
+        host.LoadScene(0);
+        Assert.Equal(bakes + 1, NavMesh.BakeCount);
+        var walker = Object.Instantiate(FindTemplate());
+        walker.SetActive(true);
+        host.Step();
+        Assert.True(walker.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(10, 0, 10)));
+        Assert.Equal(bakes + 1, NavMesh.BakeCount);
+    }
+
+    static GameObject FindTemplate() =>
+        Object.FindObjectOfType<NavMeshAgent>(includeInactive: true)!.gameObject;
 }
