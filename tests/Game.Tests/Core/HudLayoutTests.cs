@@ -5,9 +5,9 @@ namespace Game.Tests.Core;
 /// <summary>
 /// The gameplay HUD with the top banner ad up: no two of its pieces overlap, none is cut off by the window,
 /// in a collection ground (counter), the free mode (score and coins), a mission and the vehicle mode, with
-/// every piece that can show at once switched on, at the small, the usual and the large window. The tutorial
-/// panels of the first training ground and of the free mode (its lessons and its ready banner), which take one
-/// place in turn, are each checked against all of that too.
+/// every piece that can show at once switched on, at the small, the usual and the large window. The panels that
+/// come and go in one place (the first ground's tutorial, the free mode's lessons and ready banner, the sniff
+/// verdicts, the pick-up bar) are each checked against all of that too.
 /// </summary>
 public class HudLayoutTests
 {
@@ -22,12 +22,12 @@ public class HudLayoutTests
     static readonly string[] Sometimes = ["HintPanel", "NotYetPanel", "SniffButton", "CaptureButton"];
 
     // pieces that take one place in turn: each is shown alone over everything above
-    static readonly string[] InTurn = ["TutorialPanel", "Instruction 1", "Instruction 2", "Instruction 3", "Instruction 4", "Ready"];
+    static readonly string[] InTurn = ["TutorialPanel", "Instruction 1", "Instruction 2", "Instruction 3", "Instruction 4", "Ready", "ClearUI", "SuspesiosUI", "TaskPanel"];
 
     public static TheoryData<int, int, int, int> Cases()
     {
         var d = new TheoryData<int, int, int, int>();
-        foreach (var (mode, level) in new[] { (2, 1), (2, 3), (3, 1), (1, 1), (4, 1) })
+        foreach (var (mode, level) in new[] { (2, 1), (2, 2), (2, 5), (2, 3), (3, 1), (1, 1), (4, 1) })
             foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1920, 1080) })
                 d.Add(mode, level, w, h);
         return d;
@@ -80,7 +80,7 @@ public class HudLayoutTests
             var turns = new List<GameObject>();
             foreach (var name in InTurn)
                 if (Find(name) is { } go) { turns.Add(go); go.SetActive(false); }
-            if (mode == 2 && level == 1 || mode == 3 && level == 1) Assert.NotEmpty(turns);
+            if (mode == 2 && level != 3 || mode == 3) Assert.NotEmpty(turns);
             foreach (var go in turns)
             {
                 go.SetActive(true);
