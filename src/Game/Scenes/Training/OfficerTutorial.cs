@@ -58,7 +58,7 @@ public static class OfficerTutorial
         }
         else
         {
-            var ready = Banner(canvas.transform, "Ready", "You're ready, officer. Hold the park!", new Color(0.16f, 0.55f, 0.28f, 0.92f), 24);
+            var ready = Banner(canvas.transform, "Ready", "You're ready, officer.\nHold the park!", new Color(0.16f, 0.55f, 0.28f, 0.92f), 24);
             ready.gameObject.AddComponent<DestroyMe>().duration = 4f;
             ready.gameObject.SetActive(false);
             gt.destination = ready.gameObject;
