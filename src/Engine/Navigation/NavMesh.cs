@@ -59,6 +59,7 @@ public static class NavMesh
         public float s_depth;
         public int BakeCount;
         public long CellsBaked;
+        public int BakeDueAfterFrame = -1;
     }
     static PerWorld S => EngineWorld.Local<PerWorld>();
 
@@ -90,11 +91,17 @@ public static class NavMesh
     internal static void MarkDirty() => s_dirty = true;
 
     /// <summary>
-    /// A loaded scene with walkers in it (spawn templates count) gets its grid now, while it is loading, not in
-    /// the first frame of play when the first of them asks for a path.
+    /// A loaded scene with walkers in it (spawn templates count) gets its grid at the end of its first frame,
+    /// once the level's starts have switched its content on, not when the first walker asks for a path in the
+    /// middle of play.
     /// </summary>
-    internal static void BakeForLoadedScene()
+    internal static void ScheduleBakeAfterLoad() => S.BakeDueAfterFrame = Time.frameCount;
+
+    internal static void BakeIfDue()
     {
+        var st = S;
+        if (st.BakeDueAfterFrame < 0 || Time.frameCount == st.BakeDueAfterFrame) return;
+        st.BakeDueAfterFrame = -1;
         if (EngineObject.FindObjectOfType<NavMeshAgent>(includeInactive: true) is not null) EnsureBaked();
     }
 

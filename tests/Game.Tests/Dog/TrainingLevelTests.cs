@@ -11,9 +11,7 @@ public class TrainingLevelTests
 
     static void AssertWon(DogBot bot)
     {
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon();
         Assert.DoesNotContain(Debug.Captured, e => e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
     }
 
@@ -247,11 +245,8 @@ public class TrainingLevelTests
             case "rival": bot.Wait(40f); break;
             default: bot.Wait(bot.Lm.LevelTime + 1f); break;
         }
-        Assert.True(bot.WaitForResult(5f), "no result");
-        Assert.True(bot.Lost, $"level {level} not lost");
+        bot.AssertLost(5f, says, why: $"level {level} not lost");
         Assert.Equal(GameManager.Lost, GameManager.Instance.GameStatus);
-        var card = bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!;
-        Assert.Contains(says, card.text);
-        Assert.DoesNotContain("suspect got away", card.text);
+        Assert.DoesNotContain("suspect got away", bot.FailCard);
     }
 }
