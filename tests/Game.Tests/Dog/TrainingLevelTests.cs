@@ -133,18 +133,10 @@ public class TrainingLevelTests
         Assert.True(lm.Intruction!.activeSelf);
         host.RunSeconds(4f);
         Assert.True((thief.transform.position - start).Length() < 0.05f, "the thief ran while the instruction was up");
-        Press(host, KeyCode.Return);
+        host.Press(KeyCode.Return);
         Assert.False(lm.Intruction.activeSelf);
         host.RunSeconds(2f);
         Assert.True((thief.transform.position - start).Length() > 3f, "the thief does not run once play starts");
-    }
-
-    static void Press(GameHost host, KeyCode key)
-    {
-        InputFeed.SetKey(key, true);
-        host.Step();
-        InputFeed.SetKey(key, false);
-        host.Step();
     }
 
     [Fact]

@@ -57,14 +57,14 @@ public class DepotMissionTests
         {
             Stop();
             host.RunFrames(3);
-            OfficerWorld.Tap(host, "Fire2");
+            host.Tap("Fire2");
             host.Step();
             Input.SetVirtualButton("Fire1", true);
             bool ok = host.RunUntil(() => { CharacterLevel.Look(null!, at()); return done() || Hub.IsDead; }, seconds);
             Input.SetVirtualButton("Fire1", false);
             Input.SetVirtualAxis("Mouse X", 0f);
             Input.SetVirtualAxis("Mouse Y", 0f);
-            OfficerWorld.Tap(host, "Fire2");
+            host.Tap("Fire2");
             host.Step();
             return ok && done();
         }
