@@ -48,7 +48,7 @@ public class OfficerHandsTests(ITestOutputHelper output)
         var t = g.Tps!;
         var rig = t.GetComponentInChildren<ShooterRig>()!;
         Assert.Equal("Gun" + gun, rig.hold!.gun.Root.name);
-        OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         var cam = Camera.main!.transform;
         float rad = pitch * Mathf.Deg2Rad;
         var point = cam.position + new Vector3(0f, MathF.Sin(rad), MathF.Cos(rad)) * 12f;
@@ -85,7 +85,7 @@ public class OfficerHandsTests(ITestOutputHelper output)
         using var host = new GameHost();
         var g = Ground(host, gun);
         var rig = g.Tps!.GetComponentInChildren<ShooterRig>()!;
-        if (aiming) OfficerWorld.Tap(host, "Fire2");
+        if (aiming) host.Tap("Fire2");
         // along the open side of the ground: nothing in the way for seconds
         Input.SetVirtualAxis("Horizontal", 1f);
         host.RunSeconds(1f);

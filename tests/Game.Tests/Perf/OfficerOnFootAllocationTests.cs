@@ -22,7 +22,7 @@ public class OfficerOnFootAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(60);
         long walking = GC.GetAllocatedBytesForCurrentThread() - before;
-        Game.Tests.Officer.OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         host.RunFrames(30);
         before = GC.GetAllocatedBytesForCurrentThread();
         host.RunFrames(60);
