@@ -184,6 +184,8 @@ public static class NavMesh
         s_depth = max.Y - min.Y + 40f;
         BakeCells(0, 0, s_w - 1, s_h - 1);
         NavPath.Resize(n);
+        // with the bake, not in the first search (a few ms over the whole grid)
+        NavPath.LabelIfStale();
     }
 
     // one long pass per load: compiled optimised at once rather than crawling through the first-call code
@@ -191,6 +193,7 @@ public static class NavMesh
     static void BakeCells(int x0, int z0, int x1, int z1)
     {
         CellsBaked += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
+        NavPath.ComponentsChanged();
         float cell = s_cell, top = s_top, depth = s_depth;
         float cosSlope = MathF.Cos(maxSlope * Mathf.Deg2Rad);
         float clear = MathF.Max(0.1f, agentHeight - agentClimb);

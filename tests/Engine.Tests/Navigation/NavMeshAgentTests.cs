@@ -242,6 +242,25 @@ public class NavMeshUpdateTests
         Assert.Equal(bakes + 1, NavMesh.BakeCount);
     }
 
+    [Fact]
+    public void A_closed_off_target_is_looked_for_briefly_and_found_once_its_gate_opens()
+    {
+        using var host = new GameHost();
+        World.Ground(200);
+        World.Box("N", new Vector3(10, 1, 3), new Vector3(7, 2, 0.6f));
+        World.Box("E", new Vector3(13.2f, 1, 0), new Vector3(0.6f, 2, 7));
+        World.Box("W", new Vector3(6.8f, 1, 0), new Vector3(0.6f, 2, 7));
+        var gate = World.Box("Gate", new Vector3(10, 1, -3), new Vector3(7, 2, 0.6f));
+        var p = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(-5, 0, 0), new Vector3(10, 0, 0), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
+        Assert.InRange(NavPath.LastExpansions, 1, NavPath.UnreachableExpansions + 1);
+        Assert.True(Vector3.Distance(p.corners[^1], new Vector3(10, 0, 0)) < 4.5f, $"ends by the pen, at {p.corners[^1]}");
+        gate.SetActive(false);
+        NavMesh.CalculatePath(new Vector3(-5, 0, 0), new Vector3(10, 0, 0), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathComplete, p.status);
+    }
+
     sealed class SwitchOnAtStart : Behaviour
     {
         public GameObject? Target;
