@@ -79,8 +79,8 @@ internal static class OldTownBonus
                 {
                     float h = 7f + (k % 3) * 2f;
                     var at = new Vector3(x, 0f, z + 3f);
-                    Models.Building(b, at, new Vector3(x is -18f or 18f ? 4f : 3.6f, h, 6.4f), walls[k % walls.Length], true, 90f);
-                    b.Solid(at + new Vector3(0f, h * 0.5f, 0f), new Vector3(x is -18f or 18f ? 4f : 3.6f, h, 6.4f));
+                    // the frontage (x of the model) runs along the lane, the door on the lane side (the west row's to the east)
+                    Models.Building(b, at, new Vector3(6.4f, h, x is -18f or 18f ? 4f : 3.6f), walls[k % walls.Length], true, x < -12f ? 270f : 90f);
                 }
         MissionKit.Walls(b, new Vector3(0f, 0f, 40f), 40f, 80f, 3f, new Color(0.4f, 0.36f, 0.32f));
         var tower = new Vector3(0f, 0f, 77f);
