@@ -1,23 +1,5 @@
-global using Engine.Animation;
-global using Engine.Audio;
-global using Engine.Core;
 global using Engine.Desktop;
 global using Engine.Desktop.Gfx;
-global using Engine.Input;
-global using Engine.Kits.Ads;
-global using Engine.Kits.Car;
-global using Engine.Kits.Cloud;
-global using Engine.Kits.Fader;
-global using Engine.Kits.Minimap;
-global using Engine.Kits.Timeline;
-global using Engine.Kits.Tactical;
-global using Engine.Kits.Waypoints;
-global using Engine.Mathematics;
-global using Engine.Navigation;
-global using Engine.Physics;
-global using Engine.Rendering;
-global using Engine.Tween;
-global using Engine.UI;
 // engine types win over raylib's namesakes, as they did when the engine was one namespace
 global using Color = Engine.Mathematics.Color;
 global using Debug = Engine.Core.Debug;

@@ -59,6 +59,9 @@ internal static class LevelScenes
         return f;
     }
 
+    /// <summary>What the failed card says.</summary>
+    public static string FailCard(LevelManager lm) => lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text;
+
     /// <summary>Fails on any logged exception or assertion, and on any error that is not one of <see cref="ExpectedErrors"/>.</summary>
     public static void AssertNoErrors() => AssertNoErrors(Debug.Captured);
 

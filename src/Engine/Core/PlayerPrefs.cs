@@ -37,7 +37,6 @@ public static class PlayerPrefs
     }
 
     static object s_lock => S.s_lock;
-    static readonly JsonSerializerOptions s_indented = new() { WriteIndented = true };
     static ref Dictionary<string, Value> s_values => ref S.s_values;
     static ref string? s_path => ref S.s_path;
     static ref bool s_dirty => ref S.s_dirty;
@@ -358,24 +357,42 @@ public static class PlayerPrefs
         s_failures = 0;
     }
 
+    // Written straight with the writer: the same indented text the serializer made from a tree, without its
+    // first-use cost (about 20 ms of reflection, a hitch one second into every level).
     static byte[] Serialize()
     {
-        var ints = new JsonObject();
-        var floats = new JsonObject();
-        var strings = new JsonObject();
-        foreach (var kv in s_values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        var keys = new string[s_values.Count];
+        s_values.Keys.CopyTo(keys, 0);
+        Array.Sort(keys, StringComparer.Ordinal);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256 + keys.Length * 48);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            switch (kv.Value.Kind)
+            w.WriteStartObject();
+            Section(w, keys, "ints", Kind.Int);
+            Section(w, keys, "floats", Kind.Float);
+            Section(w, keys, "strings", Kind.String);
+            w.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    static void Section(Utf8JsonWriter w, string[] keys, string name, Kind kind)
+    {
+        w.WriteStartObject(name);
+        foreach (var k in keys)
+        {
+            var v = s_values[k];
+            if (kind == Kind.String ? v.Kind is Kind.Int or Kind.Float : v.Kind != kind) continue;
+            switch (kind)
             {
-                case Kind.Int: ints[kv.Key] = kv.Value.I; break;
+                case Kind.Int: w.WriteNumber(k, v.I); break;
                 case Kind.Float:
-                    if (float.IsFinite(kv.Value.F)) floats[kv.Key] = kv.Value.F;
+                    if (float.IsFinite(v.F)) w.WriteNumber(k, v.F);
                     break;
-                default: strings[kv.Key] = kv.Value.S; break;
+                default: w.WriteString(k, v.S); break;
             }
         }
-        var root = new JsonObject { ["ints"] = ints, ["floats"] = floats, ["strings"] = strings };
-        return JsonSerializer.SerializeToUtf8Bytes(root, s_indented);
+        w.WriteEndObject();
     }
 
     static void WriteAtomic(string path, byte[] data)

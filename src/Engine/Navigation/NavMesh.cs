@@ -59,6 +59,7 @@ public static class NavMesh
         public float s_depth;
         public int BakeCount;
         public long CellsBaked;
+        public int BakeDueAfterFrame = -1;
     }
     static PerWorld S => EngineWorld.Local<PerWorld>();
 
@@ -90,11 +91,17 @@ public static class NavMesh
     internal static void MarkDirty() => s_dirty = true;
 
     /// <summary>
-    /// A loaded scene with walkers in it (spawn templates count) gets its grid now, while it is loading, not in
-    /// the first frame of play when the first of them asks for a path.
+    /// A loaded scene with walkers in it (spawn templates count) gets its grid at the end of its first frame,
+    /// once the level's starts have switched its content on, not when the first walker asks for a path in the
+    /// middle of play.
     /// </summary>
-    internal static void BakeForLoadedScene()
+    internal static void ScheduleBakeAfterLoad() => S.BakeDueAfterFrame = Time.frameCount;
+
+    internal static void BakeIfDue()
     {
+        var st = S;
+        if (st.BakeDueAfterFrame < 0 || Time.frameCount == st.BakeDueAfterFrame) return;
+        st.BakeDueAfterFrame = -1;
         if (EngineObject.FindObjectOfType<NavMeshAgent>(includeInactive: true) is not null) EnsureBaked();
     }
 
@@ -177,6 +184,8 @@ public static class NavMesh
         s_depth = max.Y - min.Y + 40f;
         BakeCells(0, 0, s_w - 1, s_h - 1);
         NavPath.Resize(n);
+        // with the bake, not in the first search (a few ms over the whole grid)
+        NavPath.LabelIfStale();
     }
 
     // one long pass per load: compiled optimised at once rather than crawling through the first-call code
@@ -184,6 +193,7 @@ public static class NavMesh
     static void BakeCells(int x0, int z0, int x1, int z1)
     {
         CellsBaked += (long)Math.Max(0, x1 - x0 + 1) * Math.Max(0, z1 - z0 + 1);
+        NavPath.ComponentsChanged();
         float cell = s_cell, top = s_top, depth = s_depth;
         float cosSlope = MathF.Cos(maxSlope * Mathf.Deg2Rad);
         float clear = MathF.Max(0.1f, agentHeight - agentClimb);

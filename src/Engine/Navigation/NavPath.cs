@@ -17,6 +17,10 @@ internal static class NavPath
         public int s_gen;
         public readonly List<int> s_cells = new(256);
         public int Searches;
+        // which cells can reach one another at all; relabelled after any bake, before the next search
+        public int LastExpansions;
+        public int[] Component = [];
+        public bool ComponentsStale = true;
     }
     static PerWorld S => EngineWorld.Local<PerWorld>();
 
@@ -30,8 +34,22 @@ internal static class NavPath
     static ref int s_gen => ref S.s_gen;
     static List<int> s_cells => S.s_cells;
     internal static ref int Searches => ref S.Searches;
+    /// <summary>Cells the last search expanded.</summary>
+    internal static int LastExpansions => S.LastExpansions;
     // an unreachable target would otherwise flood the whole grid every time it is asked for
     internal const int MaxExpansions = 40000;
+    // a target no walk can reach still gets a path toward it, but only from a short look round: flooding all
+    // that is reachable (the full budget) took 7 ms each time a soldier eyed cover in a closed-off spot
+    internal const int UnreachableExpansions = 3000;
+
+    internal static void ComponentsChanged() => S.ComponentsStale = true;
+
+    internal static void LabelIfStale()
+    {
+        var st = S;
+        if (st.ComponentsStale && st.Component.Length == NavMesh.s_w * NavMesh.s_h && st.Component.Length > 0)
+            Label(st, NavMesh.s_height, NavMesh.s_w, NavMesh.s_h, NavMesh.agentClimb);
+    }
 
     internal static void Resize(int n)
     {
@@ -40,6 +58,8 @@ internal static class NavPath
         s_parent = new int[n];
         s_seen = new int[n];
         s_closed = new int[n];
+        S.Component = new int[n];
+        S.ComponentsStale = true;
         s_gen = 0;
     }
 
@@ -64,6 +84,8 @@ internal static class NavPath
         int gen = st.s_gen;
         float[] g = st.s_g;
         int[] parent = st.s_parent, seen = st.s_seen, closed = st.s_closed;
+        // before the search starts: the labelling borrows the parent buffer
+        LabelIfStale();
         st.s_heapCount = 0;
         g[sIdx] = 0; parent[sIdx] = -1; seen[sIdx] = gen;
         Push(st, sIdx, H(sx, sz, ex, ez));
@@ -73,7 +95,7 @@ internal static class NavPath
         float climb = NavMesh.agentClimb;
         float[] height = NavMesh.s_height;
         int hgt = NavMesh.s_h;
-        int budget = MaxExpansions;
+        int budget = st.Component[sIdx] == st.Component[eIdx] ? MaxExpansions : UnreachableExpansions;
         while (st.s_heapCount > 0 && budget-- > 0)
         {
             int u = Pop(st);
@@ -104,6 +126,7 @@ internal static class NavPath
                 Push(st, v, ng + H(vx, vz, ex, ez));
             }
         }
+        st.LastExpansions = (st.Component[sIdx] == st.Component[eIdx] ? MaxExpansions : UnreachableExpansions) - Math.Max(budget, 0);
         int goal = reached ? eIdx : best;
         var cells = st.s_cells;
         cells.Clear();
@@ -128,6 +151,52 @@ internal static class NavPath
         return reached && endOnGrid ? NavMeshPathStatus.PathComplete : NavMeshPathStatus.PathPartial;
     }
 
+    /// <summary>
+    /// Labels the cells by what a walk can join, with the search's own steps taken either way (so two cells with
+    /// different labels are surely apart; the same label may still need the full search).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void Label(PerWorld st, float[] height, int w, int h, float climb)
+    {
+        st.ComponentsStale = false;
+        int[] comp = st.Component;
+        // the search's parent buffer doubles as the flood's queue: no search is running now
+        int[] queue = st.s_parent;
+        Array.Clear(comp);
+        int next = 0;
+        for (int seed = 0; seed < comp.Length; seed++)
+        {
+            if (comp[seed] != 0 || float.IsNaN(height[seed])) continue;
+            int label = ++next, head = 0, tail = 0;
+            comp[seed] = label;
+            queue[tail++] = seed;
+            while (head < tail)
+            {
+                int u = queue[head++];
+                int ux = u % w, uz = u / w;
+                float hu = height[u];
+                for (int k = 0; k < 8; k++)
+                {
+                    int vx = ux + s_dx[k], vz = uz + s_dz[k];
+                    if (!Open(height, w, h, vx, vz)) continue;
+                    int v = vz * w + vx;
+                    if (comp[v] != 0 || MathF.Abs(height[v] - hu) > climb) continue;
+                    if (k >= 4)
+                    {
+                        if (!Open(height, w, h, vx, uz) || !Open(height, w, h, ux, vz)) continue;
+                        // the corner rule is checked from the cell a step starts on: join if either way passes
+                        float c1 = height[uz * w + vx], c2 = height[vz * w + ux], hv = height[v];
+                        bool fromU = MathF.Abs(c1 - hu) <= climb && MathF.Abs(c2 - hu) <= climb;
+                        bool fromV = MathF.Abs(c1 - hv) <= climb && MathF.Abs(c2 - hv) <= climb;
+                        if (!fromU && !fromV) continue;
+                    }
+                    comp[v] = label;
+                    queue[tail++] = v;
+                }
+            }
+        }
+    }
+
     // NavMesh.Walkable on buffers already in hand
     static bool Open(float[] height, int w, int h, int x, int z) =>
         x >= 0 && z >= 0 && x < w && z < h && !float.IsNaN(height[z * w + x]);
@@ -149,7 +218,11 @@ internal static class NavPath
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static bool LineWalkable(Vector3 a, Vector3 b)
     {
-        float cell = NavMesh.s_cell;
+        // the grid read once: this runs for every cell of a path while it is pulled straight
+        float cell = NavMesh.s_cell, climb = NavMesh.agentClimb;
+        var origin = NavMesh.s_origin;
+        int w = NavMesh.s_w, h = NavMesh.s_h;
+        float[] height = NavMesh.s_height;
         float dx = b.X - a.X, dz = b.Z - a.Z;
         float len = MathF.Sqrt(dx * dx + dz * dz);
         int steps = Math.Max(1, (int)MathF.Ceiling(len / (cell * 0.25f)));
@@ -158,13 +231,14 @@ internal static class NavPath
         for (int i = 0; i <= steps; i++)
         {
             float t = i / (float)steps;
-            var p = new Vector3(a.X + dx * t, 0, a.Z + dz * t);
-            if (!NavMesh.CellOf(p, out int x, out int z) || !NavMesh.Walkable(x, z)) return false;
+            int x = (int)MathF.Floor((a.X + dx * t - origin.X) / cell);
+            int z = (int)MathF.Floor((a.Z + dz * t - origin.Z) / cell);
+            if (x < 0 || z < 0 || x >= w || z >= h || !Open(height, w, h, x, z)) return false;
             if (x == px && z == pz) continue;
-            if (px != int.MinValue && x != px && z != pz && (!NavMesh.Walkable(x, pz) || !NavMesh.Walkable(px, z))) return false;
-            float h = NavMesh.HeightAt(x, z);
-            if (!float.IsNaN(prevH) && MathF.Abs(h - prevH) > NavMesh.agentClimb) return false;
-            prevH = h; px = x; pz = z;
+            if (px != int.MinValue && x != px && z != pz && (!Open(height, w, h, x, pz) || !Open(height, w, h, px, z))) return false;
+            float hh = height[z * w + x];
+            if (!float.IsNaN(prevH) && MathF.Abs(hh - prevH) > climb) return false;
+            prevH = hh; px = x; pz = z;
         }
         return true;
     }

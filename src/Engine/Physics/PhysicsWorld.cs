@@ -115,11 +115,15 @@ internal static partial class PhysicsWorld
             // late scripts and cameras query where things are this frame
             SyncTransforms();
         }
-        protected internal override void EndFrame() => FlushEvents();
+        protected internal override void EndFrame()
+        {
+            FlushEvents();
+            NavMesh.BakeIfDue();
+        }
         protected internal override void SceneLoaded(Scene scene)
         {
             NavMesh.MarkDirty();
-            NavMesh.BakeForLoadedScene();
+            NavMesh.ScheduleBakeAfterLoad();
         }
     }
 

@@ -216,7 +216,7 @@ public class NavMeshUpdateTests
     }
 
     [Fact]
-    public void A_scene_with_walkers_bakes_while_it_loads_not_at_the_first_path()
+    public void A_scene_with_walkers_bakes_after_its_first_frame_with_what_that_frame_switched_on()
     {
         using var host = new GameHost(registerScenes: () => SceneManager.Register(0, "Yard", () =>
         {
@@ -225,15 +225,46 @@ public class NavMeshUpdateTests
             var template = new GameObject("Template");
             template.AddComponent<NavMeshAgent>();
             template.SetActive(false);
+            // level content that the level's start switches on
+            var content = World.Box("Hall", new Vector3(20, 1, 20), new Vector3(4, 2, 4));
+            content.SetActive(false);
+            new GameObject("Level").AddComponent<SwitchOnAtStart>().Target = content;
         }));
         int bakes = NavMesh.BakeCount;
         host.LoadScene(0);
+        host.Step();
         Assert.Equal(bakes + 1, NavMesh.BakeCount);
+        Assert.False(NavMesh.SamplePosition(new Vector3(20, 0, 20), out _, 0.5f, NavMesh.AllAreas), "the hall's footprint is solid in the grid");
         var walker = Object.Instantiate(FindTemplate());
         walker.SetActive(true);
         host.Step();
         Assert.True(walker.GetComponent<NavMeshAgent>()!.SetDestination(new Vector3(10, 0, 10)));
         Assert.Equal(bakes + 1, NavMesh.BakeCount);
+    }
+
+    [Fact]
+    public void A_closed_off_target_is_looked_for_briefly_and_found_once_its_gate_opens()
+    {
+        using var host = new GameHost();
+        World.Ground(200);
+        World.Box("N", new Vector3(10, 1, 3), new Vector3(7, 2, 0.6f));
+        World.Box("E", new Vector3(13.2f, 1, 0), new Vector3(0.6f, 2, 7));
+        World.Box("W", new Vector3(6.8f, 1, 0), new Vector3(0.6f, 2, 7));
+        var gate = World.Box("Gate", new Vector3(10, 1, -3), new Vector3(7, 2, 0.6f));
+        var p = new NavMeshPath();
+        NavMesh.CalculatePath(new Vector3(-5, 0, 0), new Vector3(10, 0, 0), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathPartial, p.status);
+        Assert.InRange(NavPath.LastExpansions, 1, NavPath.UnreachableExpansions + 1);
+        Assert.True(Vector3.Distance(p.corners[^1], new Vector3(10, 0, 0)) < 4.5f, $"ends by the pen, at {p.corners[^1]}");
+        gate.SetActive(false);
+        NavMesh.CalculatePath(new Vector3(-5, 0, 0), new Vector3(10, 0, 0), NavMesh.AllAreas, p);
+        Assert.Equal(NavMeshPathStatus.PathComplete, p.status);
+    }
+
+    sealed class SwitchOnAtStart : Behaviour
+    {
+        public GameObject? Target;
+        public override void Start() => Target?.SetActive(true);
     }
 
     static GameObject FindTemplate() =>

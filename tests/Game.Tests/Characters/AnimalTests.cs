@@ -168,7 +168,7 @@ public class DinosaurTests
         host.RunFrames(10);
         var box = d.head!.GetComponent<BoxCollider>()!;
         Assert.False(box.enabled);
-        OfficerWorld.Tap(host, "Fire1");
+        host.Tap("Fire1");
         Assert.True(host.RunUntil(() => box.enabled, 1f), "the bite's strike switches the jaws on");
         host.RunSeconds(0.9f);
         Assert.True(box.enabled);

@@ -125,7 +125,7 @@ public class ShooterKitTests
         Assert.Equal(0, hook.shots);
         Assert.False(hook.laserLine!.enabled);
 
-        OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         var times = new List<float>();
         int last = hook.shots;
         for (int i = 0; i < 100; i++)
@@ -178,11 +178,11 @@ public class ShooterKitTests
         host.RunSeconds(0.3f);
         Input.SetVirtualAxis("Vertical", 0f);
         Assert.Equal(Game.Player.Characters.Kit.CharStates.normal, s.curState);
-        OfficerWorld.Tap(host, "Jump"); // crouch
+        host.Tap("Jump"); // crouch
         host.RunFrames(5);
         Assert.Equal(Game.Player.Characters.Kit.CharStates.cover, s.curState);
         Assert.True(s.anim!.GetBool("cover"));
-        OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         host.RunFrames(2);
         Assert.Equal(Game.Player.Characters.Kit.CharStates.normal, s.curState);
     }
@@ -237,7 +237,7 @@ public class ShooterKitTests
         Input.SetVirtualAxis("Vertical", 0f);
         host.RunFrames(10);
         Assert.True(s.transform.position.Y > 0.5f, $"on the slope: {s.transform.position}");
-        OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         host.RunSeconds(1f);
         var hook = s.animHook!;
         Assert.Equal(1f, hook.m_h_weight, 3);
@@ -454,7 +454,7 @@ public class TpsControllerTests
         using var host = new GameHost();
         var g = Ground(host);
         var t = g.Tps!;
-        OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         Assert.True(t.aiming && g.Hub!.aiming);
         Assert.Equal("Aiming", g.Camera.activeStateID);
         Assert.Equal("Aiming", t.activeStateID);
@@ -464,7 +464,7 @@ public class TpsControllerTests
         host.RunSeconds(1f);
         var camFwd = g.Camera.transform.forward.WithY(0f);
         Assert.True(Vector3.Dot(Vector3.Normalize(camFwd), t.transform.forward) > 0.98f, "faces where the camera looks");
-        OfficerWorld.Tap(host, "Fire2");
+        host.Tap("Fire2");
         Assert.Equal("Normal", g.Camera.activeStateID);
         Assert.Equal("Normal", t.activeStateID);
         Assert.False(g.Hub!.aiming);

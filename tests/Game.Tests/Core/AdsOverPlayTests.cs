@@ -13,30 +13,22 @@ public class AdsOverPlayTests
         return (host, ads, bot);
     }
 
-    static void Press(GameHost host, KeyCode key)
-    {
-        InputFeed.SetKey(key, true);
-        host.Step();
-        InputFeed.SetKey(key, false);
-        host.Step();
-    }
-
     [Fact]
     public void Esc_under_the_pause_interstitial_does_nothing_and_closing_the_ad_leaves_the_pause_as_it_was()
     {
         var (host, ads, bot) = Start();
         using var _ = host;
         var e = bot.Lm.Game_Elements;
-        Press(host, KeyCode.Escape);
+        host.Press(KeyCode.Escape);
         Assert.True(e.Pause!.activeInHierarchy);
         Assert.Equal(0f, Time.timeScale);
 
         ads.WaitShowing(AdFormat.Interstitial);
         float clock = bot.Lm.LevelTime;
         var dogAt = bot.Dog.transform.position;
-        Press(host, KeyCode.Escape);
+        host.Press(KeyCode.Escape);
         InputFeed.SetKey(KeyCode.W, true);
-        Press(host, KeyCode.Return);
+        host.Press(KeyCode.Return);
         host.RunFrames(10);
         InputFeed.SetKey(KeyCode.W, false);
         Assert.NotNull(AdNetwork.ShowingAd);
@@ -53,7 +45,7 @@ public class AdsOverPlayTests
         Assert.True((bot.Dog.transform.position - dogAt).Length() < 0.05f);
 
         // and Esc now resumes play, as it would have before the ad
-        Press(host, KeyCode.Escape);
+        host.Press(KeyCode.Escape);
         Assert.False(e.Dialogue!.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         host.RunSeconds(1f);

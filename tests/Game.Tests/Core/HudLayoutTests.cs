@@ -5,7 +5,9 @@ namespace Game.Tests.Core;
 /// <summary>
 /// The gameplay HUD with the top banner ad up: no two of its pieces overlap, none is cut off by the window,
 /// in a collection ground (counter), the free mode (score and coins), a mission and the vehicle mode, with
-/// every piece that can show at once switched on, at the small, the usual and the large window.
+/// every piece that can show at once switched on, at the small, the usual and the large window. The panels that
+/// come and go in one place (the first ground's tutorial, the free mode's lessons and ready banner, the sniff
+/// verdicts, the pick-up bar) are each checked against all of that too.
 /// </summary>
 public class HudLayoutTests
 {
@@ -19,10 +21,13 @@ public class HudLayoutTests
     // pieces a level turns on only now and then: the test shows them all together
     static readonly string[] Sometimes = ["HintPanel", "NotYetPanel", "SniffButton", "CaptureButton"];
 
+    // pieces that take one place in turn: each is shown alone over everything above
+    static readonly string[] InTurn = ["TutorialPanel", "Instruction 1", "Instruction 2", "Instruction 3", "Instruction 4", "Ready", "ClearUI", "SuspesiosUI", "TaskPanel"];
+
     public static TheoryData<int, int, int, int> Cases()
     {
         var d = new TheoryData<int, int, int, int>();
-        foreach (var (mode, level) in new[] { (2, 3), (3, 1), (1, 1), (4, 1) })
+        foreach (var (mode, level) in new[] { (2, 1), (2, 2), (2, 5), (2, 3), (3, 1), (1, 1), (4, 1) })
             foreach (var (w, h) in new[] { (800, 600), (1024, 768), (1280, 720), (1920, 1080) })
                 d.Add(mode, level, w, h);
         return d;
@@ -56,7 +61,7 @@ public class HudLayoutTests
             foreach (var name in Pieces)
                 if (Find(name) is { activeInHierarchy: true } go && go.transform is RectTransform rt) shown.Add((name, rt.screenRect));
             Assert.Contains(shown, p => p.Item1 == "Minimap");
-            if (mode == 2) Assert.Contains(shown, p => p.Item1 == "Counter");
+            if (mode == 2 && level == 3) Assert.Contains(shown, p => p.Item1 == "Counter");
             if (mode == 3) Assert.Contains(shown, p => p.Item1 == "ScoreBox");
             shown.Add(("top banner ad", TopBanner()!.ScreenRect));
 
@@ -70,10 +75,24 @@ public class HudLayoutTests
             }
             // the hint and the guide line keep every word: a narrow panel takes smaller letters, not fewer
             foreach (var name in new[] { "HintPanel", "Guide" })
-                if (Find(name) is { activeInHierarchy: true } panel)
-                    foreach (var t in panel.GetComponentsInChildren<Text>())
-                        if (t.text.Length > 0 && t.preferredHeight > t.rectTransform.rect.height + 0.5f)
-                            faults.Add($"{name} cuts \"{t.text}\" ({t.preferredHeight:0} of {t.rectTransform.rect.height:0} high)");
+                if (Find(name) is { activeInHierarchy: true } panel) CheckWords(name, panel, faults);
+
+            var turns = new List<GameObject>();
+            foreach (var name in InTurn)
+                if (Find(name) is { } go) { turns.Add(go); go.SetActive(false); }
+            if (mode == 2 && level != 3 || mode == 3) Assert.NotEmpty(turns);
+            foreach (var go in turns)
+            {
+                go.SetActive(true);
+                host.RunSeconds(0.2f);
+                Canvas.ForceUpdateCanvases();
+                var r = ((RectTransform)go.transform).screenRect;
+                if (r.x < -0.5f || r.y < -0.5f || r.xMax > w + 0.5f || r.yMax > h + 0.5f) faults.Add($"{go.name} {r} is cut off");
+                foreach (var (b, rb) in shown)
+                    if (r.Overlaps(rb)) faults.Add($"{go.name} {r} overlaps {b} {rb}");
+                CheckWords(go.name, go, faults);
+                go.SetActive(false);
+            }
             Assert.True(faults.Count == 0, $"mode {mode} level {level} at {w}x{h}:\n" + string.Join("\n", faults));
         }
         finally { Screen.SetSize(1280, 720); }
@@ -119,6 +138,13 @@ public class HudLayoutTests
             float ratio = (Lum(icon) + 0.05f) / (ground + 0.05f);
             Assert.True(ratio >= 3f, $"the {name} icon has a contrast of {ratio:0.0}:1 on the health tab");
         }
+    }
+
+    static void CheckWords(string name, GameObject panel, List<string> faults)
+    {
+        foreach (var t in panel.GetComponentsInChildren<Text>())
+            if (t.text.Length > 0 && t.preferredHeight > t.rectTransform.rect.height + 0.5f)
+                faults.Add($"{name} cuts \"{t.text}\" ({t.preferredHeight:0} of {t.rectTransform.rect.height:0} high)");
     }
 
     static AdBanner? TopBanner()

@@ -21,14 +21,6 @@ public class OpeningTests
         return (LevelManager.Instance, host.FindObject<TraningModeStartCutscene>()!);
     }
 
-    static void Press(GameHost host, KeyCode key)
-    {
-        InputFeed.SetKey(key, true);
-        host.Step();
-        InputFeed.SetKey(key, false);
-        host.Step();
-    }
-
     [Theory]
     [InlineData(2, Openings.TrainingName, SaveKeys.TrainingStartCutscene)]
     [InlineData(1, Openings.MissionName, SaveKeys.SubwayMode)]
@@ -83,7 +75,7 @@ public class OpeningTests
         host.RunSeconds(6f);
         Assert.False(lm.gameObject.activeSelf);
         if (button) chooser.SkipButton!.GetComponent<Button>()!.Press();
-        else Press(host, KeyCode.Return);
+        else host.Press(KeyCode.Return);
         host.Step();
         Assert.True(lm.gameObject.activeSelf);
         Assert.False(chooser.TrainingStartCutScene!.activeSelf);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Xunit;
 
 namespace Game.Tests.Dog;
 
@@ -130,5 +131,31 @@ internal sealed class DogBot(GameHost host, LevelManager lm)
     {
         Release();
         return host.RunUntil(() => Over, maxSeconds);
+    }
+
+    /// <summary>Where the dog is on its ground, for a failure message.</summary>
+    public string At => $"dog at {Dog.transform.position - Origin}";
+
+    /// <summary>What the failed card says.</summary>
+    public string FailCard => LevelScenes.FailCard(Lm);
+
+    /// <summary>
+    /// The result shows within <paramref name="within"/> seconds, it is the win, and nothing unexpected was
+    /// logged; <paramref name="detail"/> adds what the level says of itself to a failure.
+    /// </summary>
+    public void AssertWon(Func<string>? detail = null, float within = 20f)
+    {
+        string More() => detail is null ? "" : ", " + detail();
+        Assert.True(WaitForResult(within), $"no result: {Lm.Objectives} left" + More());
+        Assert.True(Won, $"not won: {Lm.Objectives} left, {Lm.FailReason}" + More());
+        LevelScenes.AssertNoErrors();
+    }
+
+    /// <summary>The result shows within <paramref name="within"/> seconds and it is the loss, its card saying <paramref name="says"/>.</summary>
+    public void AssertLost(float within, string? says = null, string why = "level not lost")
+    {
+        Assert.True(WaitForResult(within), "no result");
+        Assert.True(Lost, why);
+        if (says is not null) Assert.Contains(says, FailCard);
     }
 }

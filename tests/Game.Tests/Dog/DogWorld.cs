@@ -39,12 +39,4 @@ internal static class DogWorld
         g.transform.SetPositionAndRotation(pos, Quaternion.Euler(20f, yaw, 0f));
         return g.AddComponent<Camera>();
     }
-
-    /// <summary>Presses an input button for exactly one frame.</summary>
-    public static void Tap(GameHost host, string button)
-    {
-        Input.SetVirtualButton(button, true);
-        host.Step();
-        Input.SetVirtualButton(button, false);
-    }
 }

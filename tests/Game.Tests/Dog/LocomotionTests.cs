@@ -29,7 +29,7 @@ public class LocomotionTests
         var dog = DogWorld.Dog(host);
         Assert.True(dog.IsGrounded);
         float configured = dog.m_GroundCheckDistance;
-        DogWorld.Tap(host, "Jump");
+        host.Tap("Jump");
         host.Step(); // the control hands the latched press to the next physics step
         Assert.InRange(dog.Body.velocity.Y, 10f, 12.01f);
         Assert.False(dog.IsGrounded);
@@ -54,7 +54,7 @@ public class LocomotionTests
         InputFeed.SetKey(KeyCode.C, true);
         host.RunFrames(5);
         Assert.True(dog.IsCrouching);
-        DogWorld.Tap(host, "Jump");
+        host.Tap("Jump");
         Assert.True(anim.IsTriggerSet("Jump 0"));
         float early = 0f;
         for (int i = 0; i < 12; i++) { early = MathF.Max(early, dog.Body.velocity.Y); host.Step(); } // 0.24 s
@@ -72,12 +72,12 @@ public class LocomotionTests
         var dog = DogWorld.Dog(host);
         var btn = new GameObject("JumpButton");
         dog.Jumpbtn = btn;
-        DogWorld.Tap(host, "Jump");
+        host.Tap("Jump");
         Assert.False(btn.activeSelf);
         host.RunSeconds(0.5f);
         var anim = dog.GetComponent<Animator>()!;
         anim.ResetTrigger("Jump 0");
-        DogWorld.Tap(host, "Jump");
+        host.Tap("Jump");
         Assert.False(anim.IsTriggerSet("Jump 0"));
         host.RunSeconds(1.1f);
         Assert.True(btn.activeSelf);
@@ -194,7 +194,7 @@ public class LocomotionTests
         int before = BarkEffect.Shown;
         for (int i = 0; i < 12; i++)
         {
-            DogWorld.Tap(host, "Fire3");
+            host.Tap("Fire3");
             host.RunFrames(4);
         }
         Assert.Equal(12, BarkEffect.Shown - before);

@@ -11,9 +11,7 @@ public class TrainingLevelTests
 
     static void AssertWon(DogBot bot)
     {
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon();
         Assert.DoesNotContain(Debug.Captured, e => e.Message.Contains("Animator") || e.Message.Contains("Coroutine") || e.Message.Contains("no main camera"));
     }
 
@@ -135,18 +133,10 @@ public class TrainingLevelTests
         Assert.True(lm.Intruction!.activeSelf);
         host.RunSeconds(4f);
         Assert.True((thief.transform.position - start).Length() < 0.05f, "the thief ran while the instruction was up");
-        Press(host, KeyCode.Return);
+        host.Press(KeyCode.Return);
         Assert.False(lm.Intruction.activeSelf);
         host.RunSeconds(2f);
         Assert.True((thief.transform.position - start).Length() > 3f, "the thief does not run once play starts");
-    }
-
-    static void Press(GameHost host, KeyCode key)
-    {
-        InputFeed.SetKey(key, true);
-        host.Step();
-        InputFeed.SetKey(key, false);
-        host.Step();
     }
 
     [Fact]
@@ -247,11 +237,8 @@ public class TrainingLevelTests
             case "rival": bot.Wait(40f); break;
             default: bot.Wait(bot.Lm.LevelTime + 1f); break;
         }
-        Assert.True(bot.WaitForResult(5f), "no result");
-        Assert.True(bot.Lost, $"level {level} not lost");
+        bot.AssertLost(5f, says, why: $"level {level} not lost");
         Assert.Equal(GameManager.Lost, GameManager.Instance.GameStatus);
-        var card = bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!;
-        Assert.Contains(says, card.text);
-        Assert.DoesNotContain("suspect got away", card.text);
+        Assert.DoesNotContain("suspect got away", bot.FailCard);
     }
 }

@@ -34,14 +34,6 @@ internal static class MenuHost
 
     public static int Scene => SceneManager.GetActiveScene().buildIndex;
 
-    public static void Press(this GameHost host, KeyCode key)
-    {
-        InputFeed.SetKey(key, true);
-        host.Step();
-        InputFeed.SetKey(key, false);
-        host.Step();
-    }
-
     public static T Get<T>(string name) where T : class =>
         GameObject.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"No active '{name}' with {typeof(T).Name}");
 

@@ -83,7 +83,7 @@ public class BonusLevelTests
         var bot = Start(host, 13);
         bot.RunTo(new Vector3(0f, 0f, 41f), 0.5f, 10f);
         Assert.True(host.RunUntil(() => bot.Lost, 8f), "no loss");
-        Assert.Contains("canal", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Contains("canal", LevelScenes.FailCard(bot.Lm));
     }
 
     static readonly Vector3[] s_MuseumRun =
@@ -114,6 +114,6 @@ public class BonusLevelTests
         var bot = Start(host, 19);
         bot.RunTo(MuseumBonus.TarPit, 0.8f, 20f);
         Assert.True(host.RunUntil(() => bot.Lost, 8f), "no loss");
-        Assert.Contains("tar pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        Assert.Contains("tar pit", LevelScenes.FailCard(bot.Lm));
     }
 }

@@ -57,14 +57,14 @@ public class DepotMissionTests
         {
             Stop();
             host.RunFrames(3);
-            OfficerWorld.Tap(host, "Fire2");
+            host.Tap("Fire2");
             host.Step();
             Input.SetVirtualButton("Fire1", true);
             bool ok = host.RunUntil(() => { CharacterLevel.Look(null!, at()); return done() || Hub.IsDead; }, seconds);
             Input.SetVirtualButton("Fire1", false);
             Input.SetVirtualAxis("Mouse X", 0f);
             Input.SetVirtualAxis("Mouse Y", 0f);
-            OfficerWorld.Tap(host, "Fire2");
+            host.Tap("Fire2");
             host.Step();
             return ok && done();
         }
@@ -143,9 +143,7 @@ public class DepotMissionTests
         var b = Relay(team.Origin, 1);
         Assert.True(team.Fire(() => b.transform.position + new Vector3(0f, 3f, 0f), () => b.isDead, 40f), $"relay B at {b.currentHealth}, {team.At}");
         team.Sweep(90f);
-        Assert.True(bot.WaitForResult(), $"no result: {lm.Objectives} left, {team.At}");
-        Assert.True(bot.Won, $"not won: {lm.Objectives} left, {lm.FailReason}, {team.At}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon(() => team.At);
     }
 
     [Fact]
@@ -154,9 +152,7 @@ public class DepotMissionTests
         using var host = Host();
         Engine.Mathematics.Random.InitState(5);
         var bot = MissionBot.Start(host, 16);
-        Assert.True(bot.WaitForResult(bot.Lm.LevelTime + 5f), "no result");
-        Assert.True(bot.Lost);
-        Assert.Contains("Time ran out", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        bot.AssertLost(bot.Lm.LevelTime + 5f, "Time ran out");
         Assert.Equal(6, bot.Lm.Objectives);
     }
 }

@@ -38,9 +38,7 @@ public class HarbourMissionTests
             var squad = SquadOf(lm, b);
             Assert.True(OfficerMissionTests.ClearSquad(host, lm, squad, 90f), $"boat {b + 1}: {squad.AliveCount} gunmen up, officer {pc.hitpoints} hp");
         }
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {lm.Objectives} left, {lm.FailReason}, officer {pc.hitpoints}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon(() => $"officer {pc.hitpoints}");
     }
 
     [Fact]
@@ -51,8 +49,7 @@ public class HarbourMissionTests
         var bot = MissionBot.Start(host, 17);
         var pc = OfficerMissionTests.TakeOver(host, bot.Lm);
         OfficerMissionTests.WalkTo(host, pc, Post(0), 1.5f, 40f);
-        Assert.True(bot.WaitForResult(bot.Lm.LevelTime + 5f), "no result");
-        Assert.True(bot.Lost);
+        bot.AssertLost(bot.Lm.LevelTime + 5f);
         Assert.Equal(HarbourFront.GunmenCount, bot.Lm.Objectives);
         Assert.False(bot.Lm.CurrentLevelData.LevelObject!.transform.Find("Smugglers' boat 2")!.gameObject.activeSelf);
     }

@@ -9,21 +9,6 @@ public class MissionLevelTests
 {
     static GameHost Host() => LevelScenes.GameHost();
 
-    static void AssertWon(DogBot bot)
-    {
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left, {bot.Lm.FailReason}");
-        LevelScenes.AssertNoErrors();
-    }
-
-    static void AssertLost(DogBot bot, string says)
-    {
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost, "level not lost");
-        var card = bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!;
-        Assert.Contains(says, card.text);
-    }
-
     [Fact]
     public void Subway_is_won_by_defusing_both_bombs_then_sniffing_out_the_last_device()
     {
@@ -42,7 +27,7 @@ public class MissionLevelTests
             Assert.True(MissionBot.Route(bot, via[i]), $"on the way to bag {i + 1}");
             MissionBot.Sniff(bot, SubwayStation.Bags[i]);
         }
-        AssertWon(bot);
+        bot.AssertWon();
     }
 
     [Fact]
@@ -52,7 +37,7 @@ public class MissionLevelTests
         var bot = MissionBot.Start(host, 1);
         MissionBot.Defuse(bot, SubwayStation.FirstBomb);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        AssertLost(bot, "Time ran out");
+        bot.AssertLost(10f, "Time ran out");
     }
 }
 
@@ -60,40 +45,23 @@ public class MissionLevelTestsTwo
 {
     static GameHost Host() => LevelScenes.GameHost();
 
-    static void AssertWon(DogBot bot)
-    {
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"level not won, {bot.Lm.Objectives} objectives left, {bot.Lm.FailReason}");
-        LevelScenes.AssertNoErrors();
-    }
-
-    static void AssertLost(DogBot bot, string says)
-    {
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost, "level not lost");
-        var card = bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!;
-        Assert.Contains(says, card.text);
-    }
-
-    static string At(DogBot bot) => $"dog at {bot.Dog.transform.position - bot.Origin}";
-
     [Fact]
     public void Market_is_won_by_returning_the_cash_bag_then_tackling_the_snatcher()
     {
         using var host = Host();
         var bot = MissionBot.Start(host, 2);
         Assert.Null(Object.FindObjectOfType<Patrol>());
-        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 10f)), At(bot));
-        Assert.True(bot.RunTo(RiversideMarket.CashBag, 0.6f), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 10f)), bot.At);
+        Assert.True(bot.RunTo(RiversideMarket.CashBag, 0.6f), bot.At);
         bot.Wait(1f);
         Assert.True(bot.Dog.GetComponent<CarriedBagRef>()!.bag!.activeSelf);
-        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 10f)), At(bot));
-        Assert.True(bot.RunTo(RiversideMarket.Officer, 1.2f), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 10f)), bot.At);
+        Assert.True(bot.RunTo(RiversideMarket.Officer, 1.2f), bot.At);
         Assert.True(host.RunUntil(() => Object.FindObjectOfType<Patrol>() is not null, 3f), "the snatcher never showed");
         var thief = Object.FindObjectOfType<Patrol>()!;
         bot.RunToWorld(() => thief.transform.position, 0.3f, 60f);
         Assert.True(bot.Dog.called, "no tackle");
-        AssertWon(bot);
+        bot.AssertWon();
     }
 
     [Fact]
@@ -102,7 +70,7 @@ public class MissionLevelTestsTwo
         using var host = Host();
         var bot = MissionBot.Start(host, 2);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        AssertLost(bot, "Time ran out");
+        bot.AssertLost(10f, "Time ran out");
     }
 
     [Fact]
@@ -121,10 +89,10 @@ public class MissionLevelTestsTwo
             bot.RunTo(NightPark.Stops[i] - approach * 4f, 1f);
             Assert.True(host.RunUntil(() => marker.activeSelf, 40f), $"the officer never reached stop {i + 1}");
             Assert.Equal((i + 1) % NightPark.Stops.Length, escort.NextPoint);
-            Assert.True(bot.RunTo(NightPark.Stops[i], 0.6f) || bot.Won, At(bot));
-            if (i < NightPark.Stops.Length - 1) Assert.True(host.RunUntil(() => escort.NextPoint == (i + 2) % NightPark.Stops.Length, 2f), $"stop {i + 1} did not move him on: {At(bot)}, stop {stop.position - bot.Origin}, officer {escort.transform.position - bot.Origin}, alive {!stop.IsDestroyed}");
+            Assert.True(bot.RunTo(NightPark.Stops[i], 0.6f) || bot.Won, bot.At);
+            if (i < NightPark.Stops.Length - 1) Assert.True(host.RunUntil(() => escort.NextPoint == (i + 2) % NightPark.Stops.Length, 2f), $"stop {i + 1} did not move him on: {bot.At}, stop {stop.position - bot.Origin}, officer {escort.transform.position - bot.Origin}, alive {!stop.IsDestroyed}");
         }
-        AssertWon(bot);
+        bot.AssertWon();
     }
 
     [Fact]
@@ -133,7 +101,7 @@ public class MissionLevelTestsTwo
         using var host = Host();
         var bot = MissionBot.Start(host, 3);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        AssertLost(bot, "Time ran out");
+        bot.AssertLost(10f, "Time ran out");
         Assert.Equal(1, Object.FindObjectOfType<PolicePatroling>()!.NextPoint);
     }
 
@@ -142,18 +110,18 @@ public class MissionLevelTestsTwo
     {
         using var host = Host();
         var bot = MissionBot.Start(host, 4);
-        Assert.True(MissionBot.Route(bot, new Vector3(-4f, 0f, 18f)), At(bot));
-        Assert.True(bot.RunTo(ContainerDocks.PaperBag, 0.6f), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-4f, 0f, 18f)), bot.At);
+        Assert.True(bot.RunTo(ContainerDocks.PaperBag, 0.6f), bot.At);
         bot.Wait(1f);
-        Assert.True(bot.RunTo(ContainerDocks.Customs, 1.2f), At(bot));
+        Assert.True(bot.RunTo(ContainerDocks.Customs, 1.2f), bot.At);
         Assert.True(host.RunUntil(() => bot.Lm.Objectives == 1, 3f));
-        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 30f)), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 30f)), bot.At);
         foreach (var door in ContainerDocks.Doors)
         {
-            Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, door.Z)), At(bot));
+            Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, door.Z)), bot.At);
             MissionBot.Sniff(bot, door);
         }
-        AssertWon(bot);
+        bot.AssertWon();
     }
 
     [Fact]
@@ -161,11 +129,11 @@ public class MissionLevelTestsTwo
     {
         using var host = Host();
         var bot = MissionBot.Start(host, 4);
-        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 30f), new Vector3(0f, 0f, ContainerDocks.Doors[0].Z)), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 30f), new Vector3(0f, 0f, ContainerDocks.Doors[0].Z)), bot.At);
         MissionBot.Sniff(bot, ContainerDocks.Doors[0]);
         Assert.Equal(3, bot.Lm.Objectives);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        AssertLost(bot, "Time ran out");
+        bot.AssertLost(10f, "Time ran out");
     }
 
     [Fact]
@@ -177,13 +145,13 @@ public class MissionLevelTestsTwo
         for (int i = 0; i < AirportTerminal.Checks.Length; i++)
         {
             var c = AirportTerminal.Checks[i];
-            Assert.True(MissionBot.Route(bot, c + new Vector3(0f, 0f, -1.5f), c + new Vector3(0f, 0f, 1.5f)), At(bot));
+            Assert.True(MissionBot.Route(bot, c + new Vector3(0f, 0f, -1.5f), c + new Vector3(0f, 0f, 1.5f)), bot.At);
             Assert.Equal(4 - i, bot.Lm.Objectives);
         }
-        Assert.True(MissionBot.Route(bot, new Vector3(-16f, 0f, 56f), new Vector3(-15f, 0f, 71f)), At(bot));
-        Assert.True(MissionBot.Defuse(bot, AirportTerminal.BombA), At(bot));
-        Assert.True(MissionBot.Defuse(bot, AirportTerminal.BombB), At(bot));
-        AssertWon(bot);
+        Assert.True(MissionBot.Route(bot, new Vector3(-16f, 0f, 56f), new Vector3(-15f, 0f, 71f)), bot.At);
+        Assert.True(MissionBot.Defuse(bot, AirportTerminal.BombA), bot.At);
+        Assert.True(MissionBot.Defuse(bot, AirportTerminal.BombB), bot.At);
+        bot.AssertWon();
     }
 
     [Fact]
@@ -193,7 +161,7 @@ public class MissionLevelTestsTwo
         var bot = MissionBot.Start(host, 6);
         MissionBot.Route(bot, AirportTerminal.Checks[0] + new Vector3(0f, 0f, 1.5f));
         bot.Wait(bot.Lm.LevelTime + 1f);
-        AssertLost(bot, "Time ran out");
+        bot.AssertLost(10f, "Time ran out");
     }
 
     static readonly Vector3[] s_RoofRun =
@@ -211,9 +179,9 @@ public class MissionLevelTestsTwo
         foreach (var p in s_RoofRun)
         {
             if (bot.Over) break;
-            Assert.True(bot.RunTo(p, 0.8f) || bot.Won, At(bot));
+            Assert.True(bot.RunTo(p, 0.8f) || bot.Won, bot.At);
         }
-        AssertWon(bot);
+        bot.AssertWon();
     }
 
     [Fact]
@@ -222,7 +190,7 @@ public class MissionLevelTestsTwo
         using var host = Host();
         var bot = MissionBot.Start(host, 8);
         bot.RunTo(new Vector3(-14f, 8f, 0f), 0.5f, 8f);
-        AssertLost(bot, "fell to the street");
+        bot.AssertLost(10f, "fell to the street");
         Assert.Equal(Rooftops.Rings.Length, bot.Lm.Objectives);
     }
 
@@ -236,10 +204,10 @@ public class MissionLevelTestsTwo
         Assert.NotNull(view.split);
         Assert.True(view.collar!.gameObject.activeInHierarchy, "the collar camera shows");
         Assert.Equal(0.5f, view.split!.Main_Camera!.rect.width);
-        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 7f), CityStadium.Tunnel + new Vector3(0f, 0f, 2.5f)), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(0f, 0f, 7f), CityStadium.Tunnel + new Vector3(0f, 0f, 2.5f)), bot.At);
         Assert.Equal(3, bot.Lm.Objectives);
-        foreach (var b in CityStadium.Bombs) Assert.True(MissionBot.Defuse(bot, b), At(bot));
-        AssertWon(bot);
+        foreach (var b in CityStadium.Bombs) Assert.True(MissionBot.Defuse(bot, b), bot.At);
+        bot.AssertWon();
         // key 2 takes the split off again (before the level's end, checked on a fresh run below)
     }
 
@@ -262,6 +230,6 @@ public class MissionLevelTestsTwo
         host.Step();
         Assert.True(view.collar.gameObject.activeSelf);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        AssertLost(bot, "Time ran out");
+        bot.AssertLost(10f, "Time ran out");
     }
 }

@@ -10,8 +10,6 @@ public class OfficerMissionTests
 {
     static GameHost Host() => LevelScenes.GameHost();
 
-    static string At(DogBot bot) => $"dog at {bot.Dog.transform.position - bot.Origin}";
-
     /// <summary>Shoots the squad's soldiers one at a time, the one standing up first; true once all are down.</summary>
     internal static bool ClearSquad(GameHost host, LevelManager lm, TacticalSquad squad, float seconds)
     {
@@ -49,17 +47,17 @@ public class OfficerMissionTests
         var bot = MissionBot.Start(host, 5);
         var squad = Object.FindObjectOfType<TacticalSquad>(true)!;
         Assert.All(squad.members, m => Assert.False(m.gameObject.activeSelf));
-        Assert.True(MissionBot.Route(bot, new Vector3(-11f, 0f, 4f)), At(bot));
-        Assert.True(bot.RunTo(RiversideWarehouse.Suspects[0], 1.5f), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-11f, 0f, 4f)), bot.At);
+        Assert.True(bot.RunTo(RiversideWarehouse.Suspects[0], 1.5f), bot.At);
         bot.Wait(7.5f);
-        Assert.True(MissionBot.Route(bot, new Vector3(-9f, 0f, 21f), new Vector3(-9f, 0f, 28f), new Vector3(11f, 0f, 28f)), At(bot));
-        Assert.True(bot.RunTo(RiversideWarehouse.Suspects[1], 1.5f), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(-9f, 0f, 21f), new Vector3(-9f, 0f, 28f), new Vector3(11f, 0f, 28f)), bot.At);
+        Assert.True(bot.RunTo(RiversideWarehouse.Suspects[1], 1.5f), bot.At);
         bot.Wait(7.5f);
         Assert.Equal(RiversideWarehouse.CrewSize, bot.Lm.Objectives);
         Assert.False(bot.Lm.IsEqipedMode);
-        Assert.True(MissionBot.Route(bot, new Vector3(13.5f, 0f, 40f), new Vector3(8f, 0f, 46f)), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(13.5f, 0f, 40f), new Vector3(8f, 0f, 46f)), bot.At);
         // near enough for the hand-over, then hands off the stick: the officer appears where the dog stood
-        Assert.True(bot.RunTo(RiversideWarehouse.Bay, 6.5f, 10f), At(bot));
+        Assert.True(bot.RunTo(RiversideWarehouse.Bay, 6.5f, 10f), bot.At);
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         Assert.All(squad.members, m => Assert.True(m.gameObject.activeSelf));
         return (bot, squad);
@@ -73,9 +71,7 @@ public class OfficerMissionTests
         GiveGuns(5);
         var (bot, squad) = ToTheBay(host);
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the crew still up");
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon();
     }
 
     [Fact]
@@ -84,7 +80,7 @@ public class OfficerMissionTests
         using var host = Host();
         Engine.Mathematics.Random.InitState(3);
         var probe = MissionBot.Start(host, 5);
-        Assert.True(MissionBot.Route(probe, new Vector3(0f, 0f, 50f)), At(probe));
+        Assert.True(MissionBot.Route(probe, new Vector3(0f, 0f, 50f)), probe.At);
         probe.RunTo(RiversideWarehouse.Bay, 1.5f, 6f);
         host.RunSeconds(1f);
         Assert.False(probe.Lm.IsEqipedMode, "the bay handed over before the surrenders");
@@ -93,8 +89,7 @@ public class OfficerMissionTests
         using var host2 = Host();
         Engine.Mathematics.Random.InitState(3);
         var (bot, squad) = ToTheBay(host2);
-        Assert.True(bot.WaitForResult(120f), "no result");
-        Assert.True(bot.Lost, "the idle officer survived the crew");
+        bot.AssertLost(120f, why: "the idle officer survived the crew");
         Assert.True(squad.AliveCount > 0);
     }
 
@@ -200,9 +195,7 @@ public class OfficerMissionTests
             if (Vector3.Distance(r.transform.position, pc.transform.position) > 16f) WalkTo(host, pc, r.transform.position, 14f, 2f);
             else ShootUntil(host, pc, () => r.transform.position + new Vector3(0f, 1f, 0f), () => r.isDead, 3f);
         }
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {lm.Objectives} left, {lm.FailReason}, officer {pc.hitpoints}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon(() => $"officer {pc.hitpoints}");
     }
 
     [Fact]
@@ -218,9 +211,7 @@ public class OfficerMissionTests
         var first = Object.FindObjectsOfType<Tower>().First(t => Vector3.Distance(t.transform.position, origin + Steelworks.Masts[0]) < 1f);
         Assert.True(ShootUntil(host, pc, () => origin + Steelworks.Masts[0] + new Vector3(0f, 1.5f, 0f), () => first.isDead));
         Assert.True(bot.Lm.Objectives >= 3);
-        Assert.True(bot.WaitForResult(bot.Lm.LevelTime + 5f), "no result");
-        Assert.True(bot.Lost);
-        Assert.Contains("Time ran out", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        bot.AssertLost(bot.Lm.LevelTime + 5f, "Time ran out");
     }
 
     [Fact]
@@ -231,19 +222,17 @@ public class OfficerMissionTests
         GiveGuns(5);
         var bot = MissionBot.Start(host, 14);
         Assert.NotNull(bot.Dog.GetComponent<InnerCollider>());
-        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[0]), At(bot));
-        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 22f)), At(bot));
-        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[1]), At(bot));
-        Assert.True(MissionBot.Route(bot, new Vector3(-14f, 0f, 56f), new Vector3(12f, 0f, 58f)), At(bot));
-        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[2]), At(bot));
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[0]), bot.At);
+        Assert.True(MissionBot.Route(bot, new Vector3(-12f, 0f, 22f)), bot.At);
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[1]), bot.At);
+        Assert.True(MissionBot.Route(bot, new Vector3(-14f, 0f, 56f), new Vector3(12f, 0f, 58f)), bot.At);
+        Assert.True(MissionBot.Defuse(bot, ConstructionSite.Bombs[2]), bot.At);
         Assert.Equal(ConstructionSite.LookoutCount, bot.Lm.Objectives);
-        Assert.True(bot.RunTo(ConstructionSite.Office, 5.5f, 15f), At(bot));
+        Assert.True(bot.RunTo(ConstructionSite.Office, 5.5f, 15f), bot.At);
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} lookouts still up");
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon();
     }
 
     [Fact]
@@ -252,9 +241,7 @@ public class OfficerMissionTests
         using var host = Host();
         var bot = MissionBot.Start(host, 14);
         bot.RunTo(new Vector3(0f, 0f, 40f), 0.5f, 10f);
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost);
-        Assert.Contains("foundation pit", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        bot.AssertLost(10f, "foundation pit");
         Assert.Equal(5, bot.Lm.Objectives);
     }
 
@@ -274,13 +261,13 @@ public class OfficerMissionTests
                 bot.RunToWorld(() => g.transform.position, 0.6f, 10f);
                 bot.Wait(1.5f);
             }
-            Assert.True(g.IsDead, $"gangster at {g.transform.position - bot.Origin} still up, {At(bot)}");
+            Assert.True(g.IsDead, $"gangster at {g.transform.position - bot.Origin} still up, {bot.At}");
         }
         // the crew and the quest that counts them are left
         Assert.True(host.RunUntil(() => bot.Lm.Objectives == HighwayUnderpass.CrewSize + 1, 3f), $"{bot.Lm.Objectives} left");
         var quest = Object.FindObjectOfType<Quest>()!;
         Assert.Equal(0, quest.currentObjective);
-        Assert.True(bot.RunTo(HighwayUnderpass.Exit, 5.5f, 30f), At(bot));
+        Assert.True(bot.RunTo(HighwayUnderpass.Exit, 5.5f, 30f), bot.At);
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the crew still up");
@@ -290,9 +277,8 @@ public class OfficerMissionTests
         Assert.False(bot.Lm.isOnLevelStatusCalled);
         var pc = bot.Lm.PlayerMain!.GetComponent<playercontroller>()!;
         Assert.True(WalkTo(host, pc, MissionLevels.Origin(12) + HighwayUnderpass.VanDoors, 1.5f, 30f), "never reached the van");
-        Assert.True(bot.WaitForResult(), "no result");
+        bot.AssertWon();
         Assert.True(quest.QuestInfo.QuestCompleted);
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
     }
 
     [Fact]
@@ -301,8 +287,7 @@ public class OfficerMissionTests
         using var host = Host();
         var bot = MissionBot.Start(host, 12);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost);
+        bot.AssertLost(10f);
         Assert.True(Object.FindObjectsOfType<GangstersSript>().All(g => !g.IsDead));
     }
 
@@ -324,7 +309,7 @@ public class OfficerMissionTests
             bot.RunToWorld(() => g.transform.position, 0.6f, 10f);
             bot.Wait(1.5f);
         }
-        Assert.True(g.IsDead || bot.Won, $"{g.name} at {g.transform.position - bot.Origin} still up, {At(bot)}");
+        Assert.True(g.IsDead || bot.Won, $"{g.name} at {g.transform.position - bot.Origin} still up, {bot.At}");
     }
 
     [Fact]
@@ -354,9 +339,7 @@ public class OfficerMissionTests
         var runner = Object.FindObjectOfType<GangstersSript>()!;
         BackToTheDog(host, bot);
         Pin(bot, runner);
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon();
     }
 
     [Fact]
@@ -368,8 +351,7 @@ public class OfficerMissionTests
         var pc = TakeOver(host, bot.Lm);
         // into the hall, toward the counters, holding fire
         WalkTo(host, pc, MissionLevels.Origin(9) + new Vector3(0f, 0f, 32f), 2f, 20f);
-        Assert.True(bot.WaitForResult(bot.Lm.LevelTime + 5f), "no result");
-        Assert.True(bot.Lost);
+        bot.AssertLost(bot.Lm.LevelTime + 5f);
     }
 
     [Fact]
@@ -379,9 +361,9 @@ public class OfficerMissionTests
         Engine.Mathematics.Random.InitState(7);
         GiveGuns(5);
         var bot = MissionBot.Start(host, 18);
-        Assert.True(MissionBot.Route(bot, BorderCheckpoint.Gate + new Vector3(0f, 0f, -2f), BorderCheckpoint.Gate + new Vector3(0f, 0f, 2f)), At(bot));
+        Assert.True(MissionBot.Route(bot, BorderCheckpoint.Gate + new Vector3(0f, 0f, -2f), BorderCheckpoint.Gate + new Vector3(0f, 0f, 2f)), bot.At);
         Assert.Equal(5, bot.Lm.Objectives);
-        Assert.True(bot.RunTo(BorderCheckpoint.Shed, 4.5f, 20f), At(bot));
+        Assert.True(bot.RunTo(BorderCheckpoint.Shed, 4.5f, 20f), bot.At);
         Assert.True(host.RunUntil(() => bot.Lm.IsEqipedMode && bot.Lm.convertToDogbtn!.activeSelf, 5f), "the officer never took over");
         var squad = Object.FindObjectOfType<TacticalSquad>()!;
         Assert.True(ClearSquad(host, bot.Lm, squad, 120f), $"{squad.AliveCount} of the ambush still up");
@@ -391,7 +373,7 @@ public class OfficerMissionTests
         Assert.Equal(1, quest.currentObjective);
         Assert.Equal(2, bot.Lm.Objectives);
         BackToTheDog(host, bot);
-        Assert.True(MissionBot.Route(bot, new Vector3(4f, 0f, 34f), new Vector3(6.6f, 0f, 36f)), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(4f, 0f, 34f), new Vector3(6.6f, 0f, 36f)), bot.At);
         Assert.True(host.RunUntil(() => quest.QuestInfo.QuestCompleted, 3f), bot.Lm.Game_Elements.objectivesText!.text);
         Assert.Equal(1, bot.Lm.Objectives);
         foreach (var car in BorderCheckpoint.Cars)
@@ -399,11 +381,10 @@ public class OfficerMissionTests
             if (bot.Over) break;
             // down the lane beside the queue, clear of the ambush's sandbags
             float z = bot.Dog.transform.position.Z - bot.Origin.Z;
-            Assert.True(MissionBot.Route(bot, new Vector3(7f, 0f, z), new Vector3(7f, 0f, car.Z)) || bot.Won, At(bot));
+            Assert.True(MissionBot.Route(bot, new Vector3(7f, 0f, z), new Vector3(7f, 0f, car.Z)) || bot.Won, bot.At);
             MissionBot.Sniff(bot, car);
         }
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+        bot.AssertWon();
     }
 
     [Fact]
@@ -413,8 +394,7 @@ public class OfficerMissionTests
         var bot = MissionBot.Start(host, 18);
         MissionBot.Route(bot, BorderCheckpoint.Gate + new Vector3(0f, 0f, -2f), BorderCheckpoint.Gate + new Vector3(0f, 0f, 2f));
         bot.Wait(bot.Lm.LevelTime + 1f);
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost);
+        bot.AssertLost(10f);
     }
 
     [Fact]
@@ -425,7 +405,7 @@ public class OfficerMissionTests
         GiveGuns(5);
         var bot = MissionBot.Start(host, 20);
         Assert.Equal(6, bot.Lm.Objectives);
-        Assert.True(MissionBot.Defuse(bot, CityHallFinale.Bomb), At(bot));
+        Assert.True(MissionBot.Defuse(bot, CityHallFinale.Bomb), bot.At);
         Assert.Equal(5, bot.Lm.Objectives);
         var pc = TakeOver(host, bot.Lm);
         var origin = MissionLevels.Origin(20);
@@ -449,8 +429,7 @@ public class OfficerMissionTests
         using var host = Host();
         var bot = MissionBot.Start(host, 20);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost);
+        bot.AssertLost(10f);
         Assert.Equal(6, bot.Lm.Objectives);
     }
 
@@ -469,9 +448,8 @@ public class OfficerMissionTests
         var thief = Object.FindObjectOfType<Patrol>()!;
         BackToTheDog(host, bot);
         bot.RunToWorld(() => thief.transform.position, 0.3f, 60f);
-        Assert.True(bot.Dog.called, $"no tackle, {At(bot)}");
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}");
+        Assert.True(bot.Dog.called, $"no tackle, {bot.At}");
+        bot.AssertWon();
     }
 
     [Fact]
@@ -480,8 +458,7 @@ public class OfficerMissionTests
         using var host = Host();
         var bot = MissionBot.Start(host, 7);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost);
+        bot.AssertLost(10f);
         Assert.Null(Object.FindObjectOfType<Patrol>());
     }
 }

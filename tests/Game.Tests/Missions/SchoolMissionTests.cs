@@ -9,8 +9,6 @@ public class SchoolMissionTests
 {
     static GameHost Host() => LevelScenes.GameHost();
 
-    static string At(DogBot bot) => $"dog at {bot.Dog.transform.position - bot.Origin}";
-
     [Fact]
     public void School_is_won_by_meeting_the_officer_at_every_assembly_point_then_sniffing_out_the_bag()
     {
@@ -30,19 +28,17 @@ public class SchoolMissionTests
             var approach = Vector3.Normalize(stops[i] - (bot.Dog.transform.position - bot.Origin) with { Y = 0f });
             bot.RunTo(stops[i] - approach * 4f, 1f);
             Assert.True(host.RunUntil(() => marker.activeSelf, 40f), $"the officer never reached point {i + 1}: officer {escort.transform.position - bot.Origin} agent {escort.agent?.enabled} path {escort.agent?.hasPath} status {escort.agent?.pathStatus} speed {escort.agent?.speed} dest {escort.agent?.destination - bot.Origin}");
-            Assert.True(bot.RunTo(stops[i], 0.6f), At(bot));
-            Assert.True(host.RunUntil(() => stop.IsDestroyed, 2f), $"point {i + 1} did not move him on: {At(bot)}");
+            Assert.True(bot.RunTo(stops[i], 0.6f), bot.At);
+            Assert.True(host.RunUntil(() => stop.IsDestroyed, 2f), $"point {i + 1} did not move him on: {bot.At}");
         }
         // the last point clears the way to the search, not the level
         Assert.False(bot.Over);
         Assert.True(host.RunUntil(() => search.activeSelf, 2f), "the search never started");
-        Assert.True(MissionBot.Route(bot, new Vector3(10f, 0f, 50f), new Vector3(0f, 0f, 34f)), At(bot));
+        Assert.True(MissionBot.Route(bot, new Vector3(10f, 0f, 50f), new Vector3(0f, 0f, 34f)), bot.At);
         MissionBot.Sniff(bot, SchoolYard.Bags[0]);
         MissionBot.Sniff(bot, SchoolYard.Bags[1]);
         MissionBot.Sniff(bot, SchoolYard.Bags[2]);
-        Assert.True(bot.WaitForResult(), "no result");
-        Assert.True(bot.Won, $"not won: {bot.Lm.Objectives} left, {bot.Lm.FailReason}, {At(bot)}");
-        LevelScenes.AssertNoErrors();
+        bot.AssertWon(() => bot.At);
     }
 
     [Fact]
@@ -51,9 +47,7 @@ public class SchoolMissionTests
         using var host = Host();
         var bot = MissionBot.Start(host, 15);
         bot.Wait(bot.Lm.LevelTime + 1f);
-        Assert.True(bot.WaitForResult(10f), "no result");
-        Assert.True(bot.Lost);
-        Assert.Contains("Time ran out", bot.Lm.Game_Elements.LevelFailed!.transform.Find("Text")!.GetComponent<Text>()!.text);
+        bot.AssertLost(10f, "Time ran out");
         Assert.Equal(1, Object.FindObjectOfType<PolicePatroling>()!.NextPoint);
     }
 }

@@ -42,11 +42,11 @@ public class OfficerControllerTests
     {
         using var host = new GameHost();
         var pc = OfficerWorld.Officer(host);
-        if (startCrouched) { OfficerWorld.Tap(host, "Crouch"); host.RunFrames(5); }
+        if (startCrouched) { host.Tap("Crouch"); host.RunFrames(5); }
         Assert.Equal(startCrouched, pc.crouching);
         OfficerWorld.Block("Ceiling", new Vector3(0, ceiling + 0.25f, 0), new Vector3(4f, 0.5f, 4f));
         host.Step();
-        OfficerWorld.Tap(host, "Crouch");
+        host.Tap("Crouch");
         host.RunFrames(5);
         Assert.Equal(crouchedAfter, pc.crouching);
         Assert.Equal(crouchedAfter ? pc.crouchHeight : pc.normalHeight, pc.controller!.height);

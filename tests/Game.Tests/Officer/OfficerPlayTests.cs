@@ -23,7 +23,7 @@ public class OfficerPlayTests
         host.RunFrames(10);
 
         // to the next gun (the revolver)
-        OfficerWorld.Tap(host, "NextWeapon");
+        host.Tap("NextWeapon");
         Assert.True(host.RunUntil(() => inv.currentweapon == 1 && !inv.switching, 3f));
         var revolver = inv.Current!;
         Assert.True(host.RunUntil(() => !revolver.myanimation!.isPlaying, 2f));
@@ -34,7 +34,7 @@ public class OfficerPlayTests
         Input.SetVirtualButton("Fire1", false);
         Assert.True(host.RunUntil(() => !revolver.myanimation!.isPlaying, 2f));
         int reserve = revolver.ammo;
-        OfficerWorld.Tap(host, "Reload");
+        host.Tap("Reload");
         Assert.True(revolver.isreloading);
         Assert.True(host.RunUntil(() => !revolver.isreloading, 4f));
         Assert.Equal(revolver.clipSize, revolver.currentammo);
@@ -43,7 +43,7 @@ public class OfficerPlayTests
 
         // a grenade lobbed at it
         int grenades = inv.grenade;
-        OfficerWorld.Tap(host, "ThrowGrenade");
+        host.Tap("ThrowGrenade");
         Assert.Equal(grenades - 1, inv.grenade);
         Assert.True(host.RunUntil(() => EngineObject.FindObjectOfType<explosionForce>() is not null, 4f), "the grenade went off");
         host.RunSeconds(0.5f);

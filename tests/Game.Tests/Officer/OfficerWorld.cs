@@ -34,13 +34,6 @@ internal static class OfficerWorld
         return o.GetComponent<playercontroller>()!;
     }
 
-    public static void Tap(GameHost host, string button)
-    {
-        Input.SetVirtualButton(button, true);
-        host.Step();
-        Input.SetVirtualButton(button, false);
-    }
-
     public static void Hold(GameHost host, string button, float seconds)
     {
         Input.SetVirtualButton(button, true);

@@ -30,7 +30,7 @@ public class WeaponTests
         g.clipSize = 20;
         g.currentammo = inMag;
         g.ammo = reserve;
-        OfficerWorld.Tap(host, "Reload");
+        host.Tap("Reload");
         Assert.True(g.isreloading);
         Assert.False(pc.inventory!.canswitch);
         WaitReady(host, g);
@@ -110,21 +110,21 @@ public class WeaponTests
         var inv = pc.inventory!;
         var g = Gun(pc);
         inv.grenade = 2;
-        OfficerWorld.Tap(host, "ThrowGrenade");
+        host.Tap("ThrowGrenade");
         Assert.Equal(1, inv.grenade);
         Assert.True(g.retract);
         host.RunSeconds(0.8f);          // the throw is over, but under a second has passed
-        OfficerWorld.Tap(host, "ThrowGrenade");
+        host.Tap("ThrowGrenade");
         Assert.Equal(1, inv.grenade);
         host.RunSeconds(0.3f);
         g.fire();                       // the fire animation plays
-        OfficerWorld.Tap(host, "ThrowGrenade");
+        host.Tap("ThrowGrenade");
         Assert.Equal(1, inv.grenade);
         host.RunSeconds(0.5f);
-        OfficerWorld.Tap(host, "ThrowGrenade");
+        host.Tap("ThrowGrenade");
         Assert.Equal(0, inv.grenade);
         host.RunSeconds(1.5f);
-        OfficerWorld.Tap(host, "ThrowGrenade");
+        host.Tap("ThrowGrenade");
         Assert.Equal(0, inv.grenade);
         Assert.False(g.retract);
     }
@@ -135,7 +135,7 @@ public class WeaponTests
         using var host = new GameHost();
         var pc = OfficerWorld.Officer(host, gun: 1);
         for (int i = 1; i < 7; i++) PlayerPrefs.SetInt("gun" + i, 0);
-        OfficerWorld.Tap(host, "NextWeapon");
+        host.Tap("NextWeapon");
         host.RunSeconds(1f);
         Assert.Equal(0, pc.inventory!.currentweapon);
         Assert.False(pc.inventory.switching);
@@ -190,7 +190,7 @@ public class WeaponTests
         var pistol = Gun(pc);
         pistol.currentammo = 3;
         int reserve = pistol.ammo;
-        OfficerWorld.Tap(host, "Reload");
+        host.Tap("Reload");
         host.RunSeconds(0.1f);
         Assert.True(pistol.isreloading);
         inv.NextWeapons();               // hidden 0.5 s later, before the 1.3 s reload draws its magazine
@@ -280,7 +280,7 @@ public class WeaponTests
         var target = OfficerWorld.Block("Target", new Vector3(0, 1.75f, 1.5f), new Vector3(2f, 2f, 0.4f));
         var counter = target.AddComponent<DamageCounter>();
         host.Step();
-        OfficerWorld.Tap(host, "Melee");
+        host.Tap("Melee");
         host.RunSeconds(0.6f);
         Assert.Equal(1, counter.Hits);
         Assert.False(Gun(pc).retract);

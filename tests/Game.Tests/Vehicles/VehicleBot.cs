@@ -6,6 +6,8 @@ namespace Game.Tests.Vehicles;
 /// Plays the vehicle levels with the stick only (the "Vertical" and "Horizontal" axes, as a gamepad would),
 /// plus keys and buttons where a level asks for them: it follows a route with the brakes on for corners and
 /// for vehicles in front, stops where told, runs down a target, flies the plane and walks the officer.
+/// A run is a row of legs (<see cref="Leg"/>, <see cref="Wait"/>), each with the condition that ends it and a
+/// time limit; a leg that runs out of time fails with where the bot was stuck and what it last did.
 /// </summary>
 internal sealed class VehicleBot(GameHost host, LevelManager lm)
 {
@@ -18,8 +20,7 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
     public float brakeRate = 5f;
     float m_stuck, m_backUntil = -1f;
     public float steerGain = 1f / 18f;
-    /// <summary>A node the bot must stop at (and wait on) right now.</summary>
-    public Func<Vector3, bool>? holdAt;
+    readonly List<(Vector3 at, Func<bool> whileTrue)> m_stops = new();
     /// <summary>Something to run down when it is near.</summary>
     public Func<Transform?>? chase;
     public float chaseRange = 50f;
@@ -29,6 +30,9 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
     /// <summary>Where the bot was each second, for a failure message.</summary>
     public readonly List<string> Trace = new();
     public string Log => string.Join(" | ", Trace);
+    /// <summary>Where it was wedged and had to back off, with the run time.</summary>
+    readonly List<string> m_wedged = new();
+    float m_runTime;
 
     static float Heading(Vector3 v) => MathF.Atan2(v.X, v.Z) * Mathf.Rad2Deg;
     static float Flat(Vector3 a, Vector3 b) { a.Y = 0; b.Y = 0; return Vector3.Distance(a, b); }
@@ -39,12 +43,30 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
         return rb is null ? 0f : Vector3.Dot(rb.velocity, t.forward);
     }
 
-    /// <summary>Starts following from the route node nearest ahead of the vehicle.</summary>
+    /// <summary>Follows these waypoints from the first; stops set before are dropped.</summary>
     public VehicleBot On(Vector3[] points)
     {
         route = points;
         next = 0;
+        m_stops.Clear();
         return this;
+    }
+
+    /// <summary>
+    /// Makes the waypoint at <paramref name="at"/> a stop: the bot brakes to a standstill there and waits while
+    /// <paramref name="whileTrue"/> holds (for good when it is not given).
+    /// </summary>
+    public VehicleBot StopAt(Vector3 at, Func<bool>? whileTrue = null)
+    {
+        m_stops.Add((at, whileTrue ?? (() => true)));
+        return this;
+    }
+
+    bool Held(Vector3 node)
+    {
+        foreach (var (at, whileTrue) in m_stops)
+            if (Vector3.Distance(node, at) < 1f && whileTrue()) return true;
+        return false;
     }
 
     /// <summary>One frame of stick: steer for <paramref name="target"/>, hold about <paramref name="want"/> m/s.</summary>
@@ -77,8 +99,7 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
         // passed nodes: within reach, or already beyond them along the next leg
         while (next < route.Length)
         {
-            bool hold = holdAt?.Invoke(route[next]) ?? false;
-            if (hold) break;
+            if (Held(route[next])) break;
             bool near = Flat(pos, route[next]) < reach;
             bool past = next + 1 < route.Length && Flat(pos, route[next]) < 3f * reach && Vector3.Dot(route[next + 1] - route[next], pos - route[next]) > 0f;
             if (!near && !past) break;
@@ -89,7 +110,7 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
         float v = ForwardSpeed(car);
         float want = cruise;
         float d = Flat(pos, target);
-        if (holdAt?.Invoke(target) ?? false)
+        if (Held(target))
         {
             want = MathF.Min(want, MathF.Sqrt(2f * 3.5f * MathF.Max(0f, d - 1.5f)));
             if (d < 3f) { Steer(target, 0f, handbrake: v < 1f); return false; }
@@ -117,7 +138,12 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
             return false;
         }
         m_stuck = want > 3f && MathF.Abs(v) < 0.5f ? m_stuck + Time.deltaTime : 0f;
-        if (m_stuck > 1.5f) { m_stuck = 0f; m_backUntil = Time.time + 1.3f; }
+        if (m_stuck > 1.5f)
+        {
+            m_stuck = 0f;
+            m_backUntil = Time.time + 1.3f;
+            m_wedged.Add(FormattableString.Invariant($"({pos.X:F0},{pos.Z:F0}) at {m_runTime:F0}s"));
+        }
         var aim = target;
         if (chase?.Invoke() is { } quarry && Flat(pos, quarry.position) < chaseRange)
         {
@@ -144,25 +170,65 @@ internal sealed class VehicleBot(GameHost host, LevelManager lm)
         return true;
     }
 
-    /// <summary>Drives frame by frame until <paramref name="done"/> or the time is up; false on time-out.</summary>
-    public bool DriveUntil(Func<bool> done, float seconds, Action? each = null)
+    /// <summary>
+    /// Drives the route (or, with <paramref name="each"/>, gives that frame's input instead) until
+    /// <paramref name="done"/> holds, and fails if it does not within <paramref name="seconds"/>: the message
+    /// says where the bot got stuck, the level's own <paramref name="detail"/> and the trace of the run.
+    /// </summary>
+    public void Leg(string name, Func<bool> done, float seconds, Action? each = null, Func<string>? detail = null)
     {
+        if (!DriveUntil(name, done, seconds, each ?? (() => Drive())))
+            throw new Xunit.Sdk.XunitException(Stuck(name, seconds, onRoute: each is null, detail));
+    }
+
+    /// <summary>A leg with hands off the controls: the level plays on until <paramref name="done"/> holds.</summary>
+    public void Wait(string name, Func<bool> done, float seconds, Func<string>? detail = null) => Leg(name, done, seconds, () => { }, detail);
+
+    bool DriveUntil(string name, Func<bool> done, float seconds, Action each)
+    {
+        Trace.Add($"[{name}]");
         float t = 0f, mark = 0f;
         while (t < seconds)
         {
             if (t >= mark)
             {
                 mark += 1f;
-                var c = lm.currentCar!.transform;
-                Trace.Add(FormattableString.Invariant($"{t:F0}s ({c.position.X:F0},{c.position.Z:F0}) v{ForwardSpeed(c):F1} n{next} hp{c.GetComponent<CarDamage>()?.currentHealth ?? 0:F0} {c.GetComponent<CarDamage>()?.lastKnock}"));
+                Trace.Add(Where(m_runTime));
             }
             if (done()) { Release(); return true; }
-            if (each is not null) each(); else Drive();
+            each();
             host.Step();
             t += host.FrameTime;
+            m_runTime += host.FrameTime;
         }
         Release();
         return done();
+    }
+
+    string Where(float t)
+    {
+        var body = lm.BodyInPlay!;
+        var p = body.position;
+        if (lm.currentCar is not { activeSelf: true } car || body != car.transform)
+            return FormattableString.Invariant($"{t:F0}s on foot ({p.X:F0},{p.Z:F0})");
+        var damage = car.GetComponent<CarDamage>();
+        return FormattableString.Invariant($"{t:F0}s ({p.X:F0},{p.Z:F0}) v{ForwardSpeed(car.transform):F1} n{next} hp{damage?.currentHealth ?? 0:F0} {damage?.lastKnock}");
+    }
+
+    string Stuck(string name, float seconds, bool onRoute, Func<string>? detail)
+    {
+        var p = lm.BodyInPlay!.position;
+        var msg = new System.Text.StringBuilder(FormattableString.Invariant($"\"{name}\" not done in {seconds:F0} s: at {Where(m_runTime)}"));
+        if (onRoute && next < route.Length)
+        {
+            var n = route[next];
+            msg.Append(FormattableString.Invariant($", heading for waypoint {next + 1} of {route.Length} ({n.X:F0},{n.Z:F0}) {Flat(p, n):F0} m off"));
+            if (Held(n)) msg.Append(" (a stop)");
+        }
+        else if (onRoute) msg.Append(", past the last waypoint");
+        if (m_wedged.Count > 0) msg.Append("; wedged at ").AppendJoin(", ", m_wedged);
+        if (detail is not null) msg.Append("; ").Append(detail());
+        return msg.Append("\ntrace: ").Append(Log).ToString();
     }
 
     /// <summary>One frame of flying toward <paramref name="target"/>: nose for its height, bank for its bearing.</summary>

@@ -50,19 +50,13 @@ public class VehicleControlsTests
         var lm = LevelScenes.Play(host, 4, 3);
         var bar = lm.currentCar!.GetComponent<PoliceLights>()!;
         Assert.False(bar.on);
-        InputFeed.SetKey(KeyCode.H, true);
-        host.Step();
-        InputFeed.SetKey(KeyCode.H, false);
-        host.Step();
+        host.Press(KeyCode.H);
         Assert.True(bar.on);
         Assert.True(bar.siren!.isPlaying);
         bool sawRed = false, sawBlue = false;
         for (int i = 0; i < 40; i++) { host.Step(); sawRed |= bar.red!.activeSelf; sawBlue |= bar.blue!.activeSelf; Assert.False(bar.red.activeSelf && bar.blue.activeSelf); }
         Assert.True(sawRed && sawBlue, "red and blue flash in turn");
-        InputFeed.SetKey(KeyCode.H, true);
-        host.Step();
-        InputFeed.SetKey(KeyCode.H, false);
-        host.Step();
+        host.Press(KeyCode.H);
         Assert.False(bar.on);
         Assert.False(bar.red!.activeSelf || bar.blue!.activeSelf);
     }

@@ -5,8 +5,9 @@ namespace Engine.Kits.Ads;
 /// <summary>
 /// Draws the simulated network over the game: banners where they were placed, the full-screen ad on top
 /// of everything (marked as a test ad, with a countdown and a close control), and the consent form.
-/// One persistent canvas in screen pixels; widgets are built once and only re-labelled when a value
-/// changes, so a steady screen costs nothing per frame.
+/// One persistent canvas in screen pixels: banners are placed in dp, the two dialogs on layers scaled with
+/// the window. Widgets are built once and only re-labelled when a value changes, so a steady screen costs
+/// nothing per frame.
 /// </summary>
 public sealed class AdsOverlay : Behaviour
 {
@@ -33,7 +34,8 @@ public sealed class AdsOverlay : Behaviour
     Canvas m_canvas = null!;
     RectTransform m_full = null!, m_card = null!, m_close = null!;
     Text m_fullTitle = null!, m_countdown = null!, m_closeLabel = null!;
-    RectTransform m_consent = null!;
+    RectTransform m_consent = null!, m_fullLayer = null!, m_consentLayer = null!;
+    int m_fitWidth = -1, m_fitHeight = -1;
     FullScreenAd? m_shownAd;
     int m_shownSeconds = -1;
     bool m_shownCanClose, m_shownReward;
@@ -97,43 +99,83 @@ public sealed class AdsOverlay : Behaviour
 
         m_full = AdsWidgets.Stretch(root, "AdFullScreen");
         AdsWidgets.Image(m_full, new Color(0.05f, 0.06f, 0.09f, 0.94f), raycast: true);
-        m_card = AdsWidgets.Box(m_full, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 340));
+        var fullLayer = m_fullLayer = ScaledLayer(m_full, "Scaled");
+        m_card = AdsWidgets.Box(fullLayer, "AdCard", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 400));
         AdsWidgets.Image(m_card, Paper, raycast: true);
         var content = m_card.gameObject.AddComponent<Button>();
         content.onClick.AddListener(() => AdNetwork.ShowingAd?.Click());
-        var band = AdsWidgets.Box(m_card, "Band", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(520, 56));
+        var band = AdsWidgets.Box(m_card, "Band", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(640, 72));
         AdsWidgets.Image(band, Accent);
-        m_fullTitle = AdsWidgets.Label(AdsWidgets.Stretch(band, "Title", 6), "", 24, Paper, bold: true);
-        AdsWidgets.Label(AdsWidgets.Box(m_card, "Notice", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(480, 90)),
-            "This is a test ad.\nNo real advertiser is behind it.", 20, Ink);
-        m_countdown = AdsWidgets.Label(AdsWidgets.Box(m_card, "Countdown", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(480, 40)),
-            "", 22, Accent, bold: true);
-        var tagFull = AdsWidgets.Box(m_full, "TestAdTag", new Vector2(0, 1), new Vector2(16, -16), new Vector2(96, 28));
+        m_fullTitle = AdsWidgets.Label(AdsWidgets.Stretch(band, "Title", 8), "", 28, Paper, bold: true);
+        AdsWidgets.Label(AdsWidgets.Box(m_card, "Notice", new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(580, 120)),
+            "This is a test ad.\nNo real advertiser is behind it.", 26, Ink);
+        m_countdown = AdsWidgets.Label(AdsWidgets.Box(m_card, "Countdown", new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(580, 48)),
+            "", 26, Accent, bold: true);
+        var tagFull = AdsWidgets.Box(fullLayer, "TestAdTag", new Vector2(0, 1), new Vector2(20, -20), new Vector2(120, 36));
         AdsWidgets.Image(tagFull, Warn);
-        AdsWidgets.Label(AdsWidgets.Stretch(tagFull, "Label"), "Test Ad", 16, Ink, bold: true);
-        m_close = AdsWidgets.Box(m_full, "AdClose", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(120, 44));
-        AdsWidgets.Button(m_close, "", 18, Paper, Ink, () => AdNetwork.ShowingAd?.Close());
+        AdsWidgets.Label(AdsWidgets.Stretch(tagFull, "Label"), "Test Ad", 20, Ink, bold: true);
+        m_close = AdsWidgets.Box(fullLayer, "AdClose", new Vector2(1, 1), new Vector2(-20, -20), new Vector2(150, 56));
+        AdsWidgets.Button(m_close, "", 24, Paper, Ink, () => AdNetwork.ShowingAd?.Close());
         m_closeLabel = m_close.Find("Label")!.GetComponent<Text>()!;
         m_full.gameObject.SetActive(false);
 
         m_consent = AdsWidgets.Stretch(root, "ConsentForm");
         AdsWidgets.Image(m_consent, new Color(0, 0, 0, 0.7f), raycast: true);
-        var dialog = AdsWidgets.Box(m_consent, "Dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560, 300));
+        var consentLayer = m_consentLayer = ScaledLayer(m_consent, "Scaled");
+        var dialog = AdsWidgets.Box(consentLayer, "Dialog", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(680, 360));
         AdsWidgets.Image(dialog, Paper, raycast: true);
-        AdsWidgets.Label(AdsWidgets.Box(dialog, "Title", new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(520, 40)),
-            "Your privacy", 26, Ink, bold: true);
-        AdsWidgets.Label(AdsWidgets.Box(dialog, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(520, 120)),
-            Application.productName + " shows ads to stay free.\nMay our ad partners use data from this device to choose them?",
-            18, Ink);
-        AdsWidgets.Button(AdsWidgets.Box(dialog, "Consent", new Vector2(1, 0), new Vector2(-20, 20), new Vector2(220, 52)),
-            "Consent", 20, Accent, Paper, () => UserConsent.Answer(true));
-        AdsWidgets.Button(AdsWidgets.Box(dialog, "DoNotConsent", new Vector2(0, 0), new Vector2(20, 20), new Vector2(220, 52)),
-            "Do not consent", 20, new Color(0.85f, 0.85f, 0.82f, 1), Ink, () => UserConsent.Answer(false));
+        AdsWidgets.Label(AdsWidgets.Box(dialog, "Title", new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(620, 48)),
+            "Your privacy", 34, Ink, bold: true);
+        AdsWidgets.Label(AdsWidgets.Box(dialog, "Body", new Vector2(0.5f, 0.5f), new Vector2(0, 22), new Vector2(620, 150)),
+            Application.productName + " shows ads to stay free.\nMay our ad partners use data from this device\nto choose them?",
+            24, Ink);
+        AdsWidgets.Button(AdsWidgets.Box(dialog, "Consent", new Vector2(1, 0), new Vector2(-28, 28), new Vector2(270, 68)),
+            "Consent", 26, Accent, Paper, () => UserConsent.Answer(true));
+        AdsWidgets.Button(AdsWidgets.Box(dialog, "DoNotConsent", new Vector2(0, 0), new Vector2(28, 28), new Vector2(270, 68)),
+            "Do not consent", 26, new Color(0.85f, 0.85f, 0.82f, 1), Ink, () => UserConsent.Answer(false));
         m_consent.gameObject.SetActive(false);
+        FitDialogs();
+    }
+
+    /// <summary>
+    /// Window units per dialog unit: the consent form and the full-screen ad are drawn at 1280 x 720 and scale
+    /// with the window as the game's own dialogs do, but never past what an odd window shape has room for.
+    /// Banners keep their sizes in dp, as the network sets them.
+    /// </summary>
+    public static float DialogScale(int width, int height)
+    {
+        float k = MathF.Sqrt(width / DialogReference.X * (height / DialogReference.Y));
+        return MathF.Max(1e-3f, MathF.Min(k, MathF.Min(width / DialogRoom.X, height / DialogRoom.Y)));
+    }
+
+    static readonly Vector2 DialogReference = new(1280, 720);
+    // the ad card with the close button's row above and below it, the consent form with a margin round it
+    static readonly Vector2 DialogRoom = new(720, 560);
+
+    /// <summary>A layer in dialog units covering the window: bottom-left pivot, scaled up or down to window pixels.</summary>
+    static RectTransform ScaledLayer(Transform parent, string name)
+    {
+        var rt = AdsWidgets.Rect(parent, name);
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    void FitDialogs()
+    {
+        int w = Screen.width, h = Screen.height;
+        if (w == m_fitWidth && h == m_fitHeight) return;
+        (m_fitWidth, m_fitHeight) = (w, h);
+        float k = DialogScale(w, h);
+        var size = new Vector2(w / k, h / k);
+        var scale = new Vector3(k, k, 1f);
+        m_fullLayer.sizeDelta = m_consentLayer.sizeDelta = size;
+        m_fullLayer.localScale = m_consentLayer.localScale = scale;
     }
 
     void Refresh()
     {
+        FitDialogs();
         float density = AdScreen.Density;
         bool densityChanged = density != m_lastDensity;
         m_lastDensity = density;

@@ -9,16 +9,22 @@ using Art = Game.Art.Art;
 /// </summary>
 internal static class CheckpointTutorial
 {
+    static readonly Vector2 PanelSize = new(320f, 124f);
+
     public static TutorialManager Add(Transform root, GameObject[] rings, Vector3 hurdle)
     {
         var canvas = root.Find("TrainingCanvas") ?? HudKit.Canvas("TrainingCanvas", 12).transform;
         if (canvas.parent != root) canvas.SetParent(root, false);
-        var panel = HudKit.Panel(canvas, "TutorialPanel", new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(640, 64), new Color(0.1f, 0.28f, 0.62f, 0.88f));
+        // a card at the left edge standing on the stick: the timer and the hint lines along the top, the map and
+        // the switch button on the right and the guide line at the bottom all stay in view. At 16:9 it keeps left
+        // of the hint lines; on a 4:3 window, where they reach further out, the taller canvas puts it below them.
+        var panel = HudKit.Panel(canvas, "TutorialPanel", new Vector2(0f, 0f), new Vector2(30f + PanelSize.X / 2f, 300f + PanelSize.Y / 2f), PanelSize, new Color(0.1f, 0.28f, 0.62f, 0.9f));
         panel.sprite = HudKit.Rounded;
         panel.type = ImageType.Sliced;
         panel.raycastTarget = false;
-        var text = HudKit.Label(panel.transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 58), 24, Color.white, TextAnchor.MiddleCenter, true);
-        text.raycastTarget = false;
+        HudKit.Label(panel.transform, "Caption", "HOW TO PLAY", new Vector2(0.5f, 1f), new Vector2(0, -17), new Vector2(PanelSize.X - 24f, 24), 16, HudKit.Warm, TextAnchor.MiddleCenter, true);
+        var text = HudKit.Label(panel.transform, "Text", "", new Vector2(0.5f, 0.5f), new Vector2(0, -12), new Vector2(PanelSize.X - 24f, PanelSize.Y - 40f), 22, Color.white, TextAnchor.MiddleCenter, true);
+        (text.resizeTextForBestFit, text.resizeTextMaxSize, text.resizeTextMinSize) = (true, 22, 16);
 
         var tutorial = TrainingProps.Node(root, "Tutorial", Vector3.Zero);
         var manager = tutorial.AddComponent<TutorialManager>();

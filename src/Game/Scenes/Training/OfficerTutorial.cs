@@ -42,11 +42,7 @@ public static class OfficerTutorial
         var rings = new GameObject[lessons.Length];
         for (int i = 0; i < lessons.Length; i++)
         {
-            var p = HudKit.Panel(canvas.transform, "Instruction " + (i + 1), new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(548, 70), new Color(0.1f, 0.28f, 0.62f, 0.9f));
-            p.sprite = HudKit.Rounded;
-            p.type = ImageType.Sliced;
-            p.raycastTarget = false;
-            HudKit.Label(p.transform, "Text", lessons[i].text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(532, 66), 20, Color.white, TextAnchor.MiddleCenter, true);
+            var p = Banner(canvas.transform, "Instruction " + (i + 1), lessons[i].text, new Color(0.1f, 0.28f, 0.62f, 0.9f), 20);
             p.gameObject.SetActive(false);
             panels[i] = p.gameObject;
             rings[i] = Ring(officerControls, lessons[i].button, i);
@@ -62,11 +58,7 @@ public static class OfficerTutorial
         }
         else
         {
-            var ready = HudKit.Panel(canvas.transform, "Ready", new Vector2(0.5f, 1f), new Vector2(0, -92), new Vector2(548, 70), new Color(0.16f, 0.55f, 0.28f, 0.92f));
-            ready.sprite = HudKit.Rounded;
-            ready.type = ImageType.Sliced;
-            ready.raycastTarget = false;
-            HudKit.Label(ready.transform, "Text", "You're ready, officer. Hold the park!", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(532, 66), 24, Color.white, TextAnchor.MiddleCenter, true);
+            var ready = Banner(canvas.transform, "Ready", "You're ready, officer.\nHold the park!", new Color(0.16f, 0.55f, 0.28f, 0.92f), 24);
             ready.gameObject.AddComponent<DestroyMe>().duration = 4f;
             ready.gameObject.SetActive(false);
             gt.destination = ready.gameObject;
@@ -95,6 +87,26 @@ public static class OfficerTutorial
         // each zone and the end of the panels count as objectives of the level
         go.AddComponent<ExtraObjectives>().count = lessons.Length + 1;
         return gt;
+    }
+
+    /// <summary>
+    /// A lesson or the ready banner, in the timer's place at the top centre (the free mode runs no clock): above
+    /// the hint line, between the counters on the left and the map on the right as the hint is, and stepping down
+    /// with the HUD's top row while the top banner ad shows.
+    /// </summary>
+    static Image Banner(Transform canvas, string name, string text, Color colour, int font)
+    {
+        var p = HudKit.Panel(canvas, name, new Vector2(0.5f, 1f), new Vector2(0, -62), new Vector2(Hud.HintWidth, 84), colour);
+        p.sprite = HudKit.Rounded;
+        p.type = ImageType.Sliced;
+        p.raycastTarget = false;
+        var label = HudKit.Label(p.transform, "Text", text, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Hud.HintWidth - 20, 80), font, Color.white, TextAnchor.MiddleCenter, true);
+        var fit = p.gameObject.AddComponent<FitBetweenCorners>();
+        // at 16:9 as wide as the hint line below it gets there; narrower windows take a taller panel
+        (fit.label, fit.reserve, fit.minWidth, fit.maxWidth) = (label.rectTransform, Hud.HintReserve, 340f, 1280f - 2f * Hud.HintReserve);
+        (fit.wideHeight, fit.narrowHeight, fit.wideFont, fit.narrowFont) = (84f, 96f, font, font - 2);
+        p.gameObject.AddComponent<Game.Frontend.BannerSafeArea>();
+        return p;
     }
 
     /// <summary>A glowing ring round an on-screen button: the tutorial switches it on when it names the button.</summary>

@@ -29,17 +29,20 @@ internal static class TrainingHud
     {
         var canvas = CanvasOf(root);
         var ui = canvas.gameObject.AddComponent<SniffingUi>();
-        ui.ClearUI = Panel(canvas, "ClearUI", "CLEAN! Nothing in this one. Sniff the next bag.", HudKit.Good);
+        ui.ClearUI = Panel(canvas, "ClearUI", "CLEAN! Nothing in this one.\nSniff the next bag.", HudKit.Good);
         ui.SuspesiosUI = Panel(canvas, "SuspesiosUI", "SUSPICIOUS! The dog has found the bag!", HudKit.Bad);
         return ui;
     }
 
     static GameObject Panel(Transform canvas, string name, string message, Color colour)
     {
-        var p = HudKit.Panel(canvas, name, Mid, Vector2.Zero, new Vector2(620, 90), colour);
+        // at the middle of the window: below the hint lines however far a top banner ad pushes them down, above
+        // the action buttons of a 4:3 window
+        var p = HudKit.Panel(canvas, name, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 80), colour);
         p.sprite = HudKit.Rounded;
         p.type = ImageType.Sliced;
-        HudKit.Label(p.transform, "Text", message, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 80), 28, Color.white, TextAnchor.MiddleCenter, true);
+        var text = HudKit.Label(p.transform, "Text", message, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 74), 28, Color.white, TextAnchor.MiddleCenter, true);
+        (text.resizeTextForBestFit, text.resizeTextMaxSize, text.resizeTextMinSize) = (true, 28, 18);
         p.gameObject.SetActive(false);
         return p.gameObject;
     }
