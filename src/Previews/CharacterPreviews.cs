@@ -48,6 +48,34 @@ internal static class CharacterPreviews
         ];
     }
 
+    /// <summary>
+    /// The officer with four of the guns (service pistol, shotgun, assault rifle, machine gun) aiming up, level,
+    /// down and up: one behind another seen from his left side, or side by side seen from the front right at
+    /// three quarters (<paramref name="threeQuarter"/>).
+    /// </summary>
+    internal static void OfficerGuns(bool threeQuarter)
+    {
+        var root = new GameObject("OfficerGuns").transform;
+        CharacterGrounds.Field(root, 60f);
+        int[] guns = [1, 4, 5, 7];
+        float[] pitches = [12f, 0f, -15f, 12f];
+        for (int i = 0; i < guns.Length; i++)
+        {
+            var at = threeQuarter ? new Vector3((i - 1.5f) * -2.2f, 0f, 0f) : new Vector3(0f, 0f, i * 2.3f);
+            var tps = ShooterFactory.BuildTps(root, at, 0f, guns[i]);
+            tps.enabled = false; // held in the pose, not played
+            var hold = tps.gameObject.AddComponent<HoldAim>();
+            float p = pitches[i] * Mathf.Deg2Rad;
+            hold.target = at + new Vector3(0f, 1.45f + MathF.Tan(p) * 8f, 8f);
+        }
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
+        // from far off with a long lens, so each of them is seen from about the same side
+        var mid = threeQuarter ? new Vector3(0f, 1.15f, 0.4f) : new Vector3(0f, 1.15f, 3.45f);
+        cam.transform.position = threeQuarter ? mid + new Vector3(9.2f, 2.4f, 10.5f) : mid + new Vector3(-7.6f, 0.25f, 0f);
+        cam.transform.LookAt(mid);
+        cam.AddComponent<Camera>().fieldOfView = threeQuarter ? 30f : 40f;
+    }
+
     /// <summary>The rifleman runs at the low wall and vaults it.</summary>
     internal static void RiflemanRun()
     {
@@ -120,6 +148,21 @@ internal static class AnimalPreviews
         cam.transform.LookAt(new Vector3(0.5f, 1.1f, 1.5f));
         cam.AddComponent<Camera>().fieldOfView = 55f;
         _ = officer;
+    }
+}
+
+/// <summary>Holds a shooter's animator aiming at a point, as its controller does while the player aims.</summary>
+internal sealed class HoldAim : Behaviour
+{
+    public Vector3 target;
+
+    public override void Update()
+    {
+        var a = GetComponent<Animator>();
+        if (a is null) return;
+        a.SetBool("aiming", true);
+        a.SetLookAtPosition(target);
+        a.SetLookAtWeight(1f, 0.5f, 1f, 0f, 0.5f);
     }
 }
 

@@ -60,6 +60,8 @@ public static class PreviewScenes
         ("char-officer", CharacterPreviews.Officer),
         ("char-switcher", CharacterPreviews.Switcher),
         ("char-officer-action", CharacterPreviews.OfficerAction),
+        ("char-officer-guns", () => CharacterPreviews.OfficerGuns(threeQuarter: false)),
+        ("char-officer-guns-3q", () => CharacterPreviews.OfficerGuns(threeQuarter: true)),
         ("char-rifleman", CharacterPreviews.Rifleman),
         ("char-rifleman-aim", CharacterPreviews.RiflemanAim),
         ("char-rifleman-slope", CharacterPreviews.RiflemanSlope),

@@ -48,9 +48,22 @@ public sealed class IKRig
     /// <summary>Look first (turning the spine moves the shoulders), then the limbs reach their goals.</summary>
     public void Apply(Animator animator)
     {
+        ApplyLook(animator);
+        ApplyLimbs(animator);
+    }
+
+    /// <summary>The look-at alone: a model that places its limb goals from the turned spine calls this, sets the
+    /// goals, then <see cref="ApplyLimbs"/>.</summary>
+    public void ApplyLook(Animator animator)
+    {
         if (animator.lookAtWeight > 0f)
             IKSolver.LookAt(body, head, headForward, animator.lookAtPosition, animator.lookAtWeight,
                 animator.lookAtBodyWeight, animator.lookAtHeadWeight, animator.lookAtClampWeight);
+    }
+
+    /// <summary>Each limb with a goal reaches it, then turns its end to the goal's rotation.</summary>
+    public void ApplyLimbs(Animator animator)
+    {
         for (int g = 0; g < limbs.Length; g++)
         {
             var limb = limbs[g];

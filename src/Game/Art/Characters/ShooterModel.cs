@@ -15,6 +15,13 @@ public sealed record ShooterLook(string Name, Color Shirt, Color Trousers, Color
 }
 
 /// <summary>
+/// A third-person gun and its handles: <see cref="Grip"/> and <see cref="Support"/> are where the right and the
+/// left palm close, <see cref="Butt"/> (gun space) the end of a long gun's stock.
+/// </summary>
+public sealed record ShooterGun(GameObject Root, Transform Muzzle, Transform ForeGrip, Transform Grip, Transform Support,
+    Vector3 Butt, bool LongGun);
+
+/// <summary>
 /// Builds a full-body shooter (about 1.8 m, facing +Z) with a skeleton the <see cref="ShooterRig"/> poses and
 /// the IK solvers bend: hips, spine, chest, head, two-bone arms ending in hands, two-bone legs ending in ankles
 /// 0.1 above the soles.
@@ -109,15 +116,46 @@ public static class ShooterModel
     /// <summary>A gun of the shop (1-based number) at third-person size, pointing along +Z from its grip.</summary>
     public static GameObject Gun(int number, Transform? parent, out Transform muzzle, out Transform foreGrip)
     {
-        var root = new GameObject("Gun" + number);
+        var g = HeldGun(number, parent);
+        muzzle = g.Muzzle;
+        foreGrip = g.ForeGrip;
+        return g.Root;
+    }
+
+    /// <summary>
+    /// Where the palms close on each shop gun at third-person size, in the gun's space: the right hand on the
+    /// pistol grip (the shotgun's: the wrist of the stock), the left on the fore-end, or for the two handguns
+    /// cupped under the right hand on the grip; and the end of the stock (handguns: none).
+    /// </summary>
+    static readonly (Vector3 Grip, Vector3 Support, Vector3 Butt)[] s_Handles =
+    [
+        (new(0f, -0.02f, -0.03f), new(-0.045f, -0.055f, -0.03f), Vector3.Zero),
+        (new(0f, -0.012f, -0.05f), new(-0.045f, -0.05f, -0.05f), Vector3.Zero),
+        (new(0f, -0.016f, -0.064f), new(-0.015f, 0.0f, 0.2f), new(0f, 0.064f, -0.296f)),
+        (new(0f, 0.035f, -0.16f), new(-0.012f, 0.03f, 0.16f), new(0f, 0.008f, -0.52f)),
+        (new(0f, -0.01f, -0.096f), new(-0.015f, 0.01f, 0.14f), new(0f, 0.056f, -0.488f)),
+        (new(0f, 0f, -0.04f), new(-0.015f, 0.015f, 0.14f), new(0f, 0.048f, -0.54f)),
+        (new(0f, -0.008f, -0.144f), new(-0.018f, 0.01f, 0.1f), new(0f, 0.064f, -0.528f)),
+    ];
+
+    /// <summary>A shop gun at third-person size with the points the hands and the shoulder take hold of.</summary>
+    public static ShooterGun HeldGun(int number, Transform? parent)
+    {
+        int i = Math.Clamp(number - 1, 0, GunCatalog.Guns.Length - 1);
+        var root = new GameObject("Gun" + (i + 1));
         root.transform.SetParent(parent, false);
-        var model = MenuProps.Gun(number, root.transform);
+        var model = MenuProps.Gun(i + 1, root.transform);
         model.transform.localRotation = Quaternion.Euler(0f, -90f, 0f);
         model.transform.localScale = new Vector3(0.8f);
-        var g = GunCatalog.Guns[Math.Clamp(number - 1, 0, GunCatalog.Guns.Length - 1)];
-        muzzle = Art.Empty(root.transform, "Muzzle", new Vector3(0f, 0.08f, 0.12f + g.Length * 0.95f)).transform;
-        foreGrip = Art.Empty(root.transform, "ForeGrip", new Vector3(-0.02f, 0.02f, g.ForeGrip > 0f ? 0.26f : 0.02f)).transform;
-        return root;
+        var g = GunCatalog.Guns[i];
+        var h = s_Handles[i];
+        var t = root.transform;
+        return new ShooterGun(root,
+            Art.Empty(t, "Muzzle", new Vector3(0f, 0.08f, 0.12f + g.Length * 0.95f)).transform,
+            Art.Empty(t, "ForeGrip", new Vector3(-0.02f, 0.02f, g.ForeGrip > 0f ? 0.26f : 0.02f)).transform,
+            Art.Empty(t, "Grip", h.Grip).transform,
+            Art.Empty(t, "Support", h.Support).transform,
+            h.Butt, g.ForeGrip > 0f);
     }
 
     static Transform Joint(Transform parent, string name, Vector3 pos)

@@ -25,6 +25,9 @@ public class ShooterRig : Behaviour
     public Transform?[] arms = new Transform?[2], elbows = new Transform?[2], hands = new Transform?[2];
     public Transform?[] legs = new Transform?[2], knees = new Transform?[2], ankles = new Transform?[2];
     public IKRig ik = new();
+    /// <summary>A gun held in both hands, whose hold sets the hands' goals each frame; null where a controller
+    /// sets them itself.</summary>
+    public GunHold? hold;
 
     Vector3 m_LastPos, m_HipsRest, m_LocalVel;
     bool m_HasLast;
@@ -164,7 +167,17 @@ public class ShooterRig : Behaviour
             hips.localRotation = Quaternion.Euler(-fallEase * 84f, 0f, 0f);
         }
 
-        if (a is not null && m_Fall < 0.5f) ik.Apply(a);
+        if (a is not null && m_Fall < 0.5f)
+        {
+            if (hold is null) ik.Apply(a);
+            else
+            {
+                // the hands' goals are placed from the shoulders as the look leaves them
+                ik.ApplyLook(a);
+                hold.SetGoals(this, a, m_Aim);
+                ik.ApplyLimbs(a);
+            }
+        }
 
         Pose = m_Fall > 0.5f ? "Dead" : m_Air > 0.5f ? "Air" : m_Aim > 0.5f ? (moving ? "AimWalk" : "Aim")
             : m_Crouch > 0.5f ? (moving ? "CrouchWalk" : "Crouch") : sprint && run > 0.5f ? "Sprint" : run > 0.5f ? "Run" : moving ? "Walk" : "Idle";

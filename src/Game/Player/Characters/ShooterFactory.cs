@@ -69,9 +69,14 @@ public static class ShooterFactory
         return go;
     }
 
-    /// <summary>The officer as a third-person shooter on foot with his service pistol (a mounted-gun style fire button).</summary>
-    public static TPSController BuildTps(Transform? parent, Vector3 at, float yaw = 0f)
+    /// <summary>
+    /// The officer as a third-person shooter on foot (a mounted-gun style fire button) with shop gun
+    /// <paramref name="gun"/> (1 to 7) in both hands; 0 takes the gun chosen in the shop if it is owned,
+    /// else the service pistol.
+    /// </summary>
+    public static TPSController BuildTps(Transform? parent, Vector3 at, float yaw = 0f, int gun = 0)
     {
+        int number = gun >= 1 && gun <= GunCatalog.Guns.Length ? gun : ChosenGun();
         using var defer = Runtime.DeferAwake();
         var go = Body(parent, "OfficerTPS", at, yaw);
         var rb = go.AddComponent<Rigidbody>();
@@ -86,27 +91,34 @@ public static class ShooterFactory
         tps.charStates.Add(new CharStates { stateId = "Normal", moveSpeed = 5.5f, turnSpeed = 10f, jumpPower = 5f });
         tps.charStates.Add(new CharStates { stateId = "Aiming", moveSpeed = 2.5f, turnSpeed = 14f, jumpPower = 5f });
 
-        // the pistol in the right hand; its muzzle is the bullet spawn of a one-barrel mounted-style gun
-        var hand = rig.hands[1]!;
-        var pistol = ShooterModel.Gun(1, hand, out var muzzle, out _);
-        pistol.transform.localPosition = new Vector3(0f, -0.08f, 0.03f);
-        pistol.transform.localRotation = Quaternion.Euler(90f, 0f, 0f);
-        var gun = pistol.AddComponent<PlayerGun>();
-        gun.fireRate = 4f;
-        gun.useParticalMuzzel = false;
-        gun.muzzelFlash1 = muzzle.gameObject.AddComponent<ParticleSystem>();
-        var m1 = gun.muzzelFlash1.main;
+        // the gun in both hands; its muzzle is the bullet spawn of a one-barrel mounted-style gun
+        var held = ShooterModel.HeldGun(number, null);
+        rig.hold = new GunHold(held, rig.hands[1]!);
+        rig.longGun = held.LongGun;
+        var muzzle = held.Muzzle;
+        var shooter = held.Root.AddComponent<PlayerGun>();
+        shooter.fireRate = 4f;
+        shooter.useParticalMuzzel = false;
+        shooter.muzzelFlash1 = muzzle.gameObject.AddComponent<ParticleSystem>();
+        var m1 = shooter.muzzelFlash1.main;
         m1.playOnAwake = false;
         m1.loop = false;
-        gun.muzzelFlash1.emission.rateOverTime = 0f;
-        gun.muzzelFlashMesh1 = Flash(muzzle);
-        gun.bulletPrefab = Bullet(25f);
-        var shot = pistol.AddComponent<AudioSource>();
-        shot.clip = GunSounds.Fire(0);
+        shooter.muzzelFlash1.emission.rateOverTime = 0f;
+        shooter.muzzelFlashMesh1 = Flash(muzzle);
+        shooter.bulletPrefab = Bullet(25f);
+        var shot = held.Root.AddComponent<AudioSource>();
+        shot.clip = GunSounds.Fire(number - 1);
         shot.playOnAwake = false;
-        gun.Shot = shot;
+        shooter.Shot = shot;
         tps.gunMuzzle = muzzle;
         return tps;
+    }
+
+    /// <summary>The shop's chosen gun when it is owned, else the service pistol (1-based).</summary>
+    static int ChosenGun()
+    {
+        int n = weaponselector.ChosenGun();
+        return n >= 1 && n <= GunCatalog.Guns.Length && weaponselector.Owned(n - 1) ? n : 1;
     }
 
     static GameObject Flash(Transform muzzle)
