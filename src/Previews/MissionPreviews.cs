@@ -18,7 +18,8 @@ internal static class MissionPreview
         7 => (new Vector3(-6f, 0f, 10f), 10f, true),
         8 => (Rooftops.Rings[1] + new Vector3(0f, 0f, -5f), 0f, false),
         10 => (CityStadium.Bombs[0] + new Vector3(0f, 0f, -3f), 0f, false),
-        11 => (Steelworks.Masts[0] + new Vector3(4f, 0f, -16f), -15f, true),
+        // behind the crates on the way, the first mast over them
+        11 => (Steelworks.Masts[0] + new Vector3(3.5f, 0f, -18.5f), -11f, true),
         9 => (new Vector3(-8f, 0f, 20f), 15f, true),
         12 => (HighwayUnderpass.Gangsters[0] + new Vector3(0f, 0f, -4f), 0f, false),
         13 => (OldTownBonus.Coins[2] + new Vector3(0f, 0f, -3f), 0f, false),
@@ -71,29 +72,36 @@ internal static class MissionPreview
     }
 }
 
-/// <summary>Closes the instruction and sets the player down where the mission's key moment happens.</summary>
+/// <summary>
+/// Closes the instruction and sets the player down where the mission's key moment happens. Where the officer
+/// plays it, the dog is set down there first and the switch brings the officer out where the dog stands
+/// (placing him before the switch is over would be undone by it); once it is over he takes the exact spot.
+/// </summary>
 internal sealed class StageKeyMoment : Behaviour
 {
     public int level;
     float m_T;
-    bool m_Done;
+    bool m_Done, m_Settled;
 
     public override void Update()
     {
         m_T += Time.unscaledDeltaTime;
-        if (m_Done || m_T < 0.5f) return;
-        m_Done = true;
         var lm = LevelManager.Instance;
-        lm.HideInstruction();
         var (at, yaw, officer) = MissionPreview.KeyMoment(level);
         var pos = MissionLevels.Origin(level) + at;
-        if (officer && lm.PlayerMain != null)
+        if (m_Done)
         {
-            lm.convertToFPSbtn?.GetComponent<Button>()?.Press();
+            // the officer steps out beside the dog, who stands on the spot until the switch hides him: onto it then
+            if (m_Settled || !officer || lm.PlayerMain == null || lm.convertToDogbtn == null || !lm.convertToDogbtn.activeSelf) return;
+            m_Settled = true;
             lm.PlayerMain.transform.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
             return;
         }
+        if (m_T < 0.5f) return;
+        m_Done = true;
+        lm.HideInstruction();
         lm.currentDog?.SetPositionAndRotation(pos, Quaternion.Euler(0f, yaw, 0f));
+        if (officer && lm.PlayerMain != null) lm.convertToFPSbtn?.GetComponent<Button>()?.Press();
     }
 }
 

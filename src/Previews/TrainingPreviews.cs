@@ -111,7 +111,8 @@ internal sealed class PreviewAutopilot : Behaviour
         if (m_Target == null) { Steer(Vector3.zero); return; }
         var to = m_Target.position - dog.position;
         to.Y = 0f;
-        if (to.magnitude < 1.1f) { m_Hold = 3.5f; Steer(Vector3.zero); return; }
+        // a bonus coin is taken by running through it, not by standing at it
+        if (to.magnitude < 1.1f && m_Target.GetComponent<BonusCoin>() == null) { m_Hold = 3.5f; Steer(Vector3.zero); return; }
         Steer(to);
     }
 
@@ -128,6 +129,9 @@ internal sealed class PreviewAutopilot : Behaviour
         foreach (var s in FindObjectsOfType<Sniffing>()) if (!s.Used && s.gameObject.activeInHierarchy) Consider(s.transform);
         if (best == null)
             foreach (var p in FindObjectsOfType<PicUpThings>()) if (!p.Taken) Consider(p.transform);
+        // the bonus levels' coins, for the animals
+        if (best == null)
+            foreach (var c in FindObjectsOfType<BonusCoin>()) if (!c.Taken) Consider(c.transform);
         if (best == null)
             foreach (var p in FindObjectsOfType<Patrol>()) if (p.gameObject.activeInHierarchy) Consider(p.transform);
         if (best == null)

@@ -27,7 +27,11 @@ public static class Models
     public static void Bush(ArtBatch b, Vector3 at, float r = 0.8f) =>
         b.Sphere(at + new Vector3(0, r * 0.6f, 0), r, Palette.GrassDark, 6, 4);
 
-    /// <summary>A building with windows, a door and a flat or gabled roof; the footprint is centred at <paramref name="at"/>.</summary>
+    /// <summary>
+    /// A building with windows, a door and a flat or gabled roof; the footprint is centred at <paramref name="at"/>.
+    /// <paramref name="size"/> is the building's own: its front (with the door, on its -Z side) is x wide and the
+    /// ridge runs along x, all turned by <paramref name="yaw"/>. It is solid by itself, turned with it.
+    /// </summary>
     public static void Building(ArtBatch b, Vector3 at, Vector3 size, Color wall, bool gabled, float yaw = 0f)
     {
         var q = Quaternion.Euler(0f, yaw, 0f);

@@ -101,4 +101,39 @@ public class ArtBatchTests
         // colliders live only under their holder, none ride on the drawn cells
         Assert.Equal(solids.Length, root.GetComponentsInChildren<BoxCollider>().Length);
     }
+
+    public static TheoryData<float, bool> BuildingTurns => new()
+    {
+        { 0f, true }, { 90f, true }, { 30f, false }, { 180f, false }, { 270f, true },
+    };
+
+    // A building turned any way stops the player exactly where its walls are drawn, and nowhere else.
+    [Theory]
+    [MemberData(nameof(BuildingTurns))]
+    public void A_turned_building_is_solid_where_its_walls_are_drawn(float yaw, bool gabled)
+    {
+        using var host = new GameHost();
+        var batch = new ArtBatch();
+        var at = new Vector3(3f, 0f, -2f);
+        Models.Building(batch, at, new Vector3(12f, 8f, 18f), Color.white, gabled, yaw);
+        var root = batch.Build(null, "Hall");
+        host.Step();
+        var drawn = new DrawnGeometry(root);
+        int walls = 0;
+        // straight in from each side, across the footprint and past it, under and between the window rows
+        foreach (var dir in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+            foreach (float y in new[] { 0.5f, 3.2f })
+                for (float side = -13.5f; side <= 13.5f; side += 2f)
+                {
+                    var across = new Vector3(dir.Z, 0f, dir.X);
+                    var from = at + new Vector3(0f, y, 0f) + across * side - dir * 20f;
+                    float seen = drawn.Ray(from, dir, 40f);
+                    float hit = Physics.Raycast(from, dir, out var h, 40f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) ? h.distance : float.PositiveInfinity;
+                    if (float.IsFinite(seen)) walls++;
+                    // windows and the door stand a few centimetres proud of the wall
+                    Assert.True(float.IsFinite(seen) == float.IsFinite(hit) && (!float.IsFinite(seen) || MathF.Abs(seen - hit) < 0.3f),
+                        $"yaw {yaw}: ray along {dir} at {side} m, {y} m up: drawn wall at {seen:0.00} m, solid at {hit:0.00} m");
+                }
+        Assert.True(walls > 20, "the rays missed the building altogether");
+    }
 }

@@ -127,6 +127,14 @@ public static class CharacterGrounds
         return rig;
     }
 
+    // The deer's and the dinosaur's cameras, on the grounds and in the levels alike: high and far enough that
+    // the animal takes a quarter to a third of the picture's height and the way ahead shows over it.
+    /// <summary>The deer's chase camera.</summary>
+    public static CameraManager DeerCamera() => ChaseCamera(null, 3.6f, 8f);
+
+    /// <summary>The tyrannosaur's chase camera.</summary>
+    public static CameraManager DinosaurCamera() => ChaseCamera(null, 5.5f, 11.5f);
+
     /// <summary>Points a rig at a body and puts it straight behind it.</summary>
     public static void Follow(CameraManager rig, Transform target)
     {

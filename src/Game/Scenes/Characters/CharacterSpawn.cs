@@ -53,7 +53,7 @@ public static class CharacterSpawn
     public static CharacterGround Animal(bool deer, Transform? parent, Vector3 at, float yaw)
     {
         var g = new CharacterGround { Start = at };
-        g.Camera = CharacterGrounds.ChaseCamera(null, deer ? 2.4f : 2.0f, 5.5f);
+        g.Camera = deer ? CharacterGrounds.DeerCamera() : CharacterGrounds.ChaseCamera(null, 2.0f, 5.5f);
         g.Animal = AnimalFactory.Build(deer, parent, at, yaw, g.Camera);
         var lm = LevelManager.Instance;
         if (lm is not null) g.Animal.GetComponent<Health>()!.health_slider = lm.Game_Elements.healthBar;
@@ -64,7 +64,7 @@ public static class CharacterSpawn
     public static CharacterGround Dinosaur(Transform? parent, Vector3 at, float yaw, float health = 300f)
     {
         var g = new CharacterGround { Start = at };
-        g.Camera = CharacterGrounds.ChaseCamera(null, 3.6f, 8.5f);
+        g.Camera = CharacterGrounds.DinosaurCamera();
         g.Dinosaur = DinosaurFactory.Build(parent, at, yaw, g.Camera, health);
         return Enter(g, g.Dinosaur.gameObject);
     }

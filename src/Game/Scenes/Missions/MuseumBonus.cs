@@ -32,7 +32,8 @@ internal static class MuseumBonus
         TrainingHud.Guide(root, 1, ["Bonus: you are the museum's tyrannosaur! Gather the thieves' gold round the exhibits - mind the tar pit."]);
         return new MissionLayout
         {
-            Spawn = MissionLevels.SpawnAt(root, new Vector3(0f, 0f, 0f), 0f),
+            // out from the end wall by the length of the dinosaur's chase camera, which would be pulled in on it
+            Spawn = MissionLevels.SpawnAt(root, new Vector3(0f, 0f, 5.5f), 0f),
             Objective = 1,
             Time = 120f,
             Instruction = "Bonus: the museum's dinosaur is loose! Gather the gold the thieves dropped before the guards arrive.",

@@ -44,7 +44,8 @@ internal static class OldTownBonus
         TrainingHud.Guide(root, 1, ["Bonus: run the lanes as the festival deer and grab the coins before the bells! Cross the canal on the bridges."]);
         return new MissionLayout
         {
-            Spawn = MissionLevels.SpawnAt(root, new Vector3(0f, 0f, 2f), 0f),
+            // far enough from the end wall for the deer's chase camera to see it over the wall
+            Spawn = MissionLevels.SpawnAt(root, new Vector3(0f, 0f, 5f), 0f),
             Objective = 1,
             Time = 90f,
             Instruction = "Bonus: the festival deer runs the old town. Collect the coins before the bells!",
@@ -79,8 +80,8 @@ internal static class OldTownBonus
                 {
                     float h = 7f + (k % 3) * 2f;
                     var at = new Vector3(x, 0f, z + 3f);
-                    Models.Building(b, at, new Vector3(x is -18f or 18f ? 4f : 3.6f, h, 6.4f), walls[k % walls.Length], true, 90f);
-                    b.Solid(at + new Vector3(0f, h * 0.5f, 0f), new Vector3(x is -18f or 18f ? 4f : 3.6f, h, 6.4f));
+                    // the frontage (x of the model) runs along the lane, the door on the lane side (the west row's to the east)
+                    Models.Building(b, at, new Vector3(6.4f, h, x is -18f or 18f ? 4f : 3.6f), walls[k % walls.Length], true, x < -12f ? 270f : 90f);
                 }
         MissionKit.Walls(b, new Vector3(0f, 0f, 40f), 40f, 80f, 3f, new Color(0.4f, 0.36f, 0.32f));
         var tower = new Vector3(0f, 0f, 77f);
@@ -88,23 +89,23 @@ internal static class OldTownBonus
         b.Box(tower + new Vector3(0f, 14f, -2.05f), new Vector3(2f, 2f, 0.1f), Color.white);
         b.Cone(tower + new Vector3(0f, 16f, 0f), 3.6f, 5f, new Color(0.35f, 0.2f, 0.18f), 4);
         b.Build(root, "OldTown");
-        // festival lanterns strung over the lanes
+        // festival lanterns strung over the lanes, high enough to hang over the deer's chase camera too
         foreach (float x in new[] { -12f, 0f, 12f })
             for (float z = 14f; z < 70f; z += 14f)
             {
-                var l = MissionKit.Node(root, "Lantern", new Vector3(x, 4.2f, z));
+                var l = MissionKit.Node(root, "Lantern", new Vector3(x, 6.6f, z));
                 Shapes.Sphere(l.transform, Vector3.Zero, new Vector3(0.5f, 0.6f, 0.5f), new Color(1f, 0.55f, 0.2f));
                 Shapes.Flush();
             }
         for (int i = 0; i < 3; i++)
         {
-            var light = MissionKit.Node(root, "Glow", new Vector3(-12f + i * 12f, 4f, 30f)).AddComponent<Light>();
+            var light = MissionKit.Node(root, "Glow", new Vector3(-12f + i * 12f, 6.2f, 30f)).AddComponent<Light>();
             light.type = LightType.Point;
             light.color = new Color(1f, 0.6f, 0.3f);
             light.intensity = 1.4f;
             light.range = 26f;
         }
-        TrainingProps.Sign(root, new Vector3(0f, 5.5f, 4f), 0f, "OLD TOWN FESTIVAL", new Color(0.6f, 0.15f, 0.2f), 5f, hanging: true);
+        TrainingProps.Sign(root, new Vector3(0f, 7.4f, 4f), 0f, "OLD TOWN FESTIVAL", new Color(0.6f, 0.15f, 0.2f), 5f, hanging: true);
     }
 }
 
@@ -167,7 +168,7 @@ public class PlayAsAnimal : Behaviour
         var dog = lm.currentDog;
         var at = dog.position;
         float yaw = dog.rotation.eulerAngles.Y;
-        m_Camera = dinosaur ? CharacterGrounds.ChaseCamera(null, 6f, 12f) : CharacterGrounds.ChaseCamera(null, 3.2f, 7f);
+        m_Camera = dinosaur ? CharacterGrounds.DinosaurCamera() : deer ? CharacterGrounds.DeerCamera() : CharacterGrounds.ChaseCamera(null, 3.2f, 7f);
         m_Camera.transform.SetParent(transform, true);
         Transform body;
         if (dinosaur)

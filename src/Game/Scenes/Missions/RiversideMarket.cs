@@ -41,8 +41,8 @@ internal static class RiversideMarket
         for (int i = 0; i < 6; i++)
         {
             var wall = i % 2 == 0 ? new Color(0.82f, 0.66f, 0.5f) : new Color(0.7f, 0.72f, 0.78f);
-            Models.Building(b, new Vector3(-25f, 0f, 2f + i * 15.5f), new Vector3(6f, 9f + (i % 3) * 2f, 15f), wall, i % 2 == 1, 90f);
-            b.Solid(new Vector3(-25f, 5f, 2f + i * 15.5f), new Vector3(6f, 10f, 15f));
+            // turned to face the market: the frontage (x of the model) runs along the street, the door on it
+            Models.Building(b, new Vector3(-25f, 0f, 2f + i * 15.5f), new Vector3(15f, 9f + (i % 3) * 2f, 6f), wall, i % 2 == 1, 270f);
             b.Box(new Vector3(-21.9f, 2.6f, 2f + i * 15.5f), new Vector3(0.6f, 0.25f, 12f), s_Awnings[i % s_Awnings.Length]);
         }
         b.Ground(new Vector3(30f, -0.6f, 40f), new Vector2(16f, 140f), TrainingProps.Water, 0f);

@@ -105,7 +105,6 @@ internal static class SchoolYard
         foreach (var (p, yaw) in new[] { (new Vector3(-8f, 0f, 20.5f), 180f), (new Vector3(7f, 0f, 30.5f), 180f), (new Vector3(-10f, 0f, 40.5f), 180f), (new Vector3(-14f, 0f, 24f), 90f) })
         {
             Models.Bench(b, p, yaw);
-            b.Solid(p + new Vector3(0f, 0.4f, -0.6f), new Vector3(1.8f, 0.8f, 0.4f), yaw);
         }
         // the sports field: goal posts, a running track's lane lines, trees along the fence; the hill behind
         foreach (float z in new[] { 58f, 92f })

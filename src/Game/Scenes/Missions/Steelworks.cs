@@ -114,8 +114,8 @@ internal static class Steelworks
         for (int i = 0; i < 3; i++)
         {
             var c = new Vector3(34f, 0f, 14f + i * 30f);
-            Models.Building(b, c, new Vector3(12f, 8f, 18f), sheds[i % 2], true, 90f);
-            b.Solid(c + new Vector3(0f, 4f, 0f), new Vector3(12f, 8f, 18f));
+            // turned a quarter, its length (x of the model) runs along the yard, its door towards the furnaces
+            Models.Building(b, c, new Vector3(18f, 8f, 12f), sheds[i % 2], true, 90f);
         }
         // a conveyor on legs across the yard, pipes, slag heaps, a rail siding with wagons
         for (float x = -28f; x <= 10f; x += 4f)

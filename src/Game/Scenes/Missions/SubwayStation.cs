@@ -103,7 +103,6 @@ internal static class SubwayStation
         for (float z = 10f; z < 80f; z += 12f)
         {
             Models.Bench(b, new Vector3(-12.6f, 0f, z), 90f);
-            b.Solid(new Vector3(-12.6f, 0.5f, z), new Vector3(0.7f, 1f, 2f));
         }
         for (float z = 16f; z < 80f; z += 24f)
             MissionKit.Solid(b, new Vector3(-12.8f, 0.5f, z), new Vector3(0.6f, 1f, 0.6f), new Color(0.2f, 0.35f, 0.25f));

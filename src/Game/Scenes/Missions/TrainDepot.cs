@@ -140,7 +140,6 @@ internal static class TrainDepot
             }
         // the engine shed at the far end with a locomotive nosing out, a water tower, a signal gantry
         Models.Building(b, new Vector3(0f, 0f, 100f), new Vector3(30f, 10f, 8f), new Color(0.55f, 0.32f, 0.22f), true);
-        b.Solid(new Vector3(0f, 5f, 100f), new Vector3(30f, 10f, 8f));
         foreach (float x in new[] { -10f, 10f }) b.Box(new Vector3(x, 3f, 95.9f), new Vector3(5f, 6f, 0.1f), new Color(0.1f, 0.1f, 0.12f));
         MissionKit.Solid(b, new Vector3(-10f, 2.3f, 91f), new Vector3(3f, 4f, 8f), new Color(0.15f, 0.3f, 0.2f));
         b.Box(new Vector3(-10f, 4.6f, 89f), new Vector3(2.6f, 0.6f, 3f), new Color(0.8f, 0.7f, 0.15f));
@@ -148,10 +147,10 @@ internal static class TrainDepot
         var tank = new Vector3(32f, 0f, 18f);
         foreach (float dx in new[] { -1.5f, 1.5f })
             foreach (float dz in new[] { -1.5f, 1.5f })
-                b.Box(tank + new Vector3(dx, 4f, dz), new Vector3(0.3f, 8f, 0.3f), new Color(0.3f, 0.3f, 0.32f));
+                MissionKit.Solid(b, tank + new Vector3(dx, 4f, dz), new Vector3(0.3f, 8f, 0.3f), new Color(0.3f, 0.3f, 0.32f));
+        // the tank stands on its legs: between them is open
         b.Cylinder(tank + new Vector3(0f, 10f, 0f), 3f, 4f, new Color(0.5f, 0.3f, 0.2f), 14);
         b.Cone(tank + new Vector3(0f, 12f, 0f), 3.2f, 1.5f, new Color(0.3f, 0.3f, 0.32f), 14);
-        b.Solid(tank + new Vector3(0f, 4f, 0f), new Vector3(3.4f, 8f, 3.4f));
         foreach (float x in new[] { -36f, 36f }) MissionKit.Solid(b, new Vector3(x, 4f, 52f), new Vector3(0.5f, 8f, 0.5f), new Color(0.3f, 0.3f, 0.32f));
         b.Box(new Vector3(0f, 8f, 52f), new Vector3(72f, 0.6f, 0.6f), new Color(0.3f, 0.3f, 0.32f));
         foreach (var (x, _) in Wagons)
