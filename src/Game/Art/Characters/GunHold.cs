@@ -27,6 +27,7 @@ public sealed class GunHold
     static readonly Vector3 s_ShoulderPocket = new(0.11f, 0.17f, -0.03f);
 
     public readonly ShooterGun gun;
+    // the animator's look target while it looks, kept for the ease out of the aim
     Vector3 m_Target;
     bool m_HasTarget;
 
@@ -38,10 +39,6 @@ public sealed class GunHold
         t.localRotation = s_InHand;
         t.localPosition = Palm - s_InHand * gun.Grip.localPosition;
     }
-
-    /// <summary>The point the gun aims at once the aim weight is up: the animator's look target while it
-    /// looks, else the last one.</summary>
-    public Vector3? Target => m_HasTarget ? m_Target : null;
 
     /// <summary>
     /// Sets both hands' IK goals on <paramref name="a"/> for the pose as it stands (after the look-at turned
