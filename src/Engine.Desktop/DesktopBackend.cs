@@ -27,7 +27,7 @@ public sealed class DesktopBackend : IDisposable
         Drawer = new MeshDrawer();
         Fonts = Fonts.Load();
         Cache = new GpuCache();
-        Scene = new SceneRenderer(Drawer, Cache, Fonts) { SortOpaque = !opts.Unsorted };
+        Scene = new SceneRenderer(Drawer, Cache, Fonts) { SortOpaque = !opts.Unsorted, LeanShading = !opts.FullShading };
         Ui = new UiRenderer(Cache, Fonts);
         TextMetrics.Measurer = new FontMeasurer(Fonts);
         AttachToWorld();

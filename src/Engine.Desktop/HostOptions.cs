@@ -27,11 +27,13 @@ public sealed class HostOptions
     public double ReloadEvery { get; set; }
     /// <summary>Draw opaque batches in the order they are met rather than nearest first (for comparisons).</summary>
     public bool Unsorted { get; set; }
+    /// <summary>Every opaque draw takes the full per-pixel lit program (for comparing pictures and costs).</summary>
+    public bool FullShading { get; set; }
     /// <summary>Hidden: a JSON file the window keeps rewriting for outside drivers (window tests).</summary>
     public string? AutomationDump { get; set; }
 
     public const string Usage =
-        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--preview NAME|list] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--reload-every S] [--unsorted] [--verbose]";
+        "usage: PoliceDog [--headless] [--data-dir DIR] [--screenshot FILE --frames N] [--scene N] [--preview NAME|list] [--size WxH] [--fixture] [--bench-render [--frames N]] [--frame-stats FILE] [--seconds S] [--drive] [--reload-every S] [--unsorted] [--full-shading] [--verbose]";
 
     /// <summary>
     /// Why the folder cannot hold the game's saved data and logs, as one sentence; null when it can. The folder
@@ -148,6 +150,7 @@ public sealed class HostOptions
                     break;
                 case "--drive": o.Drive = true; break;
                 case "--unsorted": o.Unsorted = true; break;
+                case "--full-shading": o.FullShading = true; break;
                 case "--reload-every":
                     if (!double.TryParse(Next(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double re)
                         || !(re > 0) || double.IsInfinity(re)) error = "--reload-every needs a positive number of seconds";

@@ -19,9 +19,9 @@ public sealed class HostOptionsTests
     [Fact]
     public void Parses_the_measuring_options()
     {
-        var o = HostOptions.Parse(["--frame-stats", "f.csv", "--seconds", "12.5", "--drive", "--reload-every", "10", "--unsorted"], out var err);
+        var o = HostOptions.Parse(["--frame-stats", "f.csv", "--seconds", "12.5", "--drive", "--reload-every", "10", "--unsorted", "--full-shading"], out var err);
         Assert.Null(err);
-        Assert.Equal(("f.csv", 12.5, 10.0, true, true), (o.FrameStatsPath, o.Seconds, o.ReloadEvery, o.Drive, o.Unsorted));
+        Assert.Equal(("f.csv", 12.5, 10.0, true, true, true), (o.FrameStatsPath, o.Seconds, o.ReloadEvery, o.Drive, o.Unsorted, o.FullShading));
         // a timed run with a screenshot takes it when the time is up, not after a default frame count
         Assert.Equal(-1, HostOptions.Parse(["--seconds", "3", "--screenshot", "a.png"], out _).Frames);
     }
