@@ -161,6 +161,8 @@ public sealed class LitShader
     // [variant]: the plain programs always exist; the instanced ones are null when the driver refused them
     readonly Program[] m_plain;
     readonly Program?[] m_inst;
+    // each compiled program once (a refused variant stands in with the full one): what uniforms go to
+    readonly Program[] m_distinct;
     readonly Vector4[] m_pointPosBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointColorBuf = new Vector4[MaxPointLights];
     readonly Vector4[] m_pointDirBuf = new Vector4[MaxPointLights];
@@ -179,6 +181,9 @@ public sealed class LitShader
     {
         m_plain = plain;
         m_inst = inst;
+        var all = new List<Program>();
+        foreach (var p in plain.Concat(inst)) if (p is not null && !all.Contains(p)) all.Add(p);
+        m_distinct = all.ToArray();
         SetUvTransform(Vector2.One, Vector2.Zero);
         SetUnlit(false);
     }
@@ -224,27 +229,14 @@ public sealed class LitShader
 
     void Each<T>(Func<Program, int> loc, T value, ShaderUniformDataType type) where T : unmanaged
     {
-        for (int v = 0; v < VariantCount; v++)
-        {
-            var p = m_plain[v];
-            if ((v == 0 || !ReferenceEquals(p, m_plain[0])) && loc(p) >= 0) Raylib.SetShaderValue(p.Shader, loc(p), value, type);
-            if (m_inst[v] is { } i && (v == 0 || !ReferenceEquals(i, m_inst[0])) && loc(i) >= 0) Raylib.SetShaderValue(i.Shader, loc(i), value, type);
-        }
+        foreach (var p in m_distinct)
+            if (loc(p) >= 0) Raylib.SetShaderValue(p.Shader, loc(p), value, type);
     }
 
     void EachArray(Func<Program, int> loc, Vector4[] values)
     {
-        for (int v = 0; v < VariantCount; v++)
-        {
-            var p = m_plain[v];
-            if (v == 0 || !ReferenceEquals(p, m_plain[0])) SetArray(p, loc(p), values);
-            if (m_inst[v] is { } i && (v == 0 || !ReferenceEquals(i, m_inst[0]))) SetArray(i, loc(i), values);
-        }
-    }
-
-    static void SetArray(Program p, int loc, Vector4[] values)
-    {
-        if (loc >= 0) Raylib.SetShaderValueV(p.Shader, loc, values, ShaderUniformDataType.Vec4, MaxPointLights);
+        foreach (var p in m_distinct)
+            if (loc(p) >= 0) Raylib.SetShaderValueV(p.Shader, loc(p), values, ShaderUniformDataType.Vec4, MaxPointLights);
     }
 
     /// <summary>Frame-wide lighting, in raylib space (callers mirror engine vectors first).</summary>
@@ -300,8 +292,6 @@ public sealed class LitShader
 
     public void Unload()
     {
-        var done = new HashSet<uint>();
-        foreach (var p in m_plain) if (done.Add(p.Shader.Id)) Raylib.UnloadShader(p.Shader);
-        foreach (var p in m_inst) if (p is not null && done.Add(p.Shader.Id)) Raylib.UnloadShader(p.Shader);
+        foreach (var p in m_distinct) Raylib.UnloadShader(p.Shader);
     }
 }

@@ -95,7 +95,8 @@ internal static class NavPath
         float climb = NavMesh.agentClimb;
         float[] height = NavMesh.s_height;
         int hgt = NavMesh.s_h;
-        int budget = st.Component[sIdx] == st.Component[eIdx] ? MaxExpansions : UnreachableExpansions;
+        int allowed = st.Component[sIdx] == st.Component[eIdx] ? MaxExpansions : UnreachableExpansions;
+        int budget = allowed;
         while (st.s_heapCount > 0 && budget-- > 0)
         {
             int u = Pop(st);
@@ -103,22 +104,13 @@ internal static class NavPath
             closed[u] = gen;
             if (u == eIdx) { reached = true; break; }
             int ux = u % w, uz = u / w;
-            float hu = height[u];
             float hh = H(ux, uz, ex, ez);
             if (hh < bestH) { bestH = hh; best = u; }
             for (int k = 0; k < 8; k++)
             {
                 int vx = ux + s_dx[k], vz = uz + s_dz[k];
-                if (!Open(height, w, hgt, vx, vz)) continue;
+                if (!CanStep(height, w, hgt, climb, ux, uz, vx, vz)) continue;
                 int v = vz * w + vx;
-                float hv = height[v];
-                if (MathF.Abs(hv - hu) > climb) continue;
-                if (k >= 4)
-                {
-                    // no cutting corners past obstacles
-                    if (!Open(height, w, hgt, vx, uz) || !Open(height, w, hgt, ux, vz)) continue;
-                    if (MathF.Abs(height[uz * w + vx] - hu) > climb || MathF.Abs(height[vz * w + ux] - hu) > climb) continue;
-                }
                 if (closed[v] == gen) continue;
                 float ng = g[u] + (k >= 4 ? 1.41421356f : 1f);
                 if (seen[v] == gen && g[v] <= ng) continue;
@@ -126,7 +118,7 @@ internal static class NavPath
                 Push(st, v, ng + H(vx, vz, ex, ez));
             }
         }
-        st.LastExpansions = (st.Component[sIdx] == st.Component[eIdx] ? MaxExpansions : UnreachableExpansions) - Math.Max(budget, 0);
+        st.LastExpansions = allowed - Math.Max(budget, 0);
         int goal = reached ? eIdx : best;
         var cells = st.s_cells;
         cells.Clear();
@@ -174,27 +166,30 @@ internal static class NavPath
             {
                 int u = queue[head++];
                 int ux = u % w, uz = u / w;
-                float hu = height[u];
                 for (int k = 0; k < 8; k++)
                 {
                     int vx = ux + s_dx[k], vz = uz + s_dz[k];
-                    if (!Open(height, w, h, vx, vz)) continue;
+                    if (!Open(height, w, h, vx, vz) || comp[vz * w + vx] != 0) continue;
+                    // a step's rule is checked from the cell it starts on: join if either way passes
+                    if (!CanStep(height, w, h, climb, ux, uz, vx, vz) && !CanStep(height, w, h, climb, vx, vz, ux, uz)) continue;
                     int v = vz * w + vx;
-                    if (comp[v] != 0 || MathF.Abs(height[v] - hu) > climb) continue;
-                    if (k >= 4)
-                    {
-                        if (!Open(height, w, h, vx, uz) || !Open(height, w, h, ux, vz)) continue;
-                        // the corner rule is checked from the cell a step starts on: join if either way passes
-                        float c1 = height[uz * w + vx], c2 = height[vz * w + ux], hv = height[v];
-                        bool fromU = MathF.Abs(c1 - hu) <= climb && MathF.Abs(c2 - hu) <= climb;
-                        bool fromV = MathF.Abs(c1 - hv) <= climb && MathF.Abs(c2 - hv) <= climb;
-                        if (!fromU && !fromV) continue;
-                    }
                     comp[v] = label;
                     queue[tail++] = v;
                 }
             }
         }
+    }
+
+    /// <summary>One search step to a neighbouring cell: onto walkable ground within the climb, no corner cut.</summary>
+    static bool CanStep(float[] height, int w, int h, float climb, int ux, int uz, int vx, int vz)
+    {
+        if (!Open(height, w, h, vx, vz)) return false;
+        float hu = height[uz * w + ux];
+        if (MathF.Abs(height[vz * w + vx] - hu) > climb) return false;
+        if (vx == ux || vz == uz) return true;
+        // no cutting corners past obstacles
+        return Open(height, w, h, vx, uz) && Open(height, w, h, ux, vz) &&
+               MathF.Abs(height[uz * w + vx] - hu) <= climb && MathF.Abs(height[vz * w + ux] - hu) <= climb;
     }
 
     // NavMesh.Walkable on buffers already in hand
